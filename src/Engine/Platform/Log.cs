@@ -1,0 +1,81 @@
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception, DateTime Time);
+
+/// <summary>The engine's log: levels, the console, an optional file, and listeners (the test harness is one).</summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static StreamWriter? _file;
+
+    static Log() => EngineStatics.Register(() =>
+    {
+        Written = null;
+        ToConsole = true;
+        MinimumConsoleLevel = LogLevel.Info;
+    });
+
+    /// <summary>Raised for every entry, on the thread that wrote it.</summary>
+    public static event Action<LogEntry>? Written;
+
+    public static bool ToConsole { get; set; } = true;
+
+    public static LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Also writes every entry to this file (appending); null stops.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message, null);
+    public static void Warning(string message) => Write(LogLevel.Warning, message, null);
+    public static void Error(string message) => Write(LogLevel.Error, message, null);
+
+    public static void Exception(Exception exception, EngineObject? context = null)
+    {
+        var where = context is null ? "" : $" (in {context.GetType().Name} on \"{context.Name}\")";
+        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}{where}", exception);
+    }
+
+    private static void Write(LogLevel level, string message, Exception? exception)
+    {
+        var entry = new LogEntry(level, message, exception, DateTime.Now);
+        var line = $"{entry.Time:HH:mm:ss.fff} [{Label(level)}] {message}";
+        lock (Gate)
+        {
+            if (ToConsole && level >= MinimumConsoleLevel)
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            if (_file is not null)
+            {
+                _file.WriteLine(line);
+                if (exception is not null) _file.WriteLine(exception);
+            }
+        }
+        Written?.Invoke(entry);
+    }
+
+    private static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}

@@ -1,0 +1,46 @@
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
+
+namespace Vantorelle.Testing;
+
+/// <summary>
+/// Base of tests that run the engine headless: a fresh engine per test, a hand-stepped clock, and a log that fails
+/// the test on any error it did not expect.
+/// </summary>
+public abstract class EngineTest : IDisposable
+{
+    private readonly List<string> _expected = [];
+    private readonly List<LogEntry> _entries = [];
+
+    protected EngineTest()
+    {
+        Host = HeadlessHost.Start();
+        Log.ToConsole = false;
+        Log.Written += Record;
+    }
+
+    protected HeadlessHost Host { get; }
+
+    /// <summary>Everything logged so far.</summary>
+    protected IReadOnlyList<LogEntry> Logged
+    {
+        get { lock (_entries) return [.. _entries]; }
+    }
+
+    /// <summary>An error whose message contains this text is part of the test, not a failure.</summary>
+    protected void ExpectError(string fragment) => _expected.Add(fragment);
+
+    private void Record(LogEntry e)
+    {
+        lock (_entries) _entries.Add(e);
+    }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+        var unexpected = Logged.Where(e => e.Level == LogLevel.Error && !_expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count > 0)
+            throw new InvalidOperationException("Unexpected errors were logged:\n" + string.Join("\n", unexpected.Select(e => e.Message + (e.Exception is null ? "" : "\n" + e.Exception))));
+    }
+}
