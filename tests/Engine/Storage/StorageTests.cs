@@ -1,0 +1,91 @@
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Storage;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.Engine.Tests.Storage;
+
+public class StorageTests : EngineTest
+{
+    [Fact]
+    public void Preferences_are_typed_flush_by_themselves_and_survive_a_restart()
+    {
+        Preferences.SetInt("count", 3);
+        Preferences.SetFloat("volume", 0.25f);
+        Preferences.SetString("languageSetting", "Deutsch; \"de\"");
+        Preferences.SetString("gone", "x");
+        Preferences.DeleteKey("gone");
+        Assert.Equal(0, Preferences.GetInt("volume"));
+        Assert.Equal(7, Preferences.GetInt("missing", 7));
+        Assert.False(File.Exists(Folders.PreferencesFile));
+
+        Host.Frames(2, 0.6);
+        Assert.True(File.Exists(Folders.PreferencesFile));
+
+        Preferences.Load();
+        Assert.Equal(3, Preferences.GetInt("count"));
+        Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+        Assert.Equal("Deutsch; \"de\"", Preferences.GetString("languageSetting"));
+        Assert.False(Preferences.HasKey("gone"));
+
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Preferences.Load();
+        Assert.False(Preferences.HasKey("count"));
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_starts_empty_with_a_warning()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Folders.PreferencesFile)!);
+        File.WriteAllText(Folders.PreferencesFile, "{\"count\": {\"type\": \"int\", \"val");
+        Preferences.Load();
+        Assert.False(Preferences.HasKey("count"));
+        Assert.Contains(Logged, e => e.Level == Platform.LogLevel.Warning && e.Message.Contains("preferences"));
+    }
+
+    [Fact]
+    public void A_replaced_file_is_whole_and_a_failed_write_leaves_the_old_one()
+    {
+        var path = Path.Combine(Folders.PersistentData, "state.json");
+        AtomicFile.WriteAllText(path, "old");
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+
+        var blocked = Path.Combine(Folders.PersistentData, "folder");
+        Directory.CreateDirectory(blocked);
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(blocked, "x"));
+        Assert.True(Directory.Exists(blocked));
+        Assert.Equal(["state.json"], Directory.GetFiles(Folders.PersistentData).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("/base", "/base/a.txt", true)]
+    [InlineData("/base", "/base/sub/../a.txt", true)]
+    [InlineData("/base", "/base", false)]
+    [InlineData("/base", "/base/", false)]
+    [InlineData("/base", "/base/../base2/a", false)]
+    [InlineData("/base", "/basement/a", false)]
+    [InlineData("/base/", "/base/a", true)]
+    [InlineData("/base", "/etc/passwd", false)]
+    [InlineData("/base", "", false)]
+    [InlineData("/base", "/base/a\0b", false)]
+    public void A_path_lies_strictly_inside_its_folder(string folder, string path, bool inside) =>
+        Assert.Equal(inside, PathRules.IsInside(folder, path));
+
+    [Fact]
+    public void Combining_refuses_what_would_leave_the_folder_and_folders_have_one_form()
+    {
+        Assert.Equal("/base/a/b.txt", PathRules.Combine("/base", "a/b.txt"));
+        Assert.Null(PathRules.Combine("/base", "../x"));
+        Assert.Null(PathRules.Combine("/base", "/etc/passwd"));
+        Assert.Null(PathRules.Combine("/base", "a/../../x"));
+        foreach (var folder in new[] { Folders.PersistentData, Folders.TemporaryCache, Folders.StreamingAssets, Folders.Data })
+        {
+            Assert.DoesNotContain('\\', folder);
+            Assert.False(folder.EndsWith('/'));
+            Assert.True(Path.IsPathFullyQualified(folder));
+        }
+        _ = Time.Frame;
+    }
+}
