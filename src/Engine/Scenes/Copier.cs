@@ -112,9 +112,15 @@ public static class Copier
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
     private static FieldInfo[] CopiedFields(Type type) => FieldCache.GetValue(type, static t =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public)
+    {
+        var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public).ToList();
+        for (var declaring = t; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
+            fields.AddRange(declaring.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => f.GetCustomAttribute<AuthoredAttribute>() is not null));
+        return fields
             .Where(f => f.GetCustomAttribute<NotCopiedAttribute>() is null && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-            .ToArray());
+            .ToArray();
+    });
 
     /// <summary>Copies the public fields of one object onto another of the same type.</summary>
     public static void CopyFields(object source, object target, Type type, Map map)

@@ -10,3 +10,7 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 /// <summary>Marks a public field that a copy must not carry over (a run-time cache that happens to be public).</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>Marks a private field as authored state: a copy carries it over like a public field (the backing field of a property with side effects).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredAttribute : Attribute;

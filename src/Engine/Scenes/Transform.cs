@@ -35,19 +35,38 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkMoved(); }
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+            OnLocalPositionSet();
+        }
+    }
+
+    /// <summary>Called after code set the local rotation or scale.</summary>
+    protected virtual void OnScaleOrRotationSet() { }
+
+    /// <summary>Called after code set the local position; an interface rectangle keeps its anchored position in step.</summary>
+    protected virtual void OnLocalPositionSet() { }
+
+    /// <summary>Places the object without the set-position hook; for subclasses that derive the position themselves.</summary>
+    protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        MarkMoved();
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); OnScaleOrRotationSet(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkMoved(); }
+        set { _localScale = value; MarkMoved(); OnScaleOrRotationSet(); }
     }
 
     /// <summary>Local rotation in degrees (pitch x, yaw y, roll z), each read back in [0, 360).</summary>
@@ -175,14 +194,14 @@ public class Transform : Component
             _localScale = new Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
         }
         MarkMoved();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         Lifecycle.Reparented(Object, oldScene, newScene);
 
         static float Safe(float a, float b) => b == 0 ? a : a / b;
     }
 
     /// <summary>Called after the parent changed; interface rectangles re-lay themselves out here.</summary>
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     private List<Transform>? Siblings => parent?.children;
 

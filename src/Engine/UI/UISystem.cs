@@ -1,0 +1,212 @@
+using System.Numerics;
+using SkiaSharp;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.Engine.UI;
+
+/// <summary>One thing the pointer is over, topmost first in a list.</summary>
+public readonly record struct RaycastResult(SceneObject Object, Component Hit, float Distance, int SortingOrder, int Depth, Vector2 ScreenPosition);
+
+/// <summary>
+/// The interface's shared machinery: the active canvases in a stable order, the draw and hit order (canvases by
+/// sorting order, ties by hierarchy; within a canvas, depth first), painting with Skia, and whether anything changed.
+/// </summary>
+public static class UISystem
+{
+    private static readonly List<Canvas> Canvases = [];
+    private static long _registrations;
+
+    static UISystem() => EngineStatics.Register(() =>
+    {
+        Canvases.Clear();
+        Version = 0;
+        _registrations = 0;
+        BeforePaint = null;
+    });
+
+    /// <summary>Increases whenever anything that the interface shows changed; a host repaints only then.</summary>
+    public static long Version { get; private set; }
+
+    public static void MarkChanged() => Version++;
+
+    /// <summary>Runs before each paint and hit test pass: layout rebuilds hang here.</summary>
+    public static event Action? BeforePaint;
+
+    /// <summary>Every enabled canvas, in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> ActiveCanvases => Canvases;
+
+    internal static void Register(Canvas canvas)
+    {
+        if (Canvases.Contains(canvas)) return;
+        canvas.registration = ++_registrations;
+        Canvases.Add(canvas);
+        EnsureSystems();
+        MarkChanged();
+    }
+
+    internal static void Unregister(Canvas canvas)
+    {
+        if (Canvases.Remove(canvas)) MarkChanged();
+    }
+
+    private static void EnsureSystems()
+    {
+        if (EngineLoop.HasSystem("ui.frame")) return;
+        EngineLoop.AddSystem(FramePhase.Input, 0, "ui.frame", Frame);
+        Screen.Changed += RefreshAll;
+    }
+
+    private static void RefreshAll()
+    {
+        foreach (var c in Canvases.ToArray()) c.Refresh();
+        MarkChanged();
+    }
+
+    /// <summary>Each frame, before pointer events: canvases follow the window and layouts settle.</summary>
+    private static void Frame()
+    {
+        foreach (var c in Canvases.ToArray()) c.Refresh();
+        Settle();
+        EventSystem.Current?.Process();
+    }
+
+    /// <summary>Brings layout up to date; called before painting and hit testing.</summary>
+    public static void Settle() => BeforePaint?.Invoke();
+
+    /// <summary>Canvases that sort on their own, screen space first, in draw order (bottom to top).</summary>
+    public static List<Canvas> DrawOrder(bool screenSpaceOnly = true)
+    {
+        var list = new List<(Canvas C, int Index)>();
+        var index = 0;
+        foreach (var scene in SceneManager.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+                Collect(root, list, ref index);
+        list.RemoveAll(e => !e.C.IsActiveAndEnabled || (screenSpaceOnly && e.C.RootCanvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay));
+        list.Sort((a, b) => a.C.sortingOrder != b.C.sortingOrder ? a.C.sortingOrder.CompareTo(b.C.sortingOrder) : a.Index.CompareTo(b.Index));
+        return list.Select(e => e.C).ToList();
+    }
+
+    private static void Collect(SceneObject o, List<(Canvas, int)> list, ref int index)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<Canvas>() is { } c && c.SortsOnItsOwn) list.Add((c, index++));
+        foreach (var child in o.Transform.Children) Collect(child.Object, list, ref index);
+    }
+
+    /// <summary>Paints every screen canvas onto a Skia canvas whose size is the window's in pixels.</summary>
+    public static void Paint(SKCanvas target)
+    {
+        Settle();
+        var height = Screen.Height;
+        foreach (var canvas in DrawOrder())
+            PaintTree(target, canvas.Object, canvas, height, 1f, isRoot: true);
+    }
+
+    private static void PaintTree(SKCanvas target, SceneObject o, Canvas owner, int screenHeight, float alpha, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!isRoot && o.GetComponent<Canvas>() is { } nested && nested.SortsOnItsOwn) return;
+        alpha = GroupAlpha(o, alpha);
+        var saved = target.Save();
+        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask)
+            ClipTo(target, mask, screenHeight);
+        if (alpha > 0)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is not Graphic { IsActiveAndEnabled: true } g || g.Transform is not RectTransform rt) continue;
+                var rect = rt.Rect;
+                if (rect.Width <= 0 || rect.Height <= 0) continue;
+                var inner = target.Save();
+                target.SetMatrix(ToSkia(rt, screenHeight, rect));
+                var m = rt.LocalToWorld;
+                var pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+                try { g.OnPaint(new PaintContext(target, rect.Width, rect.Height, alpha, pixelScale)); }
+                catch (Exception e) { Log.Exception(e, g); }
+                target.RestoreToCount(inner);
+            }
+        }
+        foreach (var child in o.Transform.Children) PaintTree(target, child.Object, owner, screenHeight, alpha, false);
+        target.RestoreToCount(saved);
+    }
+
+    /// <summary>From a rectangle's top-left, y-down space to Skia's window space (top-left origin, y down).</summary>
+    internal static SKMatrix ToSkia(RectTransform rt, int screenHeight, RectF rect)
+    {
+        var m = rt.LocalToWorld;
+        // local (u, v) -> rect space (xMin + u, yMax - v) -> world (row vectors) -> window (x, H - y)
+        var ox = rect.XMin * m.M11 + rect.YMax * m.M21 + m.M41;
+        var oy = rect.XMin * m.M12 + rect.YMax * m.M22 + m.M42;
+        return new SKMatrix
+        {
+            ScaleX = m.M11,
+            SkewX = -m.M21,
+            TransX = ox,
+            SkewY = -m.M12,
+            ScaleY = m.M22,
+            TransY = screenHeight - oy,
+            Persp2 = 1,
+        };
+    }
+
+    private static void ClipTo(SKCanvas target, RectMask mask, int screenHeight)
+    {
+        var r = mask.Rect.WorldRect;
+        var skRect = new SKRect(r.XMin, screenHeight - r.YMax, r.XMax, screenHeight - r.YMin);
+        target.ResetMatrix();
+        if (mask.cornerRadius > 0)
+        {
+            var scale = mask.Rect.LossyScale.X;
+            target.ClipRoundRect(new SKRoundRect(skRect, mask.cornerRadius * scale), SKClipOperation.Intersect, antialias: true);
+        }
+        else target.ClipRect(skRect);
+    }
+
+    private static float GroupAlpha(SceneObject o, float alpha)
+    {
+        foreach (var c in o.Components)
+            if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+                return g.ignoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        return alpha;
+    }
+
+    /// <summary>Every graphic under the screen point, topmost first. Alpha 0 still blocks; a group may let the pointer through.</summary>
+    public static void RaycastAll(Vector2 screen, List<RaycastResult> results)
+    {
+        results.Clear();
+        Settle();
+        var order = DrawOrder();
+        var depth = 0;
+        var found = new List<RaycastResult>();
+        foreach (var canvas in order)
+            HitTree(canvas.Object, canvas, screen, found, ref depth, isRoot: true, blocked: false);
+        // Later in draw order is on top.
+        for (var i = found.Count - 1; i >= 0; i--) results.Add(found[i]);
+    }
+
+    private static void HitTree(SceneObject o, Canvas owner, Vector2 screen, List<RaycastResult> found, ref int depth, bool isRoot, bool blocked)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!isRoot && o.GetComponent<Canvas>() is { } nested && nested.SortsOnItsOwn) return;
+        foreach (var c in o.Components)
+            if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+                blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
+        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask && !mask.Rect.Contains(screen)) return;
+        if (!blocked)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is not Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g || g.Transform is not RectTransform rt) continue;
+                if (!rt.ScreenToLocal(screen, out var local)) continue;
+                var rect = rt.Rect;
+                if (rect.Width <= 0 || rect.Height <= 0 || !rect.Contains(local)) continue;
+                if (!g.IsHitAt(local.X - rect.XMin, rect.YMax - local.Y)) continue;
+                found.Add(new RaycastResult(o, g, 0f, owner.sortingOrder, depth++, screen));
+            }
+        }
+        foreach (var child in o.Transform.Children) HitTree(child.Object, owner, screen, found, ref depth, false, blocked);
+    }
+}
