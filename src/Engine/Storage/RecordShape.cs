@@ -40,7 +40,6 @@ internal static class RecordShape
 {
     private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, RecordField[]> Fields = new();
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, RecordField>> FieldsByName = new();
 
     public static ValueKind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
 
@@ -49,9 +48,6 @@ internal static class RecordShape
 
     /// <summary>The kept fields in file order: base type first, each type's fields in declaration order.</summary>
     public static RecordField[] FieldsOf(Type type) => Fields.GetOrAdd(type, BuildFields);
-
-    public static Dictionary<string, RecordField> FieldsByNameOf(Type type) =>
-        FieldsByName.GetOrAdd(type, static t => FieldsOf(t).ToDictionary(f => f.Name, StringComparer.Ordinal));
 
     /// <summary>A fresh record as its constructor leaves it, or a zeroed one when it has none.</summary>
     public static object CreateRecord(Type type) =>
