@@ -102,7 +102,37 @@ public static class UISystem
         Settle();
         var height = Screen.Height;
         foreach (var canvas in DrawOrder())
-            PaintTree(target, canvas.Object, canvas, height, 1f, isRoot: true);
+        {
+            var inherited = Inherited(canvas.Object);
+            var saved = target.Save();
+            foreach (var mask in inherited.Masks) ClipTo(target, mask, height);
+            PaintTree(target, canvas.Object, canvas, height, inherited.Alpha, isRoot: true);
+            target.RestoreToCount(saved);
+        }
+    }
+
+    /// <summary>What a nested canvas takes from above it: the groups' alpha and blocking, and the masks.</summary>
+    private static (float Alpha, bool Blocked, List<RectMask> Masks) Inherited(SceneObject start)
+    {
+        var chain = new List<SceneObject>();
+        for (var t = start.Transform.Parent; t is not null; t = t.Parent) chain.Add(t.Object);
+        float alpha = 1f;
+        var blocked = false;
+        var masks = new List<RectMask>();
+        var groupsDone = false;
+        foreach (var o in chain)
+        {
+            if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask) masks.Add(mask);
+            if (groupsDone) continue;
+            foreach (var c in o.Components)
+                if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+                {
+                    alpha *= g.Alpha;
+                    blocked |= !g.blocksRaycasts;
+                    if (g.ignoreParentGroups) groupsDone = true;
+                }
+        }
+        return (alpha, blocked, masks);
     }
 
     private static void PaintTree(SKCanvas target, SceneObject o, Canvas owner, int screenHeight, float alpha, bool isRoot)
@@ -182,7 +212,11 @@ public static class UISystem
         var depth = 0;
         var found = new List<RaycastResult>();
         foreach (var canvas in order)
-            HitTree(canvas.Object, canvas, screen, found, ref depth, isRoot: true, blocked: false);
+        {
+            var inherited = Inherited(canvas.Object);
+            if (inherited.Masks.Any(m => !m.Rect.Contains(screen))) continue;
+            HitTree(canvas.Object, canvas, screen, found, ref depth, isRoot: true, blocked: inherited.Blocked);
+        }
         // Later in draw order is on top.
         for (var i = found.Count - 1; i >= 0; i--) results.Add(found[i]);
     }
