@@ -5,8 +5,14 @@ using Vantorelle.Engine.Scenes;
 namespace Vantorelle.Engine.UI;
 
 /// <summary>What a graphic paints with: a Skia canvas set up so that (0, 0) is its rectangle's top-left corner, y down.</summary>
-public readonly struct PaintContext(SKCanvas canvas, float width, float height, float alpha, float pixelScale)
+public readonly struct PaintContext(SKCanvas canvas, float width, float height, float alpha, float pixelScale, Color tint)
 {
+    public PaintContext(SKCanvas canvas, float width, float height, float alpha, float pixelScale)
+        : this(canvas, width, height, alpha, pixelScale, Color.White) { }
+
+    /// <summary>A control's state colour, multiplied into every colour the graphic paints.</summary>
+    public Color Tint { get; } = tint;
+
     public SKCanvas Canvas { get; } = canvas;
     public float Width { get; } = width;
     public float Height { get; } = height;
@@ -15,7 +21,7 @@ public readonly struct PaintContext(SKCanvas canvas, float width, float height, 
     /// <summary>Screen pixels per canvas unit, for hairlines and crisp edges.</summary>
     public float PixelScale { get; } = pixelScale;
 
-    public SKColor Apply(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * Alpha));
+    public SKColor Apply(Color c) => new(ToByte(c.R * Tint.R), ToByte(c.G * Tint.G), ToByte(c.B * Tint.B), ToByte(c.A * Tint.A * Alpha));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }
@@ -45,6 +51,20 @@ public abstract class Graphic : Component
     }
 
     public RectTransform Rect => (RectTransform)Transform;
+
+    private Color _tint = Color.White;
+
+    /// <summary>A run-time multiplier that controls set for their states (hover, pressed, disabled).</summary>
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            SetDirty();
+        }
+    }
 
     protected internal override void OnAdded() => Object.AddComponent<RectTransform>();
     protected internal override void OnEnable() => SetDirty();

@@ -154,7 +154,7 @@ public static class UISystem
                 target.SetMatrix(ToSkia(rt, screenHeight, rect));
                 var m = rt.LocalToWorld;
                 var pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-                try { g.OnPaint(new PaintContext(target, rect.Width, rect.Height, alpha, pixelScale)); }
+                try { g.OnPaint(new PaintContext(target, rect.Width, rect.Height, alpha, pixelScale, g.Tint)); }
                 catch (Exception e) { Log.Exception(e, g); }
                 target.RestoreToCount(inner);
             }
