@@ -37,13 +37,13 @@ public sealed class FormPart
 
     internal void AddTo(MultipartFormDataContent form)
     {
-        if (Data is null)
-        {
-            form.Add(new StringContent(Value!, Encoding.UTF8), Name);
-            return;
-        }
-        var file = new ByteArrayContent(Data);
-        file.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType!);
-        form.Add(file, Name, FileName!);
+        HttpContent content = Data is null ? new StringContent(Value!, Encoding.UTF8) : new ByteArrayContent(Data);
+        if (Data is not null) content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType!);
+        // Names go out as browsers send them: UTF-8 in quotes, so that servers read them back unchanged.
+        var disposition = $"form-data; name=\"{Quote(Name)}\"" + (FileName is null ? "" : $"; filename=\"{Quote(FileName)}\"");
+        content.Headers.TryAddWithoutValidation("Content-Disposition", disposition);
+        form.Add(content);
     }
+
+    private static string Quote(string s) => s.Replace("\"", "%22").Replace("\r", "%0D").Replace("\n", "%0A");
 }

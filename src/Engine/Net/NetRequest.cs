@@ -1,3 +1,4 @@
+using System.Text;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 
@@ -6,7 +7,8 @@ namespace Vantorelle.Engine.Net;
 /// <summary>
 /// An HTTP request (or a file read, for "file://" addresses) that the application sends and then polls once per
 /// frame. It never throws once built: every failure becomes a <see cref="Result"/> and an <see cref="Error"/>.
-/// The public state changes only at a frame boundary, on the main thread, or inside <see cref="Abort"/>.
+/// The public state changes only at a frame boundary, on the main thread, or inside <see cref="Abort"/>; build,
+/// send and abort it on the main thread.
 /// </summary>
 public sealed class NetRequest
 {
@@ -100,7 +102,7 @@ public sealed class NetRequest
         FormPart[] copy = [.. parts];
         return new NetRequest("POST", url, () =>
         {
-            var form = new MultipartFormDataContent();
+            var form = new MultipartFormDataContent { HeaderEncodingSelector = static (_, _) => Encoding.UTF8 };
             foreach (var part in copy) part.AddTo(form);
             return form;
         });
@@ -112,7 +114,7 @@ public sealed class NetRequest
         ThrowIfSent();
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(value);
-        if (!name.All(c => c > ' ' && c < 127 && c != ':'))
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || "!#$%&'*+-.^_`|~".Contains(c)))
             throw new ArgumentException($"\"{name}\" is not a header name.", nameof(name));
         // A line break would let the value start a header of its own.
         if (value.Contains('\r') || value.Contains('\n'))

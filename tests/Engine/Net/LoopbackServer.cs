@@ -68,8 +68,10 @@ public sealed class LoopbackServer : IDisposable
                 context.Response.Close();
             }
         }
-        catch (Exception) when (_stop.IsCancellationRequested) { }
-        catch (HttpListenerException) { }
+        catch (Exception)
+        {
+            // A client that went away (an aborted or timed-out request); the test judges what the client saw.
+        }
     }
 
     private static int FreePort()

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Text.RegularExpressions;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Net;
@@ -25,8 +26,6 @@ public sealed class NetRequestTests : EngineTest
         Assert.True(Host.RunUntil(() => request.IsDone, maxFrames: 100_000), $"{request} did not finish.");
         return request;
     }
-
-    private static string Quoted(string? s) => s is null ? "" : s.Trim('"');
 
     [Fact]
     public void Get_text_and_bytes_arrive_whole_and_only_at_a_frame()
@@ -80,7 +79,8 @@ public sealed class NetRequestTests : EngineTest
         FormPart[] parts =
         [
             FormPart.Text("title", "a & b = c ✓"),
-            FormPart.File("scan", file, "scan 1.png", "image/png"),
+            FormPart.File("scan", file, "Zwölf 1.png", "image/png"),
+            FormPart.Text("näme", "x"),
             FormPart.Text("after", "last"),
         ];
 
@@ -89,12 +89,13 @@ public sealed class NetRequestTests : EngineTest
         Assert.Equal(NetResult.Success, request.Result);
         Assert.True(_server.Requests.TryDequeue(out var received));
         var sent = Multipart.Parse(received.ContentType!, received.Body);
-        Assert.Equal(["title", "scan", "after"], sent.Select(p => Quoted(p.Disposition.Name)));
+        Assert.Equal(["title", "scan", "näme", "after"], sent.Select(p => p.Name));
         Assert.Equal("a & b = c ✓", Encoding.UTF8.GetString(sent[0].Body));
-        Assert.Equal("scan 1.png", Quoted(sent[1].Disposition.FileName));
+        Assert.Equal("Zwölf 1.png", sent[1].FileName);
+        Assert.Null(sent[0].FileName);
         Assert.Equal("image/png", sent[1].ContentType);
         Assert.Equal(file, sent[1].Body);
-        Assert.Equal("last", Encoding.UTF8.GetString(sent[2].Body));
+        Assert.Equal("last", Encoding.UTF8.GetString(sent[3].Body));
     }
 
     [Fact]
@@ -106,6 +107,7 @@ public sealed class NetRequestTests : EngineTest
         request.SetRequestHeader("Accept", "text/plain");
         request.SetRequestHeader("x-trace", "replaced");
         Assert.Throws<ArgumentException>(() => request.SetRequestHeader("X-Evil", "a\r\nX-Injected: 1"));
+        Assert.Throws<ArgumentException>(() => request.SetRequestHeader("X Evil", "a"));
 
         Run(request);
 
@@ -298,7 +300,7 @@ public sealed class NetRequestTests : EngineTest
     /// <summary>Reads a multipart/form-data body into its parts.</summary>
     private static class Multipart
     {
-        public sealed record Part(ContentDispositionHeaderValue Disposition, string? ContentType, byte[] Body);
+        public sealed record Part(string Name, string? FileName, string? ContentType, byte[] Body);
 
         public static List<Part> Parse(string contentType, byte[] body)
         {
@@ -315,8 +317,9 @@ public sealed class NetRequestTests : EngineTest
                 var split = part.IndexOf("\r\n\r\n"u8);
                 var headers = Encoding.UTF8.GetString(part[..split]).Split("\r\n")
                     .Select(h => h.Split(':', 2)).ToDictionary(h => h[0].Trim(), h => h[1].Trim(), StringComparer.OrdinalIgnoreCase);
-                parts.Add(new Part(ContentDispositionHeaderValue.Parse(headers["Content-Disposition"]),
-                    headers.GetValueOrDefault("Content-Type"), part[(split + 4)..].ToArray()));
+                var disposition = headers["Content-Disposition"];
+                string? Parameter(string name) => Regex.Match(disposition, $"; {name}=\"([^\"]*)\"") is { Success: true } m ? m.Groups[1].Value : null;
+                parts.Add(new Part(Parameter("name")!, Parameter("filename"), headers.GetValueOrDefault("Content-Type"), part[(split + 4)..].ToArray()));
                 rest = rest[(end + delimiter.Length)..];
             }
             return parts;
