@@ -25,6 +25,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly GlWindow _window;
     private readonly SdlInput _input = new();
     private readonly Stage _stage;
+    private readonly FramePacer _pacer = new();
     private readonly PosixSignalRegistration[] _signals;
     private SkiaOverlay? _overlay;
     private volatile bool _stopSignalled;
@@ -99,7 +100,12 @@ public sealed unsafe class DesktopHost : IDisposable
             throw new DesktopStartException(1, "The window could not be opened; the log above says why.");
         }
         var host = new DesktopHost(options, window);
-        host.StartEngine(product);
+        try { host.StartEngine(product); }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 
@@ -142,7 +148,7 @@ public sealed unsafe class DesktopHost : IDisposable
             // The swap comes after the whole frame, end-of-frame routines included.
             _window.Swap();
             if (last) break;
-            FramePacer.Wait(start);
+            _pacer.Wait(start);
         }
         return result;
     }
@@ -156,6 +162,7 @@ public sealed unsafe class DesktopHost : IDisposable
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
         gl.ReadBuffer(ReadBufferMode.Back);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl.PixelStore(PixelStoreParameter.PackRowLength, 0);
         fixed (byte* p = data) gl.ReadPixels(0, 0, (uint)w, (uint)h, PixelFormat.Rgba, PixelType.UnsignedByte, p);
         return new PixelImage(w, h, data);
     }
