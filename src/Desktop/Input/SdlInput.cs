@@ -23,25 +23,25 @@ internal sealed unsafe class SdlInput
         switch (type)
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
-            {
-                if (e.key.repeat) return true;
-                var key = KeyMap.FromSdl(e.key.scancode, (uint)e.key.key);
-                if (key == Key.None) return true;
-                var kind = e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
-                Engine.Input.Input.Enqueue(new InputEvent(kind, EngineTime(e.key.timestamp), key));
-                return true;
-            }
+                {
+                    if (e.key.repeat) return true;
+                    var key = KeyMap.FromSdl(e.key.scancode, (uint)e.key.key);
+                    if (key == Key.None) return true;
+                    var kind = e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
+                    Engine.Input.Input.Enqueue(new InputEvent(kind, EngineTime(e.key.timestamp), key));
+                    return true;
+                }
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-            {
-                // Touches arrive as touches; SDL's mouse copies of them would press twice.
-                if (e.button.which == SDL_TOUCH_MOUSEID) return true;
-                var button = e.button.button switch { 1 => 0, 3 => 1, 2 => 2, 4 => 3, 5 => 4, _ => -1 };
-                if (button < 0) return true;
-                var kind = e.button.down ? InputEventKind.MouseDown : InputEventKind.MouseUp;
-                Engine.Input.Input.Enqueue(new InputEvent(kind, EngineTime(e.button.timestamp), Button: button,
-                    Position: Geometry.FromPoints(e.button.x, e.button.y)));
-                return true;
-            }
+                {
+                    // Touches arrive as touches; SDL's mouse copies of them would press twice.
+                    if (e.button.which == SDL_TOUCH_MOUSEID) return true;
+                    var button = e.button.button switch { 1 => 0, 3 => 1, 2 => 2, 4 => 3, 5 => 4, _ => -1 };
+                    if (button < 0) return true;
+                    var kind = e.button.down ? InputEventKind.MouseDown : InputEventKind.MouseUp;
+                    Engine.Input.Input.Enqueue(new InputEvent(kind, EngineTime(e.button.timestamp), Button: button,
+                        Position: Geometry.FromPoints(e.button.x, e.button.y)));
+                    return true;
+                }
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 if (e.motion.which == SDL_TOUCH_MOUSEID) return true;
                 Engine.Input.Input.Enqueue(new InputEvent(InputEventKind.MouseMove, EngineTime(e.motion.timestamp),
