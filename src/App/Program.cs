@@ -1,0 +1,14 @@
+using Vantorelle.Desktop.Hosting;
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.App;
+
+/// <summary>Starts the application in a desktop window.</summary>
+public static class Program
+{
+    public static int Main(string[] args) =>
+        DesktopHost.Run(args, typeof(Program).Assembly, () => SceneManager.Register("Main", BuildMain));
+
+    /// <summary>The main scene: for now, a clock that shows the frame loop running.</summary>
+    private static void BuildMain(Scene scene) => scene.Create("Run clock").AddComponent<RunClock>();
+}

@@ -1,0 +1,241 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using SDL;
+using Silk.NET.OpenGL;
+using Vantorelle.Desktop.Input;
+using Vantorelle.Desktop.Rendering;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
+using static SDL.SDL3;
+using EngineInput = Vantorelle.Engine.Input.Input;
+
+namespace Vantorelle.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine in a desktop window: SDL for the window and its events, OpenGL for drawing, Skia for the overlay.
+/// Each frame polls events into the engine's input, runs the engine's frame, then shows it.
+/// </summary>
+public sealed unsafe class DesktopHost : IDisposable
+{
+    private const string NoDisplayMessage = "No display found: set DISPLAY or run under Xvfb (for example: xvfb-run ./run.sh).";
+
+    private readonly DesktopOptions _options;
+    private readonly GlWindow _window;
+    private readonly SdlInput _input = new();
+    private readonly Stage _stage;
+    private readonly FramePacer _pacer = new();
+    private readonly PosixSignalRegistration[] _signals;
+    private SkiaOverlay? _overlay;
+    private volatile bool _stopSignalled;
+    private bool _disposed;
+
+    private DesktopHost(DesktopOptions options, GlWindow window)
+    {
+        _options = options;
+        _window = window;
+        _stage = new Stage(window.Gl);
+        // Ctrl+C and a polite kill end the run as closing the window does, so that the engine shuts down properly.
+        _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
+    }
+
+    /// <summary>The whole run from the command line: opens the window, lets the caller register scenes, loads the first, and runs until closed.</summary>
+    /// <returns>The process's exit code: 0 after a clean close, 2 without a display, 1 on any other failure.</returns>
+    public static int Run(string[] args, Assembly product, Action registerScenes)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        try
+        {
+            using var host = Open(options, product);
+            registerScenes();
+            if (SceneManager.SceneCountInBuild > 0) SceneManager.LoadScene(0);
+            return host.Loop();
+        }
+        catch (DesktopStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+    }
+
+    /// <summary>Opens the window and starts the engine in it, on the calling thread.</summary>
+    public static DesktopHost Open(DesktopOptions options, Assembly product)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DesktopStartException(DesktopStartException.NoDisplay, NoDisplayMessage);
+        // Without a Wayland display SDL would still probe for one first, and the Wayland library complains aloud.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            var reason = SDL_GetError();
+            SDL_Quit();
+            throw new DesktopStartException(DesktopStartException.NoDisplay, $"{NoDisplayMessage} ({reason})");
+        }
+        var name = DesktopDevice.ProductName(product);
+        var window = GlWindow.Open(name, options.Width, options.Height);
+        if (window is null)
+        {
+            SDL_Quit();
+            throw new DesktopStartException(1, "The window could not be opened; the log above says why.");
+        }
+        var host = new DesktopHost(options, window);
+        try { host.StartEngine(product); }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    private void StartEngine(Assembly product)
+    {
+        var g = _window.Geometry;
+        EngineLoop.Start(new EngineOptions
+        {
+            Folders = FolderSet.ForUser(),
+            Device = DesktopDevice.Read(product, _window.Renderer),
+            Width = g.PixelWidth,
+            Height = g.PixelHeight,
+            Scale = g.Density,
+        });
+        // Events stamped before the first frame then get their true engine times.
+        Time.SetOrigin(DesktopClock.Now);
+        UpdateScreen();
+        Application.LinkOpener = new SdlLinkOpener();
+        HostOverlay.Title = Application.ProductName;
+        _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
+        EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.clear", () => _stage.Clear(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
+        // Late in the render phase, so that the overlay lies over what the scene draws.
+        EngineLoop.AddSystem(FramePhase.Render, 10_000, "desktop.overlay", () => _overlay?.Draw(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight, _window.Geometry.Density));
+        _window.StartTextInput();
+    }
+
+    /// <summary>Runs frames until the window is closed, the application quits, or the asked-for number of frames is done.</summary>
+    /// <returns>0, or 1 when the screenshot could not be written.</returns>
+    public int Loop()
+    {
+        var frames = 0;
+        var result = 0;
+        while (PumpEvents())
+        {
+            var start = DesktopClock.Now;
+            EngineLoop.RunFrame(start);
+            frames++;
+            var last = Application.QuitRequested || (_options.Frames > 0 && frames >= _options.Frames);
+            if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = 1;
+            // The swap comes after the whole frame, end-of-frame routines included.
+            _window.Swap();
+            if (last) break;
+            _pacer.Wait(start);
+        }
+        return result;
+    }
+
+    /// <summary>The back buffer as drawn so far: RGBA, from the bottom row up.</summary>
+    public PixelImage ReadPixels()
+    {
+        var gl = _window.Gl;
+        var (w, h) = (_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
+        var data = new byte[w * h * 4];
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        gl.ReadBuffer(ReadBufferMode.Back);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl.PixelStore(PixelStoreParameter.PackRowLength, 0);
+        fixed (byte* p = data) gl.ReadPixels(0, 0, (uint)w, (uint)h, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+        return new PixelImage(w, h, data);
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.WritePng(ReadPixels(), path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to \"{path}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Feeds the window's events to the engine; false once the window is to close.</summary>
+    private bool PumpEvents()
+    {
+        SDL_Event e;
+        if (_stopSignalled) return false;
+        while (SDL_PollEvent(&e))
+        {
+            if (_input.Handle(e)) continue;
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                    return false;
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED when e.window.windowID == _window.Id:
+                    return false;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED
+                    or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
+                    or SDL_EventType.SDL_EVENT_DISPLAY_CONTENT_SCALE_CHANGED or SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
+                    UpdateScreen();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    EngineLoop.SetFocus(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    var time = SdlInput.EngineTime(e.window.timestamp);
+                    EngineInput.ReleaseAll(time);
+                    _input.CancelFingers(time);
+                    EngineLoop.SetFocus(false);
+                    break;
+            }
+        }
+        return !Application.QuitRequested;
+    }
+
+    private void UpdateScreen()
+    {
+        _window.Refresh();
+        var g = _window.Geometry;
+        _input.Geometry = g;
+        // SDL gives no true dots per inch; the display's content scale is the system's own measure of it.
+        var (dw, dh) = _window.DisplayPixels;
+        Screen.Set(g.PixelWidth, g.PixelHeight, g.Density, 96f * _window.ContentScale, dw > 0 ? new System.Numerics.Vector2(dw, dh) : null);
+    }
+
+    /// <summary>Ends the engine (quit hooks, destroys, preferences saved), then closes the window and SDL.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var signal in _signals) signal.Dispose();
+        try { EngineLoop.Shutdown(); }
+        finally
+        {
+            _overlay?.Dispose();
+            _window.Dispose();
+            SDL_Quit();
+        }
+    }
+}

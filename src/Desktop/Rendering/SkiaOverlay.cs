@@ -1,0 +1,91 @@
+using SkiaSharp;
+using Vantorelle.Engine.Platform;
+
+namespace Vantorelle.Desktop.Rendering;
+
+/// <summary>Draws the host's overlay with Skia into the window's own framebuffer, sharing the OpenGL context.</summary>
+internal sealed class SkiaOverlay : IDisposable
+{
+    private static readonly SKColor Text = new(0xEC, 0xEF, 0xF4);
+    private static readonly SKColor QuietText = new(0x9A, 0xA3, 0xB2);
+
+    private readonly GRGlInterface _interface;
+    private readonly GRContext _context;
+    private readonly SKTypeface _typeface;
+    private readonly int _stencilBits;
+    private GRBackendRenderTarget? _target;
+    private SKSurface? _surface;
+    private (int W, int H) _size;
+
+    private SkiaOverlay(GRGlInterface glInterface, GRContext context, int stencilBits)
+    {
+        _interface = glInterface;
+        _context = context;
+        _stencilBits = stencilBits;
+        _typeface = SKFontManager.Default.MatchFamily("Inter") ?? SKTypeface.Default;
+    }
+
+    /// <summary>Makes Skia's context over the current OpenGL one; null, logged, where Skia cannot use it.</summary>
+    public static SkiaOverlay? Create(Func<string, nint> getProcAddress, int stencilBits)
+    {
+        // Skia asks for EGL entry points too; SDL's loader may hand back ones that belong to no current display.
+        var glInterface = GRGlInterface.Create(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : getProcAddress(name));
+        if (glInterface is null || !glInterface.Validate())
+        {
+            Log.Warning("Skia cannot use this OpenGL context; the overlay is off.");
+            glInterface?.Dispose();
+            return null;
+        }
+        var context = GRContext.CreateGl(glInterface);
+        if (context is null)
+        {
+            Log.Warning("Skia's OpenGL context could not be made; the overlay is off.");
+            glInterface.Dispose();
+            return null;
+        }
+        return new SkiaOverlay(glInterface, context, stencilBits);
+    }
+
+    public void Draw(int pixelWidth, int pixelHeight, float scale)
+    {
+        if (pixelWidth <= 0 || pixelHeight <= 0) return;
+        // Raw OpenGL ran before; Skia must not trust the state it remembers.
+        _context.ResetContext();
+        var surface = SurfaceFor(pixelWidth, pixelHeight);
+        if (surface is null) return;
+        var canvas = surface.Canvas;
+        canvas.Save();
+        canvas.Scale(scale);
+        using var paint = new SKPaint { IsAntialias = true, Color = Text };
+        using var title = new SKFont(_typeface, 22) { Subpixel = true };
+        using var caption = new SKFont(_typeface, 14) { Subpixel = true };
+        canvas.DrawText(HostOverlay.Title, 24, 40, SKTextAlign.Left, title, paint);
+        paint.Color = QuietText;
+        canvas.DrawText(HostOverlay.Status, 24, 64, SKTextAlign.Left, caption, paint);
+        canvas.Restore();
+        _context.Flush(submit: true);
+    }
+
+    private SKSurface? SurfaceFor(int w, int h)
+    {
+        if (_size == (w, h)) return _surface;
+        _surface?.Dispose();
+        _target?.Dispose();
+        _size = (w, h);
+        // 0x8058 is GL_RGBA8, the format of the window's own framebuffer (number 0).
+        _target = new GRBackendRenderTarget(w, h, 0, _stencilBits, new GRGlFramebufferInfo(0, 0x8058));
+        _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        if (_surface is null) Log.Warning($"Skia could not draw into the {w}x{h} window.");
+        return _surface;
+    }
+
+    public void Dispose()
+    {
+        _surface?.Dispose();
+        _target?.Dispose();
+        _context.AbandonContext(releaseResources: true);
+        _context.Dispose();
+        _interface.Dispose();
+        if (_typeface != SKTypeface.Default) _typeface.Dispose();
+    }
+}

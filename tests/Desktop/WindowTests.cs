@@ -1,0 +1,70 @@
+using SkiaSharp;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vantorelle.Desktop.Tests;
+
+/// <summary>The application in a real window: it runs its frames, draws the stage and the overlay, and closes cleanly.</summary>
+public sealed class WindowTests(ITestOutputHelper output)
+{
+    private static readonly SKColor StageColour = new(0x15, 0x17, 0x1C);
+
+    [Fact]
+    public void RunsFramesDrawsTheStageAndOverlayAndExitsCleanly()
+    {
+        if (!HasDisplay())
+        {
+            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
+                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            output.WriteLine("Skipped: no display (set DISPLAY, for example under Xvfb).");
+            return;
+        }
+        using var app = new AppProcess();
+        var shot = Path.Combine(app.Root, "shot.png");
+
+        var result = app.Run(["--frames", "60", "--size", "640x400", "--screenshot", shot]);
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+        using var image = SKBitmap.Decode(shot);
+        Assert.NotNull(image);
+        // Pixels are points times the display's density, which is 1 on most displays.
+        Assert.True(image.Width >= 640 && image.Width * 400 == image.Height * 640, $"The screenshot is {image.Width}x{image.Height}.");
+        Assert.Equal(StageColour, image.GetPixel(image.Width / 2, image.Height / 2));
+        var drawn = DrawnPixels(image);
+        Assert.NotEmpty(drawn);
+        // The overlay sits at the top left: a picture stored upside down would show it at the bottom.
+        Assert.All(drawn, p => Assert.True(p.Y < image.Height / 4 && p.X < image.Width / 2, $"Drawn pixel at {p}."));
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoOnOneLineAndExitsWithTwo()
+    {
+        // Elsewhere the system's own window server needs no variable.
+        if (!OperatingSystem.IsLinux()) return;
+        using var app = new AppProcess();
+
+        var result = app.Run(["--frames", "1"], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(2, result.ExitCode);
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("No display found", lines[0]);
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static List<SKPointI> DrawnPixels(SKBitmap image)
+    {
+        var drawn = new List<SKPointI>();
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y) != StageColour) drawn.Add(new SKPointI(x, y));
+        return drawn;
+    }
+}
