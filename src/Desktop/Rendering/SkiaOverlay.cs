@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.UI;
 
 namespace Vantorelle.Desktop.Rendering;
 
@@ -54,6 +55,13 @@ internal sealed class SkiaOverlay : IDisposable
         var surface = SurfaceFor(pixelWidth, pixelHeight);
         if (surface is null) return;
         var canvas = surface.Canvas;
+        UISystem.Paint(canvas);
+        canvas.ResetMatrix();
+        if (HostOverlay.Title.Length == 0 && HostOverlay.Status.Length == 0)
+        {
+            _context.Flush(submit: true);
+            return;
+        }
         canvas.Save();
         canvas.Scale(scale);
         using var paint = new SKPaint { IsAntialias = true, Color = Text };

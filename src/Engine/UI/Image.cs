@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Engine.UI;
@@ -18,6 +19,8 @@ public class Image : Graphic
     [Authored] private float _fillAmount = 1f;
     [Authored] private FillMethod _fillMethod = FillMethod.Horizontal;
     [Authored] private bool _fillFromEnd;
+    [Authored] private Texture2D? _sprite;
+    [Authored] private bool _preserveAspect;
 
     public float CornerRadius { get => _cornerRadius; set { if (_cornerRadius != value) { _cornerRadius = value; SetDirty(); } } }
 
@@ -37,6 +40,12 @@ public class Image : Graphic
         }
     }
 
+    /// <summary>A picture drawn into the rectangle, tinted by the colour.</summary>
+    public Texture2D? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetDirty(); } } }
+
+    /// <summary>Keeps the picture's proportions, centred in the rectangle.</summary>
+    public bool PreserveAspect { get => _preserveAspect; set { if (_preserveAspect != value) { _preserveAspect = value; SetDirty(); } } }
+
     public FillMethod FillMethod { get => _fillMethod; set { if (_fillMethod != value) { _fillMethod = value; SetDirty(); } } }
 
     /// <summary>Fills from the right, the top or counter-clockwise.</summary>
@@ -52,7 +61,20 @@ public class Image : Graphic
         if (Paint.Color.Alpha == 0) return;
         var saved = canvas.Save();
         ClipToFill(canvas, context.Width, context.Height);
-        if (_icon is not null)
+        if (TextureImages.For(_sprite) is { } picture)
+        {
+            var dest = new SKRect(0, 0, context.Width, context.Height);
+            if (_preserveAspect)
+            {
+                var scale = MathF.Min(context.Width / picture.Width, context.Height / picture.Height);
+                var (w, h) = (picture.Width * scale, picture.Height * scale);
+                dest = SKRect.Create((context.Width - w) / 2, (context.Height - h) / 2, w, h);
+            }
+            if (_cornerRadius > 0) canvas.ClipRoundRect(new SKRoundRect(dest, _cornerRadius), antialias: true);
+            using var tint = new SKPaint { IsAntialias = true, ColorFilter = SKColorFilter.CreateBlendMode(Paint.Color, SKBlendMode.Modulate) };
+            canvas.DrawImage(picture, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), tint);
+        }
+        else if (_icon is not null)
         {
             var size = MathF.Min(context.Width, context.Height);
             canvas.Translate((context.Width - size) / 2, (context.Height - size) / 2);
