@@ -1,0 +1,34 @@
+using System.Numerics;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.Engine.Physics;
+
+/// <summary>Picks the real triangles of a mesh, both faces; takes the object's mesh filter's mesh when added.</summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? SharedMesh { get; set; }
+
+    public override Bounds Bounds =>
+        (SharedMesh is { } mesh ? mesh.Bounds : default).Transformed(Transform.LocalToWorld);
+
+    protected internal override void OnAdded() => SharedMesh ??= GetComponent<MeshFilter>()?.Mesh;
+
+    private protected override bool RaycastShape(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (SharedMesh is not { } mesh || !TryWorldToLocal(out var toLocal)) return false;
+        var tree = MeshBvh.For(mesh);
+        // The local direction keeps the world length, so distances along it stay in world units.
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var direction = Vector3.TransformNormal(ray.Direction, toLocal);
+        if (!tree.Raycast(origin, direction, maxDistance, out var distance, out var slot, out var u, out var v)) return false;
+        ref readonly var tri = ref tree.TriangleAt(slot);
+        var normal = WorldNormal(Vector3.Cross(tri.Edge1, tri.Edge2), toLocal, ray.Direction);
+        hit = new RaycastHit(this, ray.GetPoint(distance), normal, distance, tree.TriangleId(slot), new Vector3(1 - u - v, u, v));
+        return true;
+    }
+
+    internal override void CopyEngineState(Component source, Copier.Map map) => SharedMesh = ((MeshCollider)source).SharedMesh;
+}
