@@ -40,7 +40,7 @@ public sealed class Light : Component, IRegistered
     public LightType Type { get; set; } = LightType.Directional;
 
     /// <summary>Linear RGB; alpha is not used.</summary>
-    public MaterialColor Color { get; set; } = Vector4.One;
+    public MaterialColor Color { get; set; } = MaterialColor.White;
 
     public float Intensity { get; set; } = 1f;
 

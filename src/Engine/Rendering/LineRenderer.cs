@@ -50,8 +50,8 @@ public sealed class LineRenderer : Renderer
 
     public float StartWidth { get; set { field = value; Version++; } } = 0.1f;
     public float EndWidth { get; set { field = value; Version++; } } = 0.1f;
-    public MaterialColor StartColor { get; set { field = value; Version++; } } = Vector4.One;
-    public MaterialColor EndColor { get; set { field = value; Version++; } } = Vector4.One;
+    public MaterialColor StartColor { get; set { field = value; Version++; } } = MaterialColor.White;
+    public MaterialColor EndColor { get; set { field = value; Version++; } } = MaterialColor.White;
 
     /// <summary>The point in world space.</summary>
     public Vector3 GetWorldPosition(int index) =>

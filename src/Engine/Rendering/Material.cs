@@ -44,7 +44,7 @@ public sealed class Material : EngineObject
     {
         _shader = shaderName ?? "";
         Name = name;
-        _colors[ColorProperty] = Vector4.One;
+        _colors[ColorProperty] = MaterialColor.White;
     }
 
     /// <summary>A copy with its own property tables (textures themselves stay shared); it has the source's name.</summary>

@@ -198,7 +198,7 @@ public class PickingTests : EngineTest
         Assert.Equal(builds, MeshBvh.BuildCount);
 
         mesh.RecalculateNormals();
-        mesh.SetColors(new Vector4[mesh.VertexCount]);
+        mesh.SetColors(new Vantorelle.Engine.Geometry.Color[mesh.VertexCount]);
         Assert.True(Physics.Raycast(toMesh, out _));
         Assert.Equal(builds, MeshBvh.BuildCount);
 

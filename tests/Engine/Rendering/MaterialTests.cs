@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Geometry;
 using System.Numerics;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
@@ -19,7 +20,7 @@ public class MaterialTests : EngineTest
     public void Properties_read_back_and_every_change_bumps_the_version()
     {
         var m = new Material("Unlit", "skin");
-        Assert.Equal(Vector4.One, m.Color);
+        Assert.Equal(Color.White, m.Color);
         Assert.Equal(Material.OpaqueQueue, m.RenderQueue);
         var texture = new FakeTexture();
         var versions = new List<int> { m.Version };
@@ -28,7 +29,7 @@ public class MaterialTests : EngineTest
             change();
             versions.Add(m.Version);
         }
-        Step(() => m.SetColor(Material.HighlightProperty, new Vector4(1, 0, 0, 0.5f)));
+        Step(() => m.SetColor(Material.HighlightProperty, new Color(1, 0, 0, 0.5f)));
         Step(() => m.SetFloat("_Gloss", 0.25f));
         Step(() => m.SetTexture("_MainTex", texture));
         Step(() => m.SetTextureOffset("_MainTex", new Vector2(0.5f, 0)));
@@ -39,7 +40,7 @@ public class MaterialTests : EngineTest
 
         Assert.True(m.HasColor("_highlight"));
         Assert.False(m.HasColor("_Other"));
-        Assert.Equal(Vector4.Zero, m.GetColor("_Other"));
+        Assert.Equal(Color.Clear, m.GetColor("_Other"));
         Assert.Equal(0.25f, m.GetFloat("_Gloss"));
         Assert.False(m.HasFloat("_Other"));
         Assert.Same(texture, m.MainTexture);
@@ -53,9 +54,9 @@ public class MaterialTests : EngineTest
         Assert.Equal(2500, m.RenderQueue);
 
         var copy = new Material(m);
-        copy.SetColor("_highlight", Vector4.Zero);
+        copy.SetColor("_highlight", Color.Clear);
         copy.SetTextureOffset("_MainTex", Vector2.One);
-        Assert.Equal(new Vector4(1, 0, 0, 0.5f), m.GetColor("_highlight"));
+        Assert.Equal(new Color(1, 0, 0, 0.5f), m.GetColor("_highlight"));
         Assert.Equal(new Vector2(0.5f, 0), m.GetTextureOffset("_MainTex"));
         Assert.Same(texture, copy.MainTexture);
         Assert.Equal(("skin", "Lit", 2500), (copy.Name, copy.ShaderName, copy.RenderQueue));
@@ -79,8 +80,8 @@ public class MaterialTests : EngineTest
         Assert.Same(own, renderer.Material);
         Assert.Same(own, renderer.SharedMaterial);
         Assert.Equal("bone (Instance)", renderer.MaterialName);
-        own.Color = new Vector4(1, 0, 0, 1);
-        Assert.Equal(Vector4.One, shared.Color);
+        own.Color = new Color(1, 0, 0, 1);
+        Assert.Equal(Color.White, shared.Color);
 
         renderer.SharedMaterial = shared;
         Assert.False(renderer.HasOwnMaterial);
@@ -108,11 +109,11 @@ public class MaterialTests : EngineTest
         Assert.Equal(3, copy.SortingOrder);
         Assert.Same(o.GetComponent<MeshFilter>()!.Mesh, copy.Mesh);
 
-        renderer.Material!.Color = Vector4.Zero;
+        renderer.Material!.Color = Color.Clear;
         var copy2 = EngineObject.Instantiate(o).GetComponent<MeshRenderer>()!;
-        Assert.Equal(Vector4.Zero, copy2.SharedMaterial!.Color);
-        copy2.SharedMaterial.Color = Vector4.One;
-        Assert.Equal(Vector4.Zero, renderer.Material.Color);
+        Assert.Equal(Color.Clear, copy2.SharedMaterial!.Color);
+        copy2.SharedMaterial.Color = Color.White;
+        Assert.Equal(Color.Clear, renderer.Material.Color);
     }
 
     [Fact]
