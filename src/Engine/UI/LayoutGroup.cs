@@ -94,7 +94,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     }
 
     /// <summary>Places a child along an axis at a distance from the left or top edge, with its size kept.</summary>
-    protected static void SetChildAlongAxis(RectTransform child, int axis, float position, float scale = 1f) =>
+    protected static void MoveChildAlongAxis(RectTransform child, int axis, float position, float scale = 1f) =>
         SetChildAlongAxis(child, axis, position, Along(child.Size, axis), scale);
 
     /// <summary>Places and sizes a child along an axis, measured from the group's left or top edge.</summary>

@@ -116,7 +116,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 else
                 {
                     var inCell = (required - Along(child.Size, axis)) * alignment;
-                    SetChildAlongAxis(child, axis, start + inCell * scale, scale);
+                    MoveChildAlongAxis(child, axis, start + inCell * scale, scale);
                 }
             }
             return;
@@ -144,7 +144,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             else
             {
                 var inCell = (childSize - Along(child.Size, axis)) * alignment;
-                SetChildAlongAxis(child, axis, position + inCell * scale, scale);
+                MoveChildAlongAxis(child, axis, position + inCell * scale, scale);
             }
             position += childSize * scale + _spacing;
         }
