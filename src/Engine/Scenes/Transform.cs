@@ -266,6 +266,10 @@ public class Transform : Component
     /// <summary>Takes the place of another transform on the same object.</summary>
     internal virtual void TakeOver(Transform old)
     {
+        // The object may already be live: the new transform is then as far along in its life as the old one was.
+        created = old.created;
+        enabledNow = old.enabledNow;
+        started = old.started;
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;

@@ -127,4 +127,18 @@ public class LayoutRebuildTests : LayoutTest
         Assert.Equal("5,3,50,20 5,27,50,30", Boxes([(RectTransform)copy.GetChild(0), (RectTransform)copy.GetChild(2)]));
         Assert.Equal("0,100,100,100", Box((RectTransform)rect.GetChild(0))); // the template itself was never laid out
     }
+
+    [Fact]
+    public void A_child_made_inside_the_live_tree_leaves_a_gap_only_while_it_is_on()
+    {
+        // Made on a live object, so its rectangle replaces a transform that had already been switched on.
+        var live = new SceneObject("live", _panel);
+        live.AddComponent<LayoutElement>().PreferredHeight = 40;
+        Host.Step();
+        Assert.Equal("0,70,0,40", Box((RectTransform)live.Transform));
+
+        live.SetActive(false);
+        Host.Step();
+        Assert.Equal(60f, LayoutUtility.GetPreferredSize(_panel, 1));
+    }
 }
