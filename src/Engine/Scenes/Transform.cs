@@ -178,6 +178,7 @@ public class Transform : Component
         }
 
         var oldScene = Object.scene;
+        var oldParent = parent;
         if (parent is not null) parent.children.Remove(this);
         else oldScene?.roots.Remove(Object);
         parent = newParent;
@@ -194,14 +195,14 @@ public class Transform : Component
             _localScale = new Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
         }
         MarkMoved();
-        OnParentChanged(worldPositionStays);
+        OnParentChanged(oldParent, worldPositionStays);
         Lifecycle.Reparented(Object, oldScene, newScene);
 
         static float Safe(float a, float b) => b == 0 ? a : a / b;
     }
 
     /// <summary>Called after the parent changed; interface rectangles re-lay themselves out here.</summary>
-    protected virtual void OnParentChanged(bool worldPositionStays) { }
+    protected virtual void OnParentChanged(Transform? oldParent, bool worldPositionStays) { }
 
     private List<Transform>? Siblings => parent?.children;
 
@@ -265,6 +266,10 @@ public class Transform : Component
     /// <summary>Takes the place of another transform on the same object.</summary>
     internal virtual void TakeOver(Transform old)
     {
+        // The object may already be live: the new transform is then as far along in its life as the old one was.
+        created = old.created;
+        enabledNow = old.enabledNow;
+        started = old.started;
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;

@@ -164,6 +164,7 @@ public class RectTransform : Transform
         foreach (var child in Children)
             if (child is RectTransform rt) rt.ParentResized();
         SizeChanged?.Invoke(this);
+        LayoutRebuilder.SizeChanged(this);
     }
 
     private void ParentResized()
@@ -187,14 +188,31 @@ public class RectTransform : Transform
 
     protected override void OnScaleOrRotationSet() => UISystem.MarkChanged();
 
-    protected override void OnParentChanged(bool worldPositionStays)
+    protected override void OnParentChanged(Transform? oldParent, bool worldPositionStays)
     {
         if (worldPositionStays) OnLocalPositionSet();
         else SyncLocalPosition();
         NotifySize();
+        if (oldParent is RectTransform old) LayoutRebuilder.ChildrenChanged(old);
+        if (Parent is RectTransform now) LayoutRebuilder.ChildrenChanged(now);
     }
 
-    protected override void OnSiblingOrderChanged() => UISystem.MarkChanged();
+    protected override void OnSiblingOrderChanged()
+    {
+        UISystem.MarkChanged();
+        if (Parent is RectTransform p) LayoutRebuilder.ChildrenChanged(p);
+    }
+
+    // A rectangle is switched on and off with its object: the parent's group makes room for it or closes the gap.
+    protected internal override void OnEnable()
+    {
+        if (Parent is RectTransform p) LayoutRebuilder.ChildrenChanged(p);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Parent is RectTransform p) LayoutRebuilder.ChildrenChanged(p);
+    }
 
     internal override void TakeOver(Transform old)
     {
