@@ -22,6 +22,8 @@ public static class Input
     private static readonly List<InputEvent> Queue = [];
     private static readonly List<InputEvent> Deferred = [];
     private static readonly List<InputEvent> FrameEventList = [];
+    private static readonly List<InputEvent> Incoming = [];
+    private static readonly HashSet<int> EndedThisFrame = [];
     private static readonly HashSet<Key> Held = [];
     private static readonly HashSet<Key> Down = [];
     private static readonly HashSet<Key> Up = [];
@@ -95,15 +97,17 @@ public static class Input
         FrameEventList.Clear();
         AgeTouches();
 
-        List<InputEvent> events;
+        Incoming.Clear();
         lock (Gate)
         {
-            events = [.. Deferred, .. Queue];
+            Incoming.AddRange(Deferred);
+            Incoming.AddRange(Queue);
             Queue.Clear();
             Deferred.Clear();
         }
-        var endedThisFrame = new HashSet<int>();
-        foreach (var e in events)
+        var endedThisFrame = EndedThisFrame;
+        endedThisFrame.Clear();
+        foreach (var e in Incoming)
         {
             // A finger that began this frame shows as began: its moves and its end wait for the next frame,
             // and a new touch of a finger that ended this frame waits too.
@@ -119,11 +123,14 @@ public static class Input
             Apply(e, endedThisFrame);
         }
         TouchList.Clear();
-        TouchList.AddRange(Fingers.Values.OrderBy(f => f.FingerId));
+        if (Fingers.Count == 0) return;
+        TouchList.AddRange(Fingers.Values);
+        TouchList.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
     }
 
     private static void AgeTouches()
     {
+        if (Fingers.Count == 0) return;
         foreach (var id in Fingers.Keys.ToArray())
         {
             var f = Fingers[id];

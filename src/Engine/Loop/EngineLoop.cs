@@ -24,11 +24,13 @@ public static class EngineLoop
     private sealed record SystemEntry(FramePhase Phase, int Order, string Name, Action Tick);
 
     private static readonly List<SystemEntry> Systems = [];
+    private static SystemEntry[] _systemsSnapshot = [];
     private static MainThreadContext? _context;
 
     static EngineLoop() => EngineStatics.Register(() =>
     {
         Systems.Clear();
+        _systemsSnapshot = [];
         IsRunning = false;
     });
 
@@ -63,6 +65,7 @@ public static class EngineLoop
         if (Systems.Any(s => s.Name == name)) return;
         Systems.Add(new SystemEntry(phase, order, name, tick));
         Systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        _systemsSnapshot = [.. Systems];
     }
 
     public static bool HasSystem(string name) => Systems.Any(s => s.Name == name);
@@ -98,7 +101,8 @@ public static class EngineLoop
 
     private static void RunSystems(FramePhase phase)
     {
-        foreach (var s in Systems.ToArray())
+        // A snapshot, so that a system may add another while the frame runs.
+        foreach (var s in _systemsSnapshot)
         {
             if (s.Phase != phase) continue;
             try { s.Tick(); }

@@ -68,7 +68,7 @@ public static class UISystem
     /// <summary>Each frame, before pointer events: canvases follow the window and layouts settle.</summary>
     private static void Frame()
     {
-        foreach (var c in Canvases.ToArray()) c.Refresh();
+        for (var i = 0; i < Canvases.Count; i++) Canvases[i].Refresh();
         Settle();
         EventSystem.Current?.Process();
     }
