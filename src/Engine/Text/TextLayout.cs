@@ -7,8 +7,8 @@ namespace Vantorelle.Engine.Text;
 /// <summary>Where a caret goes before a character: x of its leading edge, its line, and the line's box (top-left origin, y down).</summary>
 public readonly record struct CaretStop(float X, int Line, float Top, float Height);
 
-/// <summary>One laid-out line: characters [Start, End) without its break, its width without trailing spaces, and its box.</summary>
-public readonly record struct TextLine(int Start, int End, float X, float Width, float Top, float Height, float Baseline);
+/// <summary>One laid-out line: characters [Start, End) without its break, its width without trailing spaces, its box, and whether it ends in "…".</summary>
+public readonly record struct TextLine(int Start, int End, float X, float Width, float Top, float Height, float Baseline, bool Ellipsis = false);
 
 /// <summary>
 /// Styled text shaped once, then broken into lines for a rectangle and painted. Shaping depends only on the text, its
@@ -209,6 +209,9 @@ public sealed class TextLayout : IDisposable
         }
     }
 
+    /// <summary>The shaped runs: where each starts, how long it is, its face and its glyphs.</summary>
+    internal IEnumerable<(int Start, int Length, SKTypeface Face, ShapedRun Shaped)> Runs => _runs.Select(r => (r.Start, r.Length, r.Face, r.Shaped));
+
     // ---- measuring ----
 
     /// <summary>The width of the widest line when nothing wraps.</summary>
@@ -392,7 +395,7 @@ public sealed class TextLayout : IDisposable
             var x = horizontal switch { 1 => (width - lineWidth) / 2, 2 => width - lineWidth, _ => 0f };
             var natural = (_metrics.Ascent + _metrics.Descent) * sizes[i];
             var baseline = top + (heights[i] - natural) / 2 + _metrics.Ascent * sizes[i];
-            _lines.Add(new TextLine(start, end, x, lineWidth, top, heights[i], baseline));
+            _lines.Add(new TextLine(start, end, x, lineWidth, top, heights[i], baseline, ellipsis));
             top += heights[i];
             if (i >= visible) continue;
             Width = MathF.Max(Width, lineWidth);
