@@ -153,7 +153,7 @@ public sealed class TextLayout : IDisposable
     {
         if (start < 0 || end <= start || face is null) return;
         var length = end - start;
-        var shaped = TextShaper.Shape(_text.Substring(start, length), face, size);
+        var shaped = TextShaper.Shape(Printable(_text.Substring(start, length)), face, size);
         var n = shaped.Glyphs.Length;
         // A cluster's advance goes to its first character, then is shared with the others in it (a ligature).
         var local = new float[length];
@@ -185,6 +185,16 @@ public sealed class TextLayout : IDisposable
         var offsets = new float[n];
         for (var k = 0; k < n; k++) offsets[k] = shaped.X[k] - pen[Math.Clamp(shaped.Clusters[k], 0, length - 1)];
         _runs.Add(new Run { Start = start, Length = length, Face = face, Size = size, Span = span, Shaped = shaped, Offsets = offsets });
+    }
+
+    /// <summary>Control characters (a tab) have no glyph and would draw as a box: they take a space's room instead.</summary>
+    private static string Printable(string run)
+    {
+        if (!run.AsSpan().ContainsAnyInRange('\0', '\u001F') && !run.AsSpan().ContainsAnyInRange('\u007F', '\u009F')) return run;
+        return string.Create(run.Length, run, static (into, from) =>
+        {
+            for (var i = 0; i < from.Length; i++) into[i] = char.IsControl(from[i]) ? ' ' : from[i];
+        });
     }
 
     private static (int CodePoint, int Length) CodePointAt(string s, int i, int end)
@@ -292,9 +302,9 @@ public sealed class TextLayout : IDisposable
             var best = -1;
             for (var e = s + 1; e <= b; e++)
             {
-                if (e < b && !CanBreakBefore(e)) continue;
-                if (VisibleWidth(s, e) <= maxWidth + Fit) best = e;
-                else break;
+                // The width up to e only grows with e, so past the edge no later opportunity can fit either.
+                if (VisibleWidth(s, e) > maxWidth + Fit) break;
+                if (e == b || CanBreakBefore(e)) best = e;
             }
             if (best < 0)
             {

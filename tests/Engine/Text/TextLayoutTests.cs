@@ -101,7 +101,7 @@ public class TextLayoutTests : EngineTest
     [Fact]
     public void Cyrillic_and_Japanese_shape_without_missing_glyphs_using_a_fallback_face()
     {
-        using var layout = Laid("Bone 骨 кость Größe 上腕骨です", 1000);
+        using var layout = Laid("Bone\t骨 кость Größe 上腕骨です", 1000);
         var runs = layout.Runs.ToList();
         Assert.All(runs, r => Assert.DoesNotContain((ushort)0, r.Shaped.Glyphs));
         Assert.All(runs, r => Assert.True(r.Shaped.Width > 0));
