@@ -58,7 +58,7 @@ public sealed class TextLayout : IDisposable
     private readonly List<(int Start, int End)> _ranges = [];
     private SKFont? _ellipsisFont;
 
-    private (float Width, float Height, bool Wrap, TextOverflow Overflow, TextAlignment Alignment, float Spacing)? _arranged;
+    private (float Width, float Height, bool Wrap, TextOverflow Overflow, Alignment Alignment, float Spacing)? _arranged;
     private float? _preferredWidth;
     private (float Width, bool Wrap, float Spacing, float Height)? _measured;
     private bool _clip;
@@ -347,7 +347,7 @@ public sealed class TextLayout : IDisposable
     // ---- arranging ----
 
     /// <summary>Breaks and places the lines for a rectangle, and prepares them for painting; the same arguments again do nothing.</summary>
-    public void Arrange(float width, float height, bool wrap, TextOverflow overflow, TextAlignment alignment, float lineSpacing = 1f)
+    public void Arrange(float width, float height, bool wrap, TextOverflow overflow, Alignment alignment, float lineSpacing = 1f)
     {
         var key = (width, height, wrap, overflow, alignment, lineSpacing);
         if (_arranged == key) return;

@@ -19,20 +19,6 @@ public enum FontWeight
     Bold = 700,
 }
 
-/// <summary>Where the lines sit in the rectangle: vertical position first, then horizontal.</summary>
-public enum TextAlignment
-{
-    TopLeft,
-    TopCenter,
-    TopRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    BottomLeft,
-    BottomCenter,
-    BottomRight,
-}
-
 /// <summary>What happens to text that does not fit the rectangle.</summary>
 public enum TextOverflow
 {

@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Geometry;
 using System.Numerics;
 using Vantorelle.Engine.Scenes;
 

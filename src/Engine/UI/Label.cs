@@ -2,6 +2,8 @@ using System.Numerics;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 
+using Vantorelle.Engine.Geometry;
+
 namespace Vantorelle.Engine.UI;
 
 /// <summary>
@@ -14,7 +16,7 @@ public abstract class LabelBase : Graphic, ILayoutElement
     [Authored] private float _fontSize = 14f;
     [Authored] private TextStyle _style;
     [Authored] private FontWeight _weight = FontWeight.Regular;
-    [Authored] private TextAlignment _alignment = TextAlignment.TopLeft;
+    [Authored] private Alignment _alignment = Alignment.UpperLeft;
     [Authored] private bool _wrap = true;
     [Authored] private TextOverflow _overflow = TextOverflow.Overflow;
     [Authored] private float _lineSpacing = 1f;
@@ -57,7 +59,7 @@ public abstract class LabelBase : Graphic, ILayoutElement
     /// <summary>The weight of text that is not bold.</summary>
     public FontWeight Weight { get => _weight; set { if (_weight != value) { _weight = value; Reshape(); } } }
 
-    public TextAlignment Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetDirty(); } } }
+    public Alignment Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetDirty(); } } }
 
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; SetDirty(); } } }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vantorelle.Engine.Scenes;
 
+using Vantorelle.Engine.Geometry;
+
 namespace Vantorelle.Engine.UI;
 
 /// <summary>

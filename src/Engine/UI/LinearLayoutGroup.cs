@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Engine.UI;

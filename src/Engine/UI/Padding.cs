@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Geometry;
 namespace Vantorelle.Engine.UI;
 
 /// <summary>Room kept free inside a layout group's edges.</summary>

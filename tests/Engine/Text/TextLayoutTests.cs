@@ -2,6 +2,8 @@ using Vantorelle.Engine.Text;
 using Vantorelle.Testing;
 using Xunit;
 
+using Vantorelle.Engine.Geometry;
+
 namespace Vantorelle.Engine.Tests.Text;
 
 public class TextLayoutTests : EngineTest
@@ -9,7 +11,7 @@ public class TextLayoutTests : EngineTest
     private const string Sentence = "The long bone of the upper arm. It carries the forearm and gives leverage to the muscles that move the shoulder and the elbow.";
 
     private static TextLayout Laid(string text, float width, float height = 1000, bool wrap = true, TextOverflow overflow = TextOverflow.Overflow,
-        TextAlignment alignment = TextAlignment.TopLeft, float size = 14)
+        Alignment alignment = Alignment.UpperLeft, float size = 14)
     {
         var layout = new TextLayout(StyledText.Plain(text), size);
         layout.Arrange(width, height, wrap, overflow, alignment);
@@ -30,9 +32,9 @@ public class TextLayoutTests : EngineTest
         Assert.Equal("The long bone of the upper arm. It carries ", lines[0]);
 
         // At its own preferred width the text stays on one line; wider lines follow a wider box.
-        layout.Arrange(layout.PreferredWidth, 1000, true, TextOverflow.Overflow, TextAlignment.TopLeft);
+        layout.Arrange(layout.PreferredWidth, 1000, true, TextOverflow.Overflow, Alignment.UpperLeft);
         Assert.Single(layout.Lines);
-        layout.Arrange(600, 1000, true, TextOverflow.Overflow, TextAlignment.TopLeft);
+        layout.Arrange(600, 1000, true, TextOverflow.Overflow, Alignment.UpperLeft);
         Assert.Equal(2, layout.Lines.Count);
     }
 
@@ -53,7 +55,7 @@ public class TextLayoutTests : EngineTest
     public void Hard_breaks_and_markup_breaks_start_new_lines_and_unwrapped_text_keeps_them()
     {
         var layout = new TextLayout(Markup.Parse("one\ntwo<br>three\r\n\nfive"), 14);
-        layout.Arrange(1000, 1000, false, TextOverflow.Overflow, TextAlignment.TopLeft);
+        layout.Arrange(1000, 1000, false, TextOverflow.Overflow, Alignment.UpperLeft);
         Assert.Equal(["one", "two", "three", "", "five"], LineTexts(layout));
         var line = layout.Lines[0].Height;
         Assert.Equal(5 * line, layout.PreferredHeight(1000, false), 3);
@@ -65,10 +67,10 @@ public class TextLayoutTests : EngineTest
     {
         using var single = Laid("Humerus (right)", 1000, 20, wrap: false, overflow: TextOverflow.Ellipsis);
         var fits = single.PreferredWidth;
-        single.Arrange(fits, 20, false, TextOverflow.Ellipsis, TextAlignment.TopLeft);
+        single.Arrange(fits, 20, false, TextOverflow.Ellipsis, Alignment.UpperLeft);
         Assert.False(single.Lines[0].Ellipsis);
         Assert.False(single.Truncated);
-        single.Arrange(fits - 5, 20, false, TextOverflow.Ellipsis, TextAlignment.TopLeft);
+        single.Arrange(fits - 5, 20, false, TextOverflow.Ellipsis, Alignment.UpperLeft);
         Assert.True(single.Lines[0].Ellipsis);
         Assert.True(single.Truncated);
         Assert.InRange(single.Lines[0].Width, 1, fits - 5);
@@ -76,21 +78,21 @@ public class TextLayoutTests : EngineTest
         using var multi = Laid(Sentence, 300, overflow: TextOverflow.Ellipsis);
         var lineHeight = multi.Lines[0].Height;
         Assert.DoesNotContain(multi.Lines, l => l.Ellipsis);
-        multi.Arrange(300, lineHeight * 2.5f, true, TextOverflow.Ellipsis, TextAlignment.TopLeft);
+        multi.Arrange(300, lineHeight * 2.5f, true, TextOverflow.Ellipsis, Alignment.UpperLeft);
         Assert.Equal(2, multi.VisibleLineCount);
         Assert.Equal([false, true, false, false], multi.Lines.Select(l => l.Ellipsis));
         Assert.InRange(multi.Lines[1].Width, 1, 300);
 
-        multi.Arrange(300, lineHeight * 2.5f, true, TextOverflow.Truncate, TextAlignment.TopLeft);
+        multi.Arrange(300, lineHeight * 2.5f, true, TextOverflow.Truncate, Alignment.UpperLeft);
         Assert.Equal(2, multi.VisibleLineCount);
         Assert.DoesNotContain(multi.Lines, l => l.Ellipsis);
     }
 
     [Theory]
-    [InlineData(TextAlignment.TopLeft, 0, 0)]
-    [InlineData(TextAlignment.MiddleCenter, 0.5f, 0.5f)]
-    [InlineData(TextAlignment.BottomRight, 1, 1)]
-    public void Alignment_places_lines_in_the_box(TextAlignment alignment, float fx, float fy)
+    [InlineData(Alignment.UpperLeft, 0, 0)]
+    [InlineData(Alignment.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(Alignment.LowerRight, 1, 1)]
+    public void Alignment_places_lines_in_the_box(Alignment alignment, float fx, float fy)
     {
         using var layout = Laid("Short", 200, 100, alignment: alignment);
         var l = layout.Lines[0];
@@ -117,7 +119,7 @@ public class TextLayoutTests : EngineTest
     [Fact]
     public void Caret_stops_run_forward_and_the_nearest_index_finds_them_again()
     {
-        using var layout = Laid("Plexus brachialis: сплетение 腕神経叢 and more words to wrap", 160, alignment: TextAlignment.TopCenter);
+        using var layout = Laid("Plexus brachialis: сплетение 腕神経叢 and more words to wrap", 160, alignment: Alignment.UpperCenter);
         Assert.True(layout.Lines.Count > 1);
         var previous = layout.CaretAt(0);
         for (var i = 0; i <= layout.Text.Length; i++)

@@ -7,6 +7,8 @@ using Vantorelle.Engine.UI;
 using Vantorelle.Testing;
 using Xunit;
 
+using Vantorelle.Engine.Geometry;
+
 namespace Vantorelle.Engine.Tests.UI;
 
 public class LabelTests : EngineTest
@@ -104,12 +106,12 @@ public class LabelTests : EngineTest
 
         label.FontSize = 22;
         label.Style = TextStyle.Bold | TextStyle.Underline;
-        label.Alignment = TextAlignment.MiddleRight;
+        label.Alignment = Alignment.MiddleRight;
         label.Overflow = TextOverflow.Ellipsis;
         label.Wrap = false;
         label.LineSpacing = 1.5f;
         var copy = EngineObject.Instantiate(label, _canvas.Transform, false);
-        Assert.Equal(("b", 22f, TextStyle.Bold | TextStyle.Underline, TextAlignment.MiddleRight, TextOverflow.Ellipsis, false, 1.5f),
+        Assert.Equal(("b", 22f, TextStyle.Bold | TextStyle.Underline, Alignment.MiddleRight, TextOverflow.Ellipsis, false, 1.5f),
             (copy.Text, copy.FontSize, copy.Style, copy.Alignment, copy.Overflow, copy.Wrap, copy.LineSpacing));
         Assert.Equal(label.PreferredWidth, copy.PreferredWidth);
         copy.Text = "changed";

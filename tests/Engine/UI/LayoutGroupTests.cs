@@ -3,6 +3,8 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Xunit;
 
+using Vantorelle.Engine.Geometry;
+
 namespace Vantorelle.Engine.Tests.UI;
 
 public class LayoutGroupTests : LayoutTest

@@ -1,4 +1,5 @@
-namespace Vantorelle.Engine.UI;
+using Vantorelle.Engine.Geometry;
+namespace Vantorelle.Engine.Geometry;
 
 /// <summary>Where something sits in a larger box: one of nine places, top row first.</summary>
 public enum Alignment
