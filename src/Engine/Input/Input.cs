@@ -171,19 +171,19 @@ public static class Input
                 CompositionString = e.Text ?? "";
                 break;
             case InputEventKind.TouchDown:
-            {
-                var near = e.Time - _lastTapTime <= MultiTapTime && Vector2.Distance(e.Position, _lastTapPosition) <= MultiTapDistance;
-                var taps = near ? _lastTapCount + 1 : 1;
-                Fingers[e.FingerId] = new Touch(e.FingerId, e.Position, Vector2.Zero, TouchPhase.Began, taps, e.Time, e.Time, e.Position);
-                if (_mouseFinger < 0)
                 {
-                    // The first finger also acts as the left mouse button.
-                    _mouseFinger = e.FingerId;
-                    MousePosition = e.Position;
-                    Press(0, e.Time);
+                    var near = e.Time - _lastTapTime <= MultiTapTime && Vector2.Distance(e.Position, _lastTapPosition) <= MultiTapDistance;
+                    var taps = near ? _lastTapCount + 1 : 1;
+                    Fingers[e.FingerId] = new Touch(e.FingerId, e.Position, Vector2.Zero, TouchPhase.Began, taps, e.Time, e.Time, e.Position);
+                    if (_mouseFinger < 0)
+                    {
+                        // The first finger also acts as the left mouse button.
+                        _mouseFinger = e.FingerId;
+                        MousePosition = e.Position;
+                        Press(0, e.Time);
+                    }
+                    break;
                 }
-                break;
-            }
             case InputEventKind.TouchMove:
                 if (Fingers.TryGetValue(e.FingerId, out var moving))
                 {

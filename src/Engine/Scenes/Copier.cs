@@ -39,17 +39,17 @@ public static class Copier
         switch (original)
         {
             case SceneObject o:
-            {
-                var copy = CopyDetached(o, map);
-                Place(copy, o, parent, worldPositionStays);
-                return (T)(object)copy;
-            }
+                {
+                    var copy = CopyDetached(o, map);
+                    Place(copy, o, parent, worldPositionStays);
+                    return (T)(object)copy;
+                }
             case Component c:
-            {
-                var copy = CopyDetached(c.Object, map);
-                Place(copy, c.Object, parent, worldPositionStays);
-                return (T)map.Remap((object)c);
-            }
+                {
+                    var copy = CopyDetached(c.Object, map);
+                    Place(copy, c.Object, parent, worldPositionStays);
+                    return (T)map.Remap((object)c);
+                }
             case DataAsset asset:
                 return (T)(object)DataAsset.CloneOf(asset, map);
             default:

@@ -136,14 +136,14 @@ public sealed class EventSystem : Component
                     break;
                 case InputEventKind.TouchUp:
                 case InputEventKind.TouchCancel:
-                {
-                    var p = Pointer(e.FingerId);
-                    Move(p, e.Position, e.Time);
-                    Release(p, PointerButton.Left, e.Time);
-                    Exit(p);
-                    _pointers.Remove(e.FingerId);
-                    break;
-                }
+                    {
+                        var p = Pointer(e.FingerId);
+                        Move(p, e.Position, e.Time);
+                        Release(p, PointerButton.Left, e.Time);
+                        Exit(p);
+                        _pointers.Remove(e.FingerId);
+                        break;
+                    }
             }
         }
         // The interface may have moved under a still mouse.

@@ -1,8 +1,7 @@
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
-
-using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vantorelle.Engine.Scenes;
-
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Engine.UI;
 

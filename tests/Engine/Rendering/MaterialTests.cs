@@ -1,5 +1,5 @@
-using Vantorelle.Engine.Geometry;
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Testing;

@@ -1,8 +1,7 @@
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Text;
 using Vantorelle.Testing;
 using Xunit;
-
-using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.Tests.Text;
 

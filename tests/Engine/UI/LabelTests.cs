@@ -1,13 +1,12 @@
 using System.Numerics;
 using SkiaSharp;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
 using Vantorelle.Testing;
 using Xunit;
-
-using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.Tests.UI;
 

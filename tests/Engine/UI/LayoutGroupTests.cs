@@ -1,9 +1,8 @@
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Xunit;
-
-using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.Tests.UI;
 
