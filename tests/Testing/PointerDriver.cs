@@ -69,6 +69,27 @@ public sealed class PointerDriver(HeadlessHost host)
     /// <summary>The centre of a rectangle on the screen.</summary>
     public static Vector2 CentreOf(RectTransform rect) => rect.WorldRect.Center;
 
+    /// <summary>The shown label with exactly this text (for a rich label, its text without markup).</summary>
+    public static LabelBase FindLabel(string text)
+    {
+        var matches = EngineObject.FindAll<LabelBase>()
+            .Where(l => l.IsActiveAndEnabled && (l.Text == text || (l is RichLabel r && r.DisplayText == text)))
+            .ToList();
+        return matches.Count switch
+        {
+            0 => throw new InvalidOperationException($"No label shows \"{text}\"."),
+            1 => matches[0],
+            _ => throw new InvalidOperationException($"{matches.Count} labels show \"{text}\"."),
+        };
+    }
+
+    /// <summary>Clicks the control that shows this text (or the label itself when it belongs to none).</summary>
+    public void Click(string text)
+    {
+        var label = FindLabel(text);
+        Click(label.GetComponentInParent<Selectable>()?.Object ?? label.Object);
+    }
+
     /// <summary>Clicks the centre of an object's rectangle, after checking that it is what the pointer would hit there.</summary>
     public void Click(SceneObject target)
     {
