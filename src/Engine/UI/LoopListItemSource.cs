@@ -44,7 +44,7 @@ public class LoopListItemSource<T>
     public void ShowIn(LoopListView view, bool resetPosition = true)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (!resetPosition && view.RowCallback is { } callback && callback.Target == this && callback.Method.Name == nameof(GetRow))
+        if (!resetPosition && Equals(view.RowCallback, (Func<LoopListView, int, LoopListItem?>)GetRow))
         {
             view.SetCount(Count, resetPosition: false);
             view.RefreshAllShownItems();

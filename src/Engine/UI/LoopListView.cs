@@ -146,6 +146,7 @@ public class LoopListView : Component
             item = copy.GetComponent<LoopListItem>() ?? copy.AddComponent<LoopListItem>();
             item.TemplateName = templateName;
             item.ListView = this;
+            item.Rect.SizeChanged += OnRowResized;
         }
         var rt = item.Rect;
         // Full width and measured from the top, before the callback fills it, so that wrapping text sees its width.
@@ -167,6 +168,7 @@ public class LoopListView : Component
         if (content is null) return;
         var view = ScrollRect!.Viewport;
         if (!_dirty && content.AnchoredPosition == _lastContentPosition && view.Size == _lastViewSize) return;
+        _dirty = true;
         Fill();
     }
 
@@ -289,23 +291,41 @@ public class LoopListView : Component
             return;
         }
 
+        // Without an estimate every unseen row would count as empty: the first row sets it.
+        if (_estimate <= 0) Ensure(0, out _);
+
         var (scrolled, viewHeight) = Window(content, ScrollRect!.Viewport);
+        int anchor;
+        float anchorTop;
         if (_moveRequest is { } move)
         {
+            // The asked-for row is the one that keeps its place while its neighbours are measured.
             _moveRequest = null;
-            var target = (float)_extents.SumBefore(Math.Clamp(move.Index, 0, _count - 1)) - move.Offset;
+            anchor = Math.Clamp(move.Index, 0, _count - 1);
+            anchorTop = (float)_extents.SumBefore(anchor);
+            var target = anchorTop - move.Offset;
             if (ScrollRect.movementType != ScrollMovementType.Unrestricted)
                 target = Math.Clamp(target, 0, MathF.Max(0, ContentHeight() - viewHeight));
             ScrollRect.StopMovement();
             content.AnchoredPosition += new Vector2(0, target - scrolled);
             scrolled = target;
         }
-
-        // The row at the view's top stays where it is on screen while rows above it are measured.
-        var anchor = _extents.IndexAt(MathF.Max(0, scrolled));
-        var anchorTop = (float)_extents.SumBefore(anchor);
+        else
+        {
+            // The row at the view's top stays where it is on screen while rows above it are measured.
+            anchor = _extents.IndexAt(MathF.Max(0, scrolled));
+            anchorTop = (float)_extents.SumBefore(anchor);
+        }
         var windowTop = scrolled - margin;
         var windowBottom = scrolled + viewHeight + margin;
+
+        // Rows plainly out of the window go back to their pools first, so that the fill can take them again.
+        var likelyFirst = _extents.IndexAt(MathF.Max(0, windowTop));
+        var likelyLast = _extents.IndexAt(MathF.Max(0, windowBottom));
+        _scratch.Clear();
+        foreach (var index in _shown.Keys)
+            if (index < Math.Min(likelyFirst, anchor) || index > Math.Max(likelyLast, anchor)) _scratch.Add(index);
+        foreach (var index in _scratch) Recycle(index);
 
         var first = anchor;
         var last = anchor - 1;
@@ -370,6 +390,13 @@ public class LoopListView : Component
         {
             if (item)
             {
+                // A row may have grown or shrunk since it was filled (its text changed, its width did).
+                var now = MathF.Max(MinimumRowHeight, item.Rect.Size.Y);
+                if (now != _measured[index])
+                {
+                    _measured[index] = now;
+                    _extents.Set(index, now + spacing);
+                }
                 height = Height(index);
                 return true;
             }
@@ -413,6 +440,11 @@ public class LoopListView : Component
         }
         _measured[index] = h;
         _extents.Set(index, h + spacing);
+    }
+
+    private void OnRowResized(RectTransform row)
+    {
+        if (!_filling && row.Object.GetComponent<LoopListItem>() is { ItemIndex: >= 0 }) _dirty = true;
     }
 
     private float Height(int index) => (float)_extents[index] - spacing;
