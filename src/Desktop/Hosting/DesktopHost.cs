@@ -4,6 +4,7 @@ using SDL;
 using Silk.NET.OpenGL;
 using Vantorelle.Desktop.Audio;
 using Vantorelle.Desktop.Input;
+using Vantorelle.Desktop.Platform;
 using Vantorelle.Desktop.Rendering;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Media;
@@ -126,6 +127,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Time.SetOrigin(DesktopClock.Now);
         UpdateScreen();
         Application.LinkOpener = new SdlLinkOpener();
+        FileChooser.Current = new SdlFileChooser(_window.Handle);
         OpenSound();
         HostOverlay.Title = Application.ProductName;
         _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
@@ -243,6 +245,7 @@ public sealed unsafe class DesktopHost : IDisposable
         finally
         {
             AudioOutput.Device = null;
+            FileChooser.Current = null;
             _overlay?.Dispose();
             _window.Dispose();
             SDL_Quit();
