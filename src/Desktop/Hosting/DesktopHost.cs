@@ -2,9 +2,12 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using SDL;
 using Silk.NET.OpenGL;
+using Vantorelle.Desktop.Audio;
 using Vantorelle.Desktop.Input;
+using Vantorelle.Desktop.Platform;
 using Vantorelle.Desktop.Rendering;
 using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Media;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
@@ -124,12 +127,20 @@ public sealed unsafe class DesktopHost : IDisposable
         Time.SetOrigin(DesktopClock.Now);
         UpdateScreen();
         Application.LinkOpener = new SdlLinkOpener();
+        FileChooser.Current = new SdlFileChooser(_window.Handle);
+        OpenSound();
         HostOverlay.Title = Application.ProductName;
         _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
         EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.clear", () => _stage.Clear(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
         // Late in the render phase, so that the overlay lies over what the scene draws.
         EngineLoop.AddSystem(FramePhase.Render, 10_000, "desktop.overlay", () => _overlay?.Draw(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight, _window.Geometry.Density));
         _window.StartTextInput();
+    }
+
+    /// <summary>Gives the engine the sound card; without one, sound runs silently on the engine's clock.</summary>
+    private static void OpenSound()
+    {
+        if (SdlAudioDevice.TryOpen() is { } device) AudioOutput.Device = device;
     }
 
     /// <summary>Runs frames until the window is closed, the application quits, or the asked-for number of frames is done.</summary>
@@ -233,6 +244,8 @@ public sealed unsafe class DesktopHost : IDisposable
         try { EngineLoop.Shutdown(); }
         finally
         {
+            AudioOutput.Device = null;
+            FileChooser.Current = null;
             _overlay?.Dispose();
             _window.Dispose();
             SDL_Quit();

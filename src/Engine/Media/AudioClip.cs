@@ -21,6 +21,9 @@ public sealed class AudioClip : EngineObject
     /// <summary>The number of frames; each frame holds one sample per channel.</summary>
     public int Samples { get; }
 
+    /// <summary>The samples themselves, for the mixer.</summary>
+    internal ReadOnlySpan<float> Data => _data;
+
     /// <summary>The duration in seconds.</summary>
     public float Length => (float)((double)Samples / Frequency);
 
