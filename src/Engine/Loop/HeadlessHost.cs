@@ -65,6 +65,22 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until work on other threads (sockets, decoders) has made the condition hold, yielding the processor
+    /// between frames; false if it still does not hold after the real-time limit. The limit only guards against a hang.
+    /// </summary>
+    public bool WaitFor(Func<bool> condition, double realSecondsLimit = 60, double seconds = 1.0 / 60.0)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSecondsLimit) return false;
+            Step(seconds);
+            if (!condition()) Thread.Yield();
+        }
+        return true;
+    }
+
     /// <summary>Queues an event that happened a moment after the last frame, or at a given offset into the next one.</summary>
     public void Send(InputEvent e) => Input.Input.Enqueue(e);
 

@@ -10,7 +10,6 @@ namespace Vantorelle.Engine.Tests.Media;
 public sealed class VideoPlayerTests : EngineTest
 {
     // Decoding runs on real threads while a headless frame takes microseconds: the limits are generous frame counts.
-    private const int Frames = 3_000_000;
 
     private sealed class HandDevice : IAudioDevice
     {
@@ -43,7 +42,7 @@ public sealed class VideoPlayerTests : EngineTest
         return screen;
     }
 
-    private bool Until(Func<bool> condition) => Host.RunUntil(condition, Frames);
+    private bool Until(Func<bool> condition) => Host.WaitFor(condition);
 
     private static int Picture(VideoPlayer player)
     {

@@ -23,7 +23,7 @@ public sealed class NetRequestTests : EngineTest
     private NetRequest Run(NetRequest request)
     {
         request.Send();
-        Assert.True(Host.RunUntil(() => request.IsDone, maxFrames: 100_000), $"{request} did not finish.");
+        Assert.True(Host.WaitFor(() => request.IsDone), $"{request} did not finish.");
         return request;
     }
 
@@ -242,7 +242,7 @@ public sealed class NetRequestTests : EngineTest
         }
 
         var fetch = Fetch();
-        Assert.True(Host.RunUntil(() => fetch.IsCompleted, maxFrames: 100_000));
+        Assert.True(Host.WaitFor(() => fetch.IsCompleted));
         Assert.Equal("fine", text);
         Assert.Equal(mainThread, resumedOn);
 
