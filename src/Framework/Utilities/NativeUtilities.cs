@@ -18,7 +18,7 @@ public interface IImageFilePicker
 /// </summary>
 public static class NativeUtilities
 {
-    static NativeUtilities() => EngineStatics.Register(() => ImagePicker = null);
+    static NativeUtilities() => EngineStatics.Register(() => (ImagePicker, PicturesFolder) = (null, null));
 
     /// <summary>The file chooser; without one, choosing a picture is not supported.</summary>
     public static IImageFilePicker? ImagePicker { get; set; }
