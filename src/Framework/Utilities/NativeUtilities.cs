@@ -1,0 +1,72 @@
+using Vantorelle.Engine.Assets;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.Framework.Utilities;
+
+/// <summary>Lets the user choose one picture file; the desktop host supplies one, tests a fake.</summary>
+public interface IImageFilePicker
+{
+    /// <summary>Reports the chosen file's path, or null when the user cancelled.</summary>
+    void PickImage(string title, string typeFilter, Action<string?> picked);
+}
+
+/// <summary>
+/// The bridges to the system's pictures: choosing a picture, sharing one and saving one. On a desktop there is no share
+/// sheet or gallery: a shared picture is written and opened with the system's handler, a saved one goes to the
+/// pictures folder.
+/// </summary>
+public static class NativeUtilities
+{
+    static NativeUtilities() => EngineStatics.Register(() => (ImagePicker, PicturesFolder) = (null, null));
+
+    /// <summary>The file chooser; without one, choosing a picture is not supported.</summary>
+    public static IImageFilePicker? ImagePicker { get; set; }
+
+    public static void LoadImageFromDevice(Action<bool, Texture2D?> callback)
+    {
+        var picker = ImagePicker ?? throw new NotSupportedException("Choosing a picture is not supported here.");
+        picker.PickImage("Select an Image", "image/*", path =>
+        {
+            if (path is null) return;
+            Texture2D? loaded = null;
+            try { loaded = Texture2DUtilities.LoadTextureFromPath(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (loaded is null)
+            {
+                Log.Info("Couldn't load texture from " + path);
+                callback(false, null);
+                return;
+            }
+            var fitted = Texture2DUtilities.ResizeImage(loaded, 1024);
+            EngineObject.DestroyImmediate(loaded);
+            callback(true, fitted);
+        });
+    }
+
+    /// <summary>Writes the picture as a JPG under "sharing" and opens it; no handler raises <see cref="NotSupportedException"/>.</summary>
+    public static void ShareImage(string title, string message, Texture2D image, Action<bool>? callback)
+    {
+        DebugLog.Info("share image natively");
+        var name = StringUtilities.SanitizeFileName(Application.ProductName + "_" + DateTimeUtilities.GetCurrentDateTimeAsString()) + ".jpg";
+        var path = IOUtilities.CombinePaths(IOUtilities.GetPathFromEnum(DefaultBasePaths.PersistantDatapath), "", "sharing", name);
+        IOUtilities.SaveTextureToJPGFile(image, path, 100, true);
+        if (!FileOpener.Current.Open(Path.GetFullPath(path))) throw new NotSupportedException("There is no program to share the picture with.");
+        callback?.Invoke(true);
+    }
+
+    /// <summary>Writes the picture as a PNG into the pictures folder under the product's name and reports its path.</summary>
+    public static void SaveImageLocally(Texture2D image, Action<bool, string>? callback)
+    {
+        var name = StringUtilities.SanitizeFileName(Application.ProductName + "_" + DateTimeUtilities.GetCurrentDateTimeAsString());
+        DebugLog.Info("save image natively: " + name);
+        var pictures = PicturesFolder ?? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        var folder = string.IsNullOrEmpty(pictures) ? IOUtilities.GetPathFromEnum(DefaultBasePaths.PersistantDatapath) : pictures;
+        var path = IOUtilities.CombinePaths(folder, StringUtilities.SanitizeFileName(Application.ProductName), name + ".png");
+        IOUtilities.SaveTextureToPNGFile(image, path, true);
+        callback?.Invoke(true, path);
+    }
+
+    /// <summary>Where saved pictures go in place of the user's pictures folder; for tests.</summary>
+    internal static string? PicturesFolder { get; set; }
+}
