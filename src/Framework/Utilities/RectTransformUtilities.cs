@@ -1,4 +1,5 @@
 using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Values;
 
 namespace Vantorelle.Framework.Utilities;
 
@@ -16,6 +17,19 @@ public static class RectTransformUtilities
         from.OffsetMin = to.OffsetMin;
         from.AnchoredPosition = to.AnchoredPosition;
         from.Pivot = to.Pivot;
+    }
+
+    /// <summary>The rectangle takes a stored snapshot: offsets before anchors, unlike the copy from a rectangle.</summary>
+    public static void CopyRectSettings(RectTransform from, RectTransformValue to)
+    {
+        from.LocalEulerAngles = to.rotation;
+        from.LocalScale = to.scale;
+        from.OffsetMax = to.offsetMax;
+        from.OffsetMin = to.offsetMin;
+        from.AnchoredPosition = to.anchoredPosition;
+        from.AnchorMax = to.anchorMax;
+        from.AnchorMin = to.anchorMin;
+        from.Pivot = to.pivot;
     }
 
     public static List<RectTransform> GetDirectChildren(RectTransform trans, bool includeInactive) =>

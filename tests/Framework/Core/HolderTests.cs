@@ -1,0 +1,54 @@
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Framework.Core;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.Framework.Tests.Core;
+
+public class HolderTests : EngineTest
+{
+    [Fact]
+    public void A_holder_resolves_its_object_by_interface_and_retries_after_a_miss()
+    {
+        var obj = SceneManager.ActiveScene.Create("o");
+        var conditional = obj.AddComponent<FakeConditional>();
+        var other = obj.AddComponent<RecordingInvokeable>();
+
+        IConditionalContainer unset = new();
+        Assert.Null(unset.Result);
+        Assert.Null(unset.Object);
+
+        IConditionalContainer wrongKind = other;
+        Assert.Null(wrongKind.Result);
+
+        wrongKind.reference = conditional;
+        Assert.Same(conditional, wrongKind.Result);
+        wrongKind.reference = other;
+        Assert.Same(conditional, wrongKind.Result); // kept after the first success
+    }
+
+    [Fact]
+    public void Writing_a_plain_object_keeps_it_as_result_but_not_as_object()
+    {
+        var plain = new PlainEvent();
+        var holder = new IEventContainer { Result = plain };
+        Assert.Same(plain, holder.Result);
+        Assert.Null(holder.Object);
+
+        var obj = SceneManager.ActiveScene.Create("o");
+        var e = obj.AddComponent<SourceEvent>();
+        holder.Result = e;
+        Assert.Same(e, holder.Object);
+        Assert.Same(e, holder.reference);
+    }
+
+    [Fact]
+    public void A_destroyed_object_counts_as_unset()
+    {
+        var obj = SceneManager.ActiveScene.Create("o");
+        IConditionalContainer holder = obj.AddComponent<FakeConditional>();
+        EngineObject.DestroyImmediate(obj);
+        Assert.Null(holder.Result);
+        Assert.Null(holder.Object);
+    }
+}
