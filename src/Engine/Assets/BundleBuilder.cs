@@ -51,9 +51,9 @@ internal static class BundleBuilder
 
     private static void CheckKinds(NodeData node)
     {
-        foreach (var spec in node.Components)
-            if (!BundleComponentKinds.IsKnown(spec.Kind))
-                throw new BundleDataException($"Node \"{node.Name}\" names the unknown component kind \"{spec.Kind}\".");
+        foreach (var entry in node.Components)
+            if (!BundleComponentKinds.IsKnown(entry.Kind))
+                throw new BundleDataException($"Node \"{node.Name}\" names the unknown component kind \"{entry.Kind}\".");
         foreach (var child in node.Children) CheckKinds(child);
     }
 
@@ -106,7 +106,7 @@ internal static class BundleBuilder
             }
         }
 
-        foreach (var spec in node.Components) BundleComponentKinds.Find(spec.Kind)!(obj, spec.Data);
+        foreach (var entry in node.Components) BundleComponentKinds.Find(entry.Kind)!(obj, entry.Data);
         foreach (var child in node.Children) MakeNode(child, obj.Transform, nodes, meshes, materialOf);
         return obj;
     }

@@ -14,7 +14,7 @@ internal sealed record BundleData(string SceneName, List<NodeData> Roots, List<M
 
 /// <summary>One node: its placement, the mesh parts it draws, the components its extras name, and its children.</summary>
 internal sealed record NodeData(int Index, string Name, Vector3 Position, Quaternion Rotation, Vector3 Scale,
-    List<PartData> Parts, List<ComponentSpec> Components, List<NodeData> Children);
+    List<PartData> Parts, List<ComponentEntry> Components, List<NodeData> Children);
 
 /// <summary>One drawn primitive: a mesh and its material (-1 for the bundle's plain white one).</summary>
 internal readonly record struct PartData(int Mesh, int Material);
@@ -29,7 +29,7 @@ internal sealed record MaterialData(string Name, Color BaseColor, int Image, boo
 internal sealed record ImageData(string Name, int Width, int Height, Color32[] Pixels);
 
 /// <summary>A component named in a node's extras, with the rest of its entry.</summary>
-internal sealed record ComponentSpec(string Kind, JsonElement Data);
+internal sealed record ComponentEntry(string Kind, JsonElement Data);
 
 /// <summary>One animation: its channels aimed at nodes by index, its length, whether it loops and its marked times.</summary>
 internal sealed record ClipData(string Name, float Length, bool Loop, List<ClipChannel> Channels, List<AnimationMark> Marks);

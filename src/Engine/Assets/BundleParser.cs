@@ -173,11 +173,11 @@ internal static class BundleParser
         private static bool TryDecode(Image image, out int width, out int height, out Color32[] pixels) =>
             ImageCodec.TryDecode(image.Content.Content.ToArray(), out width, out height, out pixels);
 
-        private static List<ComponentSpec> ReadComponents(Node node)
+        private static List<ComponentEntry> ReadComponents(Node node)
         {
-            var specs = new List<ComponentSpec>();
+            var found = new List<ComponentEntry>();
             // Extras may carry other things a modelling tool wrote; only a "components" entry concerns us.
-            if (node.Extras is not JsonObject extras || !extras.TryGetPropertyValue("components", out var list)) return specs;
+            if (node.Extras is not JsonObject extras || !extras.TryGetPropertyValue("components", out var list)) return found;
             if (list is not JsonArray entries) throw new BundleDataException($"The components of node \"{node.Name}\" are not a list.");
             foreach (var entry in entries)
             {
@@ -185,9 +185,9 @@ internal static class BundleParser
                     || kind is not JsonValue kindValue || !kindValue.TryGetValue<string>(out var kindName) || kindName.Length == 0)
                     throw new BundleDataException($"A component of node \"{node.Name}\" has no kind.");
                 using var document = JsonDocument.Parse(item.ToJsonString());
-                specs.Add(new ComponentSpec(kindName, document.RootElement.Clone()));
+                found.Add(new ComponentEntry(kindName, document.RootElement.Clone()));
             }
-            return specs;
+            return found;
         }
 
         private static ClipData ReadClip(Animation animation)

@@ -50,23 +50,23 @@ internal sealed record ClipChannel(int Target, ChannelProperty Property, Channel
             case ChannelInterpolation.Step:
                 return ValueAt(i);
             case ChannelInterpolation.CubicSpline:
-            {
-                var p0 = Values[3 * i + 1];
-                var m0 = Values[3 * i + 2] * span;
-                var p1 = Values[3 * (i + 1) + 1];
-                var m1 = Values[3 * (i + 1)] * span;
-                float u2 = u * u, u3 = u2 * u;
-                var v = (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * m1;
-                return Property == ChannelProperty.Rotation ? Vector4.Normalize(v) : v;
-            }
+                {
+                    var p0 = Values[3 * i + 1];
+                    var m0 = Values[3 * i + 2] * span;
+                    var p1 = Values[3 * (i + 1) + 1];
+                    var m1 = Values[3 * (i + 1)] * span;
+                    float u2 = u * u, u3 = u2 * u;
+                    var v = (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * m1;
+                    return Property == ChannelProperty.Rotation ? Vector4.Normalize(v) : v;
+                }
             default:
-            {
-                var a = ValueAt(i);
-                var b = ValueAt(i + 1);
-                if (Property != ChannelProperty.Rotation) return Vector4.Lerp(a, b, u);
-                var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), u);
-                return new Vector4(q.X, q.Y, q.Z, q.W);
-            }
+                {
+                    var a = ValueAt(i);
+                    var b = ValueAt(i + 1);
+                    if (Property != ChannelProperty.Rotation) return Vector4.Lerp(a, b, u);
+                    var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), u);
+                    return new Vector4(q.X, q.Y, q.Z, q.W);
+                }
         }
     }
 
