@@ -1,4 +1,5 @@
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Engine.Assets;
@@ -7,7 +8,7 @@ namespace Vantorelle.Engine.Assets;
 /// A picture in memory: straight-alpha RGBA pixels that the application reads and writes, with row 0 at the bottom.
 /// Writes stay on this side until <see cref="Apply"/> tells the renderer that the texture changed.
 /// </summary>
-public sealed class Texture2D : EngineObject
+public sealed class Texture2D : EngineObject, ITexture
 {
     private Color32[] _pixels;
 
