@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Vantorelle.Desktop.Hosting;
 
-/// <summary>What the command line asks of a desktop run: a fixed number of frames, a window size, a screenshot at the end.</summary>
+/// <summary>What the command line asks of a desktop run: a fixed number of frames, a window size, a screenshot at the end, the scene to open.</summary>
 public sealed record DesktopOptions
 {
     /// <summary>Frames to run before quitting; 0 runs until the window is closed.</summary>
@@ -15,7 +15,13 @@ public sealed record DesktopOptions
     /// <summary>Where to write a PNG of the last frame, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Reads --frames N, --size WxH and --screenshot PATH; anything else is an error with a message.</summary>
+    /// <summary>The scene to open by name, or null for the first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Prints at the end how many frames ran and how many of them drew anything.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Reads --frames N, --size WxH, --screenshot PATH, --scene NAME and --stats; anything else is an error with a message.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -38,8 +44,14 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = Path.GetFullPath(Value()) };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value() };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH.");
+                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH, --scene NAME, --stats.");
             }
         }
         return options;

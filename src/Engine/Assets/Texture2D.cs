@@ -7,7 +7,7 @@ namespace Vantorelle.Engine.Assets;
 /// A picture in memory: straight-alpha RGBA pixels that the application reads and writes, with row 0 at the bottom.
 /// Writes stay on this side until <see cref="Apply"/> tells the renderer that the texture changed.
 /// </summary>
-public sealed class Texture2D : EngineObject
+public sealed class Texture2D : EngineObject, Rendering.ITexture
 {
     private Color32[] _pixels;
 
