@@ -19,9 +19,9 @@ public static class RenderCheck
     // Atlas colours, linear.
     public static readonly Color Bone = new(0.80f, 0.72f, 0.55f);
     public static readonly Color Muscle = new(0.50f, 0.06f, 0.05f);
-    public static readonly Color Cartilage = new(0.33f, 0.42f, 0.55f);
+    public static readonly Color Cartilage = new(0.22f, 0.30f, 0.42f);
     public static readonly Color Nerve = new(0.85f, 0.70f, 0.12f);
-    public static readonly Color Floor = new(0.20f, 0.21f, 0.23f);
+    public static readonly Color Floor = new(0.075f, 0.08f, 0.09f);
     public static readonly Color Highlight = new(0.05f, 0.78f, 0.80f, 0.8f);
 
     /// <summary>The key light's direction of travel: from the upper left, a little from the front.</summary>
@@ -107,6 +107,28 @@ public static class RenderCheck
             Report("crease", BoxCentre + new Vector3(-0.2f, -BoxSize.Y * 0.5f + 0.01f, -BoxSize.Z * 0.5f - 0.03f));
             Report("sphere", SphereCentre + new Vector3(0, 0, -SphereRadius));
             Report("sphereedge", SphereCentre + new Vector3(-SphereRadius, 0, 0));
+            ReadOffScreen();
+        }
+
+        // A second camera draws the sphere close up into a texture of its own, on demand, and the centre is read back.
+        private static void ReadOffScreen()
+        {
+            var o = new SceneObject("Off-screen camera");
+            SceneManager.ActiveScene.Add(o);
+            var camera = o.AddComponent<Camera>();
+            camera.TargetTexture = new RenderTarget(64, 64);
+            camera.BackgroundColor = Color.Black;
+            camera.FieldOfView = 20;
+            o.Transform.Position = SphereCentre + new Vector3(0, 0, -4);
+            o.Transform.LookAt(SphereCentre);
+            camera.Render();
+            var picture = new Engine.Assets.Texture2D(1, 1);
+            if (ScreenCapture.ReadPixels(camera.TargetTexture, picture))
+            {
+                var c = picture.GetPixel32(picture.Width / 2, picture.Height / 2);
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "offscreen {0} {1} {2} {3}x{4}", c.R, c.G, c.B, picture.Width, picture.Height));
+            }
+            o.SetActive(false);
         }
     }
 }

@@ -63,6 +63,7 @@ public sealed unsafe class DesktopHost : IDisposable
         {
             using var host = Open(options, product);
             registerScenes();
+            options.ApplyQuality();
             if (options.Scene is { } scene)
             {
                 if (!Enumerable.Range(0, SceneManager.SceneCountInBuild).Any(i => SceneManager.SceneNameAt(i) == scene))

@@ -30,7 +30,7 @@ internal sealed unsafe partial class GlRenderer
         _occlusion.Set("uProj", projection);
         _occlusion.Set("uRect", new Vector4((float)x / scene.Width, (float)y / scene.Height, (float)w / scene.Width, (float)h / scene.Height));
         _occlusion.Set("uTexel", new Vector2(1f / scene.Width, 1f / scene.Height));
-        _occlusion.Set("uStrength", 0.9f);
+        _occlusion.Set("uStrength", 0.75f);
         _gl.BindVertexArray(_emptyVao);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         LastDrawCalls++;

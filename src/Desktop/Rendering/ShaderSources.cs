@@ -190,10 +190,12 @@ internal static class ShaderSources
             vec3 n = normalize(cross(dFdx(p), dFdy(p)));
             // Left-handed view space: the normal faces the camera, towards -z.
             if (n.z > 0.0) n = -n;
-            float radius = 0.06 * p.z;
+            float radius = 0.035 * p.z;
             float occlusion = 0.0;
             const int count = 16;
-            float seed = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            // A 4 x 4 interleaved rotation: a fine, even pattern instead of grain.
+            vec2 cellXY = mod(floor(gl_FragCoord.xy), 4.0);
+            float seed = (cellXY.x * 4.0 + cellXY.y + 0.5) / 16.0;
             for (int i = 0; i < count; i++) {
                 float a = (float(i) + seed) * 2.39996;
                 float r = sqrt((float(i) + 0.5) / float(count));
