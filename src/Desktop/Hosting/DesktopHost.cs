@@ -190,6 +190,9 @@ public sealed unsafe class DesktopHost : IDisposable
         return drawn;
     }
 
+    /// <summary>Waits until the GPU has finished everything asked of it, for timing.</summary>
+    public void Finish() => _window.Gl.Finish();
+
     /// <summary>Runs frames until the window is closed, the application quits, or the asked-for number of frames is done.</summary>
     /// <returns>0, or 1 when the screenshot could not be written.</returns>
     public int Loop()
