@@ -50,7 +50,7 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
         var probes = new Dictionary<string, SKPointI>();
         foreach (Match m in ProbeLine().Matches(result.Output))
             probes[m.Groups[1].Value] = new SKPointI(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
-        Assert.True(probes.Count >= 7, "The scene did not report its probes:\n" + result.Output);
+        Assert.True(probes.Count >= 8, "The scene did not report its probes:\n" + result.Output);
         return new Shot(image, probes, result.Output);
     }
 
@@ -72,6 +72,11 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
         var faded = shot.Mean("faded");
         output.WriteLine($"faded {faded}");
         Assert.True(faded.R > 90 && faded.B > 60 && faded.G > faded.B, $"The faded sphere does not blend with the box behind it: {faded}");
+
+        // The card painted by the interface and standing in the world shows in the accent colour.
+        var card = shot.Mean("worldcard", 2);
+        output.WriteLine($"world card {card}");
+        Assert.True(MathF.Abs(card.R - 0x3C) < 12 && MathF.Abs(card.G - 0xC8) < 12 && MathF.Abs(card.B - 0xC0) < 12, $"The world card is not shown: {card}");
 
         // The panel covers the top right corner, 16 px in, in the card colour.
         var panel = shot.Image.GetPixel(shot.Image.Width - 16 - 60, 16 + 40);

@@ -34,6 +34,9 @@ public static class RenderCheck
     public static readonly Vector3 BoxSize = new(1.0f, 1.6f, 1.0f);
     public static readonly Vector3 FadedCentre = new(1.5f, 0.65f, 0.1f);
 
+    public static readonly Vector3 WorldCardCentre = new(0, 1.95f, 0.6f);
+    public const float WorldCardScale = 0.004f;
+
     public static void Build(Scene scene)
     {
         var cameraObject = scene.Create("Camera");
@@ -74,6 +77,20 @@ public static class RenderCheck
         ((RectTransform)panel.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(260, 160));
         panel.Transform.SetParent(ui.Transform, false);
 
+        // A label card standing in the world, above the sphere.
+        var card = scene.Create("Label card");
+        card.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        var cardRect = (RectTransform)card.Transform;
+        cardRect.SizeDelta = new Vector2(240, 64);
+        cardRect.LocalScale = new Vector3(WorldCardScale);
+        cardRect.Position = WorldCardCentre;
+        var face = new SceneObject("Card face");
+        var faceImage = face.AddComponent<Image>();
+        faceImage.Color = new Color(0x3C / 255f, 0xC8 / 255f, 0xC0 / 255f);
+        faceImage.CornerRadius = 16;
+        ((RectTransform)face.Transform).Stretch();
+        face.Transform.SetParent(card.Transform, false);
+
         scene.Create("Probes").AddComponent<ProbeReport>();
     }
 
@@ -107,6 +124,7 @@ public static class RenderCheck
             Report("crease", BoxCentre + new Vector3(-0.2f, -BoxSize.Y * 0.5f + 0.01f, -BoxSize.Z * 0.5f - 0.03f));
             Report("sphere", SphereCentre + new Vector3(0, 0, -SphereRadius));
             Report("sphereedge", SphereCentre + new Vector3(-SphereRadius, 0, 0));
+            Report("worldcard", WorldCardCentre);
             ReadOffScreen();
         }
 

@@ -126,6 +126,12 @@ internal sealed unsafe partial class GlRenderer
             h.Add(f.IsActive);
         }
         h.Add(_lods.Published);
+        foreach (var canvas in Vantorelle.Engine.UI.UISystem.ActiveCanvases)
+        {
+            if (!IsWorldCanvas(canvas)) continue;
+            h.Add(Vantorelle.Engine.UI.UISystem.Version);
+            h.Add(canvas.Transform.Version);
+        }
         h.Add(Screen.Width);
         foreach (var c in Camera.AllCameras)
         {

@@ -131,7 +131,8 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var target = new ViewTarget(_targets.Draw, width, height, _targets.MultiFbo != 0 ? _targets : null, _targets);
             RenderCamera(camera, target, moving);
         }
-        _targets.Resolve(0, 0, width, height);
+        // With occlusion each view was resolved on its own, before its transparent part; resolving again would undo that.
+        if (!OcclusionActive) _targets.Resolve(0, 0, width, height);
         _motion.Drawn(now, moving);
         _lastSignature = Signature(width, height);
         _hasPicture = true;
@@ -152,7 +153,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var (w, h) = (Screen.Width, Screen.Height);
             _targets.Ensure(w, h, QualitySettings.AntiAliasing);
             RenderCamera(camera, new ViewTarget(_targets.Draw, w, h, _targets.MultiFbo != 0 ? _targets : null, _targets), moving: false);
-            _targets.Resolve(0, 0, w, h);
+            if (!OcclusionActive) _targets.Resolve(0, 0, w, h);
         }
         Unbind();
     }
@@ -258,7 +259,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _gl.Disable(EnableCap.Blend);
         DrawGroups(_opaque);
 
-        var occlusion = RenderPipeline.Features.FirstOrDefault(f => f.IsActive && f.Name.Contains("Occlusion", StringComparison.Ordinal)) is not null;
+        var occlusion = OcclusionActive;
         var drawTarget = target.Framebuffer;
         if (occlusion && target.Scene is { } scene)
         {
@@ -282,7 +283,19 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             _gl.Disable(EnableCap.Blend);
         }
         DrawLines(camera, viewProjection, cameraPosition, frustum);
+        DrawWorldCanvases(camera.CullingMask, viewProjection);
         _gl.Disable(EnableCap.ScissorTest);
+    }
+
+    /// <summary>True when the pipeline's ambient occlusion feature is on.</summary>
+    private static bool OcclusionActive
+    {
+        get
+        {
+            foreach (var f in RenderPipeline.Features)
+                if (f.IsActive && f.Name.Contains("Occlusion", StringComparison.Ordinal)) return true;
+            return false;
+        }
     }
 
     private static Matrix4x4 ProjectionFor(Camera camera, int w, int h)
@@ -457,6 +470,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeCanvases();
         _geometry.Dispose();
         _textures.Dispose();
         _targets.Dispose();
