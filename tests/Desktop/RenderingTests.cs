@@ -142,6 +142,11 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
             b = int.Parse(off.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(r > 100 && r > g + 60 && r > b + 60, $"The off-screen picture's middle is not the red sphere: {r} {g} {b}.");
         Assert.Equal("64x64", off.Groups[4].Value);
+
+        // The window read at the end of a frame holds the interface too.
+        var screen = ScreenLine().Match(shot.Output);
+        Assert.True(screen.Success, "The screen was not read:\n" + shot.Output);
+        Assert.Equal("32 36 44 800x500", screen.Groups[1].Value);
     }
 
     private static float Luma((float R, float G, float B) c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
@@ -155,6 +160,9 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"Frames: (\d+) run, (\d+) drawn, (\d+) 3D pictures")]
     private static partial Regex StatsLine();
+
+    [GeneratedRegex(@"\bscreen (\d+ \d+ \d+ \d+x\d+)")]
+    private static partial Regex ScreenLine();
 
     [GeneratedRegex(@"offscreen (\d+) (\d+) (\d+) (\d+x\d+)")]
     private static partial Regex OffScreenLine();

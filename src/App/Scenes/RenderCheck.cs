@@ -126,6 +126,18 @@ public static class RenderCheck
             Report("sphereedge", SphereCentre + new Vector3(-SphereRadius, 0, 0));
             Report("worldcard", WorldCardCentre);
             ReadOffScreen();
+            StartRoutine(ReadScreen());
+        }
+
+        // At the end of a frame the window holds the whole picture, interface included.
+        private static System.Collections.IEnumerator ReadScreen()
+        {
+            yield return Engine.Loop.WaitForEndOfFrame.Instance;
+            var picture = new Engine.Assets.Texture2D(1, 1);
+            if (!ScreenCapture.CaptureScreen(picture)) yield break;
+            // The panel's middle, 16 px in from the top right corner; the texture's rows count from the bottom.
+            var c = picture.GetPixel32(picture.Width - 16 - 130, picture.Height - 16 - 80);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "screen {0} {1} {2} {3}x{4}", c.R, c.G, c.B, picture.Width, picture.Height));
         }
 
         // A second camera draws the sphere close up into a texture of its own, on demand, and the centre is read back.
