@@ -77,6 +77,12 @@ public static class RenderCheck
         ((RectTransform)panel.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(260, 160));
         panel.Transform.SetParent(ui.Transform, false);
 
+        // A textured tile: a checker board repeated twice across it.
+        var tile = Shape(scene, "Tile", Shapes.Box(new Vector3(0.8f, 0.04f, 0.8f)), TileCentre, Color.White);
+        var tileMaterial = tile.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        tileMaterial.MainTexture = Checker();
+        tileMaterial.SetTextureScale(Material.MainTextureProperty, new Vector2(2, 2));
+
         // A label card standing in the world, above the sphere.
         var card = scene.Create("Label card");
         card.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
@@ -92,6 +98,18 @@ public static class RenderCheck
         face.Transform.SetParent(card.Transform, false);
 
         scene.Create("Probes").AddComponent<ProbeReport>();
+    }
+
+    public static readonly Vector3 TileCentre = new(-2.6f, 0.02f, -1.6f);
+
+    private static Engine.Assets.Texture2D Checker()
+    {
+        var t = new Engine.Assets.Texture2D(64, 64, "Checker");
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                t.SetPixel32(x, y, ((x / 16) + (y / 16)) % 2 == 0 ? new Color32(236, 239, 244, 255) : new Color32(60, 200, 192, 255));
+        t.Apply();
+        return t;
     }
 
     private static SceneObject Shape(Scene scene, string name, Mesh mesh, Vector3 position, Color color)
