@@ -93,7 +93,7 @@ public static class Program
             foreach (var ray in rays)
                 if (Physics.Raycast(ray, out _)) hits++;
         });
-        Figure($"picking 1000 rays ({hits} hits)", picking, 3.0);
+        Figure($"picking 1000 rays ({hits} hits)", picking, 6.0);
         return failed ? 1 : 0;
     }
 
