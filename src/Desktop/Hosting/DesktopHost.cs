@@ -124,6 +124,8 @@ public sealed unsafe class DesktopHost : IDisposable
         Time.SetOrigin(DesktopClock.Now);
         UpdateScreen();
         Application.LinkOpener = new SdlLinkOpener();
+        Clipboard.Current = new SdlClipboard();
+        TextInputArea.Sink = new SdlTextInputArea(_window);
         HostOverlay.Title = Application.ProductName;
         _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
         EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.clear", () => _stage.Clear(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
