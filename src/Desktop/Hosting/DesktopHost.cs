@@ -141,7 +141,8 @@ public sealed unsafe class DesktopHost : IDisposable
         Application.LinkOpener = new SdlLinkOpener();
         FileChooser.Current = new SdlFileChooser(_window.Handle);
         OpenSound();
-        HostOverlay.Title = Application.ProductName;
+        Clipboard.Current = new SdlClipboard();
+        TextInputArea.Sink = new SdlTextInputArea(_window);
         _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
         StartRenderer();
         // Late in the render phase, so that the overlay lies over what the scene draws.
