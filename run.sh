@@ -2,8 +2,19 @@
 # Builds and starts the application. Arguments go to the application: --frames N, --size WxH, --screenshot PATH,
 # --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.
 # "./run.sh bench" builds and runs the renderer's benchmark instead (in Release, on a virtual display if there is none).
+# "./run.sh content" builds only the body and content into artifacts/content/ (further arguments go to the builder).
 set -euo pipefail
 cd "$(dirname "$0")"
+
+if [ "${1:-}" = "content" ]; then
+  shift
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "The .NET 10 SDK is needed: install it so that 'dotnet' is on the PATH." >&2
+    exit 1
+  fi
+  dotnet build tools/ContentBuilder -c Release -nologo -v q >/dev/null
+  exec dotnet tools/ContentBuilder/bin/Release/net10.0/Vantorelle.ContentBuilder.dll --root "$PWD" "$@"
+fi
 
 tools/system-packages.sh run
 
