@@ -191,7 +191,7 @@ public class StepperTests : EngineTest
         var seen = Events(s);
         s.SetToStep(0, true);
         var failed = s.SetToStep(1, true);
-        Assert.True(failed.IsFaulted);
+        Assert.Equal("cannot show bad", failed.Exception?.InnerException?.Message);
         Assert.Equal(1, s.GetCurrentStepNr());
         Assert.Equal(["changed 0"], seen);
 
