@@ -20,7 +20,8 @@ public class TweenInOutRectTransformPosition : TweenableVector3
     protected override void OnEnable()
     {
         base.OnEnable();
-        var at = rectTransform!.AnchoredPosition;
+        if (rectTransform is null) return;
+        var at = rectTransform.AnchoredPosition;
         startingValue = new Vector3(at.X, at.Y, 0);
     }
 
@@ -72,7 +73,7 @@ public class TweenInOutRectTransformScale : TweenableVector3
     protected override void OnEnable()
     {
         base.OnEnable();
-        startingValue = rectTransform!.LocalScale;
+        if (rectTransform is not null) startingValue = rectTransform.LocalScale;
     }
 
     public override Vector3 GetInFrom() => inFrom;
