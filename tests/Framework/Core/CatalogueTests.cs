@@ -80,6 +80,7 @@ public class CatalogueTests : EngineTest
 
         var run = catalogue.Initialize();
         Assert.True(run.IsFaulted);
+        _ = run.Exception; // observed here, so that collecting the task reports nothing in a later test
         Assert.Equal(0, next.starts);
         Assert.False(raised);
         Assert.False(catalogue.IsInitialized);
@@ -182,7 +183,9 @@ public class CatalogueTests : EngineTest
         Assert.Equal(["first", "second", "first", "second"], FakeLoadable.Loaded);
 
         first.fail = true;
-        Assert.True(loader.Load().IsFaulted);
+        var failed = loader.Load();
+        Assert.True(failed.IsFaulted);
+        _ = failed.Exception; // observed here, so that collecting the task reports nothing in a later test
         Assert.Equal(3, loadedEvents);
         Assert.Equal("first", FakeLoadable.Loaded[^1]);
     }
