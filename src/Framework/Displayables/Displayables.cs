@@ -119,9 +119,10 @@ public class DestroyTexture2D_RawImage : MonoEventListener
 
     public override void OnEventTriggered()
     {
-        if (!EngineObject.IsAlive(rawImage) || !EngineObject.IsAlive(rawImage.Texture)) return;
-        EngineObject.DestroyImmediate(rawImage.Texture);
+        if (!EngineObject.IsAlive(rawImage) || rawImage.Texture is not { } texture || !texture) return;
+        // Cleared first: a destroyed texture already counts as none, so clearing it afterwards would change nothing.
         rawImage.Texture = null;
+        EngineObject.DestroyImmediate(texture);
     }
 }
 
