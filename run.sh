@@ -1,9 +1,48 @@
 #!/usr/bin/env bash
-# Builds and starts the application. Arguments go to the application: --frames N, --size WxH, --screenshot PATH.
+# Builds and starts the application. Arguments go to the application: --frames N, --size WxH, --screenshot PATH,
+# --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.
+# "./run.sh bench" builds and runs the renderer's benchmark instead (in Release, on a virtual display if there is none).
+# "./run.sh content" builds only the body and content into artifacts/content/ (further arguments go to the builder).
 set -euo pipefail
 cd "$(dirname "$0")"
 
+if [ "${1:-}" = "content" ]; then
+  shift
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "The .NET 10 SDK is needed: install it so that 'dotnet' is on the PATH." >&2
+    exit 1
+  fi
+  dotnet build tools/ContentBuilder -c Release -nologo -v q >/dev/null
+  exec dotnet tools/ContentBuilder/bin/Release/net10.0/Vantorelle.ContentBuilder.dll --root "$PWD" "$@"
+fi
+
 tools/system-packages.sh run
+
+if [ "${1:-}" = "bench" ]; then
+  shift
+  xvfb_pid=""
+  trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+  if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+    if ! command -v Xvfb >/dev/null 2>&1; then
+      echo "No display and no Xvfb: the benchmark needs a window." >&2
+      exit 2
+    fi
+    for n in $(seq 90 140); do
+      [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+      Xvfb ":$n" -screen 0 1440x900x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      for _ in $(seq 1 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+      export DISPLAY=":$n"
+      break
+    done
+  fi
+  if ! build_output=$(dotnet build tools/Benchmarks -c Release -nologo 2>&1); then
+    echo "$build_output" | grep -E "error|Error" >&2 || echo "$build_output" >&2
+    exit 1
+  fi
+  dotnet tools/Benchmarks/bin/Release/net10.0/Vantorelle.Benchmarks.dll "$@"
+  exit $?
+fi
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   echo "No display: run ./run.sh from a desktop session, or under Xvfb: xvfb-run -a ./run.sh" >&2

@@ -13,6 +13,7 @@ public static class Program
     {
         SceneManager.Register("Main", BuildMain);
         SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
+        SceneManager.Register(Scenes.RenderCheck.Name, Scenes.RenderCheck.Build);
     }
 
     /// <summary>The main scene: for now, a clock that shows the frame loop running.</summary>

@@ -9,6 +9,7 @@ using Vantorelle.Desktop.Rendering;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Media;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
 using static SDL.SDL3;
@@ -31,6 +32,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly PosixSignalRegistration[] _signals;
     private SkiaOverlay? _overlay;
+    private WindowFrame? _frame;
     private volatile bool _stopSignalled;
     private bool _disposed;
 
@@ -64,7 +66,17 @@ public sealed unsafe class DesktopHost : IDisposable
         {
             using var host = Open(options, product);
             registerScenes();
-            if (SceneManager.SceneCountInBuild > 0) SceneManager.LoadScene(0);
+            options.ApplyQuality();
+            if (options.Scene is { } scene)
+            {
+                if (!Enumerable.Range(0, SceneManager.SceneCountInBuild).Any(i => SceneManager.SceneNameAt(i) == scene))
+                {
+                    Console.Error.WriteLine($"There is no scene named \"{scene}\".");
+                    return 1;
+                }
+                SceneManager.LoadScene(scene);
+            }
+            else if (SceneManager.SceneCountInBuild > 0) SceneManager.LoadScene(0);
             return host.Loop();
         }
         catch (DesktopStartException e)
@@ -129,11 +141,17 @@ public sealed unsafe class DesktopHost : IDisposable
         Application.LinkOpener = new SdlLinkOpener();
         FileChooser.Current = new SdlFileChooser(_window.Handle);
         OpenSound();
-        HostOverlay.Title = Application.ProductName;
+        Clipboard.Current = new SdlClipboard();
+        TextInputArea.Sink = new SdlTextInputArea(_window);
         _overlay = SkiaOverlay.Create(name => SDL_GL_GetProcAddress(name), _window.StencilBits);
-        EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.clear", () => _stage.Clear(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
+        StartRenderer();
         // Late in the render phase, so that the overlay lies over what the scene draws.
-        EngineLoop.AddSystem(FramePhase.Render, 10_000, "desktop.overlay", () => _overlay?.Draw(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight, _window.Geometry.Density));
+        EngineLoop.AddSystem(FramePhase.Render, 10_000, "desktop.overlay", () =>
+        {
+            if (_frame is { Drawn: false }) return;
+            PaintInterface(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
+            _frame?.InterfacePainted();
+        });
         _window.StartTextInput();
     }
 
@@ -142,6 +160,50 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         if (SdlAudioDevice.TryOpen() is { } device) AudioOutput.Device = device;
     }
+
+    private void PaintInterface(int width, int height) => _overlay?.Draw(width, height, _window.Geometry.Density);
+
+    /// <summary>Starts the 3D renderer; without one (no usable OpenGL 3.3) the window shows the stage and the interface.</summary>
+    private void StartRenderer()
+    {
+        GlRenderer renderer;
+        try { renderer = new GlRenderer(_window.Gl); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"The 3D renderer could not start: {e.Message}");
+            EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.clear", () => _stage.Clear(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
+            return;
+        }
+        _frame = new WindowFrame(_window.Gl, renderer) { PaintInterface = PaintInterface };
+        EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.scene", () => _frame.Begin(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
+        Camera.RenderHandler = renderer.RenderOnDemand;
+        ScreenCapture.TargetReader = renderer.ReadTarget;
+        ScreenCapture.WindowReader = texture =>
+        {
+            var (w, h) = (_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
+            _frame.Force(w, h);
+            return _frame.ReadWindow(texture, w, h);
+        };
+    }
+
+    /// <summary>Frames run, frames drawn and 3D pictures drawn so far.</summary>
+    public (int Frames, int Drawn, int SceneRenders) FrameCounts =>
+        _frame is null ? (0, 0, 0) : (_frame.Frames, _frame.FramesDrawn, _frame.Renderer.SceneRenders);
+
+    /// <summary>The renderer of this window, or null when it could not start.</summary>
+    internal GlRenderer? Renderer => _frame?.Renderer;
+
+    /// <summary>Runs one frame of the engine and shows it if it drew anything; returns whether it did.</summary>
+    public bool RunFrame()
+    {
+        EngineLoop.RunFrame(DesktopClock.Now);
+        var drawn = _frame?.Drawn ?? true;
+        if (drawn) _window.Swap();
+        return drawn;
+    }
+
+    /// <summary>Waits until the GPU has finished everything asked of it, for timing.</summary>
+    public void Finish() => _window.Gl.Finish();
 
     /// <summary>Runs frames until the window is closed, the application quits, or the asked-for number of frames is done.</summary>
     /// <returns>0, or 1 when the screenshot could not be written.</returns>
@@ -155,12 +217,19 @@ public sealed unsafe class DesktopHost : IDisposable
             EngineLoop.RunFrame(start);
             frames++;
             var last = Application.QuitRequested || (_options.Frames > 0 && frames >= _options.Frames);
-            if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) result = 1;
-            // The swap comes after the whole frame, end-of-frame routines included.
-            _window.Swap();
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                // A frame that changed nothing drew nothing: draw it for the picture.
+                _frame?.Force(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
+                if (!SaveScreenshot(path)) result = 1;
+            }
+            // The swap comes after the whole frame, end-of-frame routines included; a frame that drew nothing shows the last one.
+            if (_frame?.Drawn ?? true) _window.Swap();
             if (last) break;
             _pacer.Wait(start);
         }
+        if (_options.Stats && _frame is not null)
+            Console.WriteLine($"Frames: {_frame.Frames} run, {_frame.FramesDrawn} drawn, {_frame.Renderer.SceneRenders} 3D pictures");
         return result;
     }
 
@@ -247,6 +316,7 @@ public sealed unsafe class DesktopHost : IDisposable
             AudioOutput.Device = null;
             FileChooser.Current = null;
             _overlay?.Dispose();
+            _frame?.Renderer.Dispose();
             _window.Dispose();
             SDL_Quit();
         }

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Vantorelle.Engine.Rendering;
 
 namespace Vantorelle.Desktop.Hosting;
 
-/// <summary>What the command line asks of a desktop run: a fixed number of frames, a window size, a screenshot at the end.</summary>
+/// <summary>What the command line asks of a desktop run: a fixed number of frames, a window size, a screenshot at the end, the scene to open.</summary>
 public sealed record DesktopOptions
 {
     /// <summary>Frames to run before quitting; 0 runs until the window is closed.</summary>
@@ -15,7 +16,22 @@ public sealed record DesktopOptions
     /// <summary>Where to write a PNG of the last frame, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Reads --frames N, --size WxH and --screenshot PATH; anything else is an error with a message.</summary>
+    /// <summary>The scene to open by name, or null for the first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Multisampling to start with (0, 2, 4, 8), or null to leave the setting alone.</summary>
+    public int? AntiAliasing { get; init; }
+
+    /// <summary>Shadow quality to start with, or null to leave the setting alone.</summary>
+    public string? Shadows { get; init; }
+
+    /// <summary>Whether ambient occlusion starts on, or null to leave it alone.</summary>
+    public bool? Occlusion { get; init; }
+
+    /// <summary>Prints at the end how many frames ran and how many of them drew anything.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Reads --frames N, --size WxH, --screenshot PATH, --scene NAME and --stats; anything else is an error with a message.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -38,11 +54,45 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = Path.GetFullPath(Value()) };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value() };
+                    break;
+                case "--msaa":
+                    var samples = Value();
+                    if (!int.TryParse(samples, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 16)
+                        throw new ArgumentException($"--msaa wants 0, 2, 4 or 8, not \"{samples}\".");
+                    options = options with { AntiAliasing = n };
+                    break;
+                case "--shadows":
+                    var mode = Value().ToLowerInvariant();
+                    if (mode is not ("disable" or "hardonly" or "all"))
+                        throw new ArgumentException($"--shadows wants disable, hardonly or all, not \"{mode}\".");
+                    options = options with { Shadows = mode };
+                    break;
+                case "--ao":
+                    var ao = Value().ToLowerInvariant();
+                    if (ao is not ("on" or "off")) throw new ArgumentException($"--ao wants on or off, not \"{ao}\".");
+                    options = options with { Occlusion = ao == "on" };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH.");
+                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH, --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.");
             }
         }
         return options;
+    }
+
+    /// <summary>Sets the quality choices given on the command line; those not given keep their defaults.</summary>
+    public void ApplyQuality()
+    {
+        if (AntiAliasing is { } samples) QualitySettings.AntiAliasing = samples;
+        if (Shadows is { } shadows)
+            QualitySettings.Shadows = shadows switch { "disable" => ShadowQuality.Disable, "hardonly" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
+        if (Occlusion is { } on)
+            foreach (var feature in RenderPipeline.Features)
+                if (feature.Name.Contains("Occlusion", StringComparison.Ordinal)) feature.IsActive = on;
     }
 
     private static (int Width, int Height) ParseSize(string text)

@@ -121,6 +121,8 @@ public static class EngineLoop
                 if (HookTable.For(c.GetType()).HasQuit) Lifecycle.SafeCall(c, static x => x.OnApplicationQuit());
             Lifecycle.DestroyObjects([.. SceneManager.AllRoots()]);
             DataAsset.ShutdownAll();
+            // What finished meanwhile (a failure to report, a last continuation) still belongs to this run.
+            _context?.Pump();
             Preferences.Save();
         }
         finally

@@ -64,7 +64,13 @@ public static class EngineTasks
             Report(task, what);
             return;
         }
-        task.ContinueWith(t => Report(t, what), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // Reported on the main thread of the run that started the task, so that its log belongs to that run.
+        var context = SynchronizationContext.Current as MainThreadContext;
+        task.ContinueWith(t =>
+        {
+            if (context is null) Report(t, what);
+            else context.Post(_ => Report(t, what), null);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private static void Report(Task task, string? what)

@@ -38,10 +38,26 @@ public static class Markup
         ["clear"] = Color.Clear,
     };
 
-    public static StyledText Parse(string? markup)
+    public static StyledText Parse(string? markup) => Parse(markup, null);
+
+    /// <summary>
+    /// Parses, and fills <paramref name="sourceMap"/> (at least the source's length + 1 long) with where each source
+    /// position lands in the shown text; positions inside a tag get -1. An editor keeps its caret off those.
+    /// </summary>
+    public static StyledText Parse(string? markup, int[]? sourceMap)
     {
-        if (string.IsNullOrEmpty(markup)) return StyledText.Empty;
-        if (!markup.Contains('<')) return StyledText.Plain(markup);
+        if (string.IsNullOrEmpty(markup))
+        {
+            if (sourceMap is { Length: > 0 }) sourceMap[0] = 0;
+            return StyledText.Empty;
+        }
+        if (sourceMap is not null && sourceMap.Length < markup.Length + 1)
+            throw new ArgumentException("The map must be one longer than the text.", nameof(sourceMap));
+        if (!markup.Contains('<'))
+        {
+            if (sourceMap is not null) for (var k = 0; k <= markup.Length; k++) sourceMap[k] = k;
+            return StyledText.Plain(markup);
+        }
         var text = new StringBuilder(markup.Length);
         var spans = new List<TextSpan>();
         var open = new List<Open>();
@@ -52,6 +68,11 @@ public static class Markup
         {
             if (markup[i] == '<' && TryTag(markup, i, out var length, out var tag))
             {
+                if (sourceMap is not null)
+                {
+                    sourceMap[i] = text.Length;
+                    for (var k = i + 1; k < i + length; k++) sourceMap[k] = -1;
+                }
                 i += length;
                 switch (tag.Action)
                 {
@@ -74,9 +95,11 @@ public static class Markup
                 look = next;
                 continue;
             }
+            if (sourceMap is not null) sourceMap[i] = text.Length;
             text.Append(markup[i]);
             i++;
         }
+        if (sourceMap is not null) sourceMap[markup.Length] = text.Length;
         if (text.Length > spanStart) spans.Add(Span(spanStart, text.Length, look));
         return text.Length == 0 ? StyledText.Empty : new StyledText(text.ToString(), spans);
     }

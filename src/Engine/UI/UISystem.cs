@@ -111,6 +111,25 @@ public static class UISystem
         }
     }
 
+    /// <summary>
+    /// Paints one canvas placed in the world onto a Skia canvas of <paramref name="pixelWidth"/> x
+    /// <paramref name="pixelHeight"/>, its rectangle filling the picture (top left at the picture's top left). Masks are
+    /// not applied here: they are measured on the screen.
+    /// </summary>
+    public static void PaintCanvas(Canvas canvas, SKCanvas target, int pixelWidth, int pixelHeight)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        Settle();
+        var rect = canvas.Rect.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        // From world space to the picture's pixels, y up: into the canvas's own plane, then its rectangle scaled to the picture.
+        var space = canvas.Rect.WorldToLocal * Matrix4x4.CreateTranslation(-rect.XMin, -rect.YMin, 0)
+            * Matrix4x4.CreateScale(pixelWidth / rect.Width, pixelHeight / rect.Height, 1);
+        var saved = target.Save();
+        PaintTree(target, canvas.Object, canvas, pixelHeight, Inherited(canvas.Object).Alpha, isRoot: true, space);
+        target.RestoreToCount(saved);
+    }
+
     /// <summary>What a nested canvas takes from above it: the groups' alpha and blocking, and the masks.</summary>
     private static (float Alpha, bool Blocked, List<RectMask> Masks) Inherited(SceneObject start)
     {
@@ -135,13 +154,13 @@ public static class UISystem
         return (alpha, blocked, masks);
     }
 
-    private static void PaintTree(SKCanvas target, SceneObject o, Canvas owner, int screenHeight, float alpha, bool isRoot)
+    private static void PaintTree(SKCanvas target, SceneObject o, Canvas owner, int screenHeight, float alpha, bool isRoot, Matrix4x4? space = null)
     {
         if (!o.ActiveInHierarchy) return;
         if (!isRoot && o.GetComponent<Canvas>() is { } nested && nested.SortsOnItsOwn) return;
         alpha = GroupAlpha(o, alpha);
         var saved = target.Save();
-        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask)
+        if (space is null && o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask)
             ClipTo(target, mask, screenHeight);
         if (alpha > 0)
         {
@@ -151,22 +170,23 @@ public static class UISystem
                 var rect = rt.Rect;
                 if (rect.Width <= 0 || rect.Height <= 0) continue;
                 var inner = target.Save();
-                target.SetMatrix(ToSkia(rt, screenHeight, rect));
-                var m = rt.LocalToWorld;
+                var m = space is { } s ? rt.LocalToWorld * s : rt.LocalToWorld;
+                target.SetMatrix(ToSkia(m, screenHeight, rect));
                 var pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
                 try { g.OnPaint(new PaintContext(target, rect.Width, rect.Height, alpha, pixelScale, g.Tint)); }
                 catch (Exception e) { Log.Exception(e, g); }
                 target.RestoreToCount(inner);
             }
         }
-        foreach (var child in o.Transform.Children) PaintTree(target, child.Object, owner, screenHeight, alpha, false);
+        foreach (var child in o.Transform.Children) PaintTree(target, child.Object, owner, screenHeight, alpha, false, space);
         target.RestoreToCount(saved);
     }
 
     /// <summary>From a rectangle's top-left, y-down space to Skia's window space (top-left origin, y down).</summary>
-    internal static SKMatrix ToSkia(RectTransform rt, int screenHeight, RectF rect)
+    internal static SKMatrix ToSkia(RectTransform rt, int screenHeight, RectF rect) => ToSkia(rt.LocalToWorld, screenHeight, rect);
+
+    private static SKMatrix ToSkia(Matrix4x4 m, int screenHeight, RectF rect)
     {
-        var m = rt.LocalToWorld;
         // local (u, v) -> rect space (xMin + u, yMax - v) -> world (row vectors) -> window (x, H - y)
         var ox = rect.XMin * m.M11 + rect.YMax * m.M21 + m.M41;
         var oy = rect.XMin * m.M12 + rect.YMax * m.M22 + m.M42;

@@ -178,10 +178,11 @@ public class LifecycleTests : EngineTest
     public void The_loop_visits_only_components_that_have_the_hook()
     {
         var scene = SceneManager.ActiveScene;
+        var before = Lifecycle.UpdateCount;
         var root = scene.Create("many");
         for (var i = 0; i < 30_000; i++) new SceneObject("n", root.Transform).AddComponent<Inert>();
         Probe.Make(scene, "one");
-        Assert.Equal(1, Lifecycle.UpdateCount);
+        Assert.Equal(before + 1, Lifecycle.UpdateCount);
         Host.Step();
         Assert.Contains("one:update", Take());
     }

@@ -79,7 +79,7 @@ public class CatalogueTests : EngineTest
         catalogue.OnInitialized += () => raised = true;
 
         var run = catalogue.Initialize();
-        Assert.True(run.IsFaulted);
+        Assert.NotNull(run.Exception); // reading it also observes the failure
         Assert.Equal(0, next.starts);
         Assert.False(raised);
         Assert.False(catalogue.IsInitialized);
@@ -182,7 +182,7 @@ public class CatalogueTests : EngineTest
         Assert.Equal(["first", "second", "first", "second"], FakeLoadable.Loaded);
 
         first.fail = true;
-        Assert.True(loader.Load().IsFaulted);
+        Assert.NotNull(loader.Load().Exception);
         Assert.Equal(3, loadedEvents);
         Assert.Equal("first", FakeLoadable.Loaded[^1]);
     }

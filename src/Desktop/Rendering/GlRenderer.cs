@@ -1,0 +1,490 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+using Vantorelle.Engine.Assets;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
+
+namespace Vantorelle.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's cameras with OpenGL 3.3: every active mesh renderer, culled against each camera's view, opaque
+/// ones front to back in as few multi-draws as their states allow, then transparent ones back to front, then lines.
+/// The window's 3D picture is kept between frames and drawn again only when something it shows changed.
+/// </summary>
+internal sealed unsafe partial class GlRenderer : IDisposable
+{
+    /// <summary>Triangles drawn at most in one view before smaller objects get coarser levels.</summary>
+    public const long TriangleBudget = 6_000_000;
+
+    private readonly GL _gl;
+    private readonly GpuGeometry _geometry;
+    private readonly GpuTextures _textures;
+    private readonly SceneTargets _targets;
+    private readonly GlProgram _lit, _depth, _line, _occlusion;
+    private readonly uint _objectBuffer, _objectTexture, _lineVao, _lineVbo, _emptyVao, _whiteTexture;
+    private uint _shadowFbo, _shadowTexture;
+    private int _shadowSize;
+    private float[] _objectData = [];
+    private int _objectCapacity;
+    private readonly MeshLodCache _lods = new();
+    private readonly MotionTracker _motion = new();
+    private readonly List<DrawItem> _opaque = [], _transparent = [], _casters = [];
+    private LodCandidate[] _candidates = [];
+    private int[] _counts = new int[256];
+    private nint[] _offsets = new nint[256];
+    private long _frame;
+    private int _lastSignature;
+    private bool _hasPicture;
+
+    private struct DrawItem
+    {
+        public GpuGeometry.Slot Slot;
+        public int Level;
+        public float Depth;
+        public int Queue;
+        public long Key;
+        public uint Texture;
+        public bool Unlit;
+        public bool TwoSided;
+        public int SortingOrder;
+    }
+
+    public GlRenderer(GL gl)
+    {
+        _gl = gl;
+        _geometry = new GpuGeometry(gl);
+        _textures = new GpuTextures(gl);
+        _targets = new SceneTargets(gl);
+        _lit = new GlProgram(gl, "lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        _depth = new GlProgram(gl, "depth", ShaderSources.MeshVertex, ShaderSources.DepthFragment);
+        _line = new GlProgram(gl, "line", ShaderSources.LineVertex, ShaderSources.LineFragment);
+        _occlusion = new GlProgram(gl, "occlusion", ShaderSources.FullScreenVertex, ShaderSources.OcclusionFragment);
+        _objectBuffer = gl.GenBuffer();
+        _objectTexture = gl.GenTexture();
+        _lineVao = gl.GenVertexArray();
+        _lineVbo = gl.GenBuffer();
+        gl.BindVertexArray(_lineVao);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _lineVbo);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, 28, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(1, 4, VertexAttribPointerType.Float, false, 28, (void*)12);
+        _emptyVao = gl.GenVertexArray();
+        gl.BindVertexArray(0);
+        _whiteTexture = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, _whiteTexture);
+        var white = 0xFFFFFFFFu;
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, 1, 1, 0, PixelFormat.Rgba, PixelType.UnsignedByte, &white);
+        EnsureObjectCapacity(1024);
+    }
+
+    /// <summary>How many times the window's 3D picture was drawn.</summary>
+    public int SceneRenders { get; private set; }
+
+    /// <summary>Cameras drawn into their own target since the start, on demand or with the window's picture.</summary>
+    public int TargetRenders { get; private set; }
+
+    /// <summary>Draw calls of the last 3D picture (multi-draws count once).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last 3D picture.</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>True when the kept 3D picture no longer shows the world as it is (or there is none yet).</summary>
+    public bool SceneChanged(int width, int height)
+    {
+        var now = Time.RealElapsed;
+        var signature = Signature(width, height);
+        if (_motion.RestPending(now)) return true;
+        return !_hasPicture || signature != _lastSignature;
+    }
+
+    /// <summary>Draws the window's 3D picture into the kept buffers: targets of off-screen cameras first, then the window's cameras by depth.</summary>
+    public void RenderScene(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var now = Time.RealElapsed;
+        _frame++;
+        Prepare();
+        if (_targets.Ensure(width, height, QualitySettings.AntiAliasing)) _hasPicture = false;
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _targets.Draw);
+        _gl.Disable(EnableCap.ScissorTest);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _gl.ColorMask(true, true, true, true);
+        _gl.DepthMask(true);
+        _gl.ClearColor(Stage.R / 255f, Stage.G / 255f, Stage.B / 255f, 1f);
+        _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        LastDrawCalls = 0;
+        LastTriangles = 0;
+        var moving = false;
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera.TargetTexture is not null)
+            {
+                RenderToTarget(camera);
+                continue;
+            }
+            moving |= _motion.Update(camera.ViewProjectionMatrix, now);
+            var target = new ViewTarget(_targets.Draw, width, height, _targets.MultiFbo != 0 ? _targets : null, _targets);
+            RenderCamera(camera, target, moving);
+        }
+        // With occlusion each view was resolved on its own, before its transparent part; resolving again would undo that.
+        if (!OcclusionActive) _targets.Resolve(0, 0, width, height);
+        _motion.Drawn(now, moving);
+        _lastSignature = Signature(width, height);
+        _hasPicture = true;
+        SceneRenders++;
+        Unbind();
+    }
+
+    /// <summary>Copies the kept 3D picture to the window.</summary>
+    public void Present() => _targets.PresentToWindow();
+
+    /// <summary>Draws one camera now into its target texture (or, without one, into the kept window picture).</summary>
+    public void RenderOnDemand(Camera camera)
+    {
+        Prepare();
+        if (camera.TargetTexture is not null) RenderToTarget(camera);
+        else
+        {
+            var (w, h) = (Screen.Width, Screen.Height);
+            _targets.Ensure(w, h, QualitySettings.AntiAliasing);
+            RenderCamera(camera, new ViewTarget(_targets.Draw, w, h, _targets.MultiFbo != 0 ? _targets : null, _targets), moving: false);
+            if (!OcclusionActive) _targets.Resolve(0, 0, w, h);
+        }
+        Unbind();
+    }
+
+    /// <summary>Reads an off-screen target's pixels into a texture of any size (it is resized to fit); false when the target was never drawn.</summary>
+    public bool ReadTarget(RenderTarget source, Texture2D destination)
+    {
+        var entry = _textures.Target(source);
+        if (destination.Width != entry.Width || destination.Height != entry.Height) destination.Reinitialize(entry.Width, entry.Height);
+        var pixels = new Color32[entry.Width * entry.Height];
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, entry.Framebuffer);
+        _gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (Color32* p = pixels) _gl.ReadPixels(0, 0, (uint)entry.Width, (uint)entry.Height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        destination.SetPixels32(pixels);
+        destination.Apply();
+        return true;
+    }
+
+    private void RenderToTarget(Camera camera)
+    {
+        var entry = _textures.Target(camera.TargetTexture!);
+        RenderCamera(camera, new ViewTarget(entry.Framebuffer, entry.Width, entry.Height, null, null), moving: false);
+        TargetRenders++;
+    }
+
+    /// <summary>Where a camera draws: a framebuffer of a size; with a resolve step and depth texture when it is the window's picture.</summary>
+    private readonly record struct ViewTarget(uint Framebuffer, int Width, int Height, SceneTargets? Multisampled, SceneTargets? Scene);
+
+    private void Prepare()
+    {
+        _geometry.Sync(Renderer.ActiveRenderers, _frame, _lods);
+        EnsureObjectCapacity(_geometry.ObjectCount);
+        WriteObjects();
+    }
+
+    private void Unbind()
+    {
+        _gl.BindVertexArray(0);
+        _gl.UseProgram(0);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Disable(EnableCap.ScissorTest);
+        _gl.Disable(EnableCap.DepthTest);
+        _gl.Disable(EnableCap.CullFace);
+        _gl.Disable(EnableCap.Blend);
+        _gl.DepthMask(true);
+        _gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    private void RenderCamera(Camera camera, ViewTarget target, bool moving)
+    {
+        var r = camera.Rect;
+        var x = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * target.Width);
+        var y = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * target.Height);
+        var w = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0, 1) * target.Width) - x;
+        var h = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0, 1) * target.Height) - y;
+        if (w <= 0 || h <= 0) return;
+
+        var projection = ProjectionFor(camera, w, h);
+        var view = camera.WorldToCameraMatrix;
+        var viewProjection = view * projection;
+        var frustum = Frustum.FromMatrix(viewProjection);
+        var cameraPosition = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        Collect(camera, frustum, cameraPosition, forward, w, h, moving);
+
+        var lights = Lights(camera, out var shadowLight);
+        var shadow = shadowLight is { } sl ? RenderShadow(sl, camera, frustum) : default;
+
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+        _gl.Viewport(x, y, (uint)w, (uint)h);
+        _gl.Enable(EnableCap.ScissorTest);
+        _gl.Scissor(x, y, (uint)w, (uint)h);
+        _gl.ColorMask(true, true, true, true);
+        _gl.DepthMask(true);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var bg = camera.BackgroundColor;
+                _gl.ClearColor(ToSrgb(bg.R), ToSrgb(bg.G), ToSrgb(bg.B), bg.A);
+                _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+                break;
+            case CameraClearFlags.DepthOnly:
+                _gl.Clear(ClearBufferMask.DepthBufferBit);
+                break;
+        }
+
+        _gl.Enable(EnableCap.DepthTest);
+        _gl.DepthFunc(DepthFunction.Less);
+        _gl.FrontFace(FrontFaceDirection.CW);
+        _gl.CullFace(TriangleFace.Back);
+        _gl.BindVertexArray(_geometry.Vao);
+        _lit.Use();
+        _lit.Set("uViewProj", viewProjection);
+        _lit.Set("uCameraPos", cameraPosition);
+        SetLights(lights, shadow);
+        _gl.ActiveTexture(TextureUnit.Texture1);
+        _gl.BindTexture(TextureTarget.TextureBuffer, _objectTexture);
+        _lit.Set("uObjects", 1);
+        _lit.Set("uMainTex", 0);
+        _lit.Set("uShadowMap", 2);
+
+        _gl.Disable(EnableCap.Blend);
+        DrawGroups(_opaque);
+
+        var occlusion = OcclusionActive;
+        var drawTarget = target.Framebuffer;
+        if (occlusion && target.Scene is { } scene)
+        {
+            // The pass reads depth, so the multisampled picture is resolved first and the rest is drawn into the plain one.
+            scene.Resolve(x, y, w, h);
+            Occlusion(scene, projection, x, y, w, h);
+            drawTarget = scene.Fbo;
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, drawTarget);
+            _gl.BindVertexArray(_geometry.Vao);
+            _lit.Use();
+            _gl.Enable(EnableCap.DepthTest);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _gl.Enable(EnableCap.Blend);
+            _gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+            _gl.DepthMask(false);
+            DrawGroups(_transparent);
+            _gl.DepthMask(true);
+            _gl.Disable(EnableCap.Blend);
+        }
+        DrawLines(camera, viewProjection, cameraPosition, frustum);
+        DrawWorldCanvases(camera.CullingMask, viewProjection);
+        _gl.Disable(EnableCap.ScissorTest);
+    }
+
+    /// <summary>True when the pipeline's ambient occlusion feature is on.</summary>
+    private static bool OcclusionActive
+    {
+        get
+        {
+            foreach (var f in RenderPipeline.Features)
+                if (f.IsActive && f.Name.Contains("Occlusion", StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    private static Matrix4x4 ProjectionFor(Camera camera, int w, int h)
+    {
+        if (camera.HasCustomProjection) return camera.ProjectionMatrix;
+        var aspect = (float)w / h;
+        return camera.Orthographic
+            ? Camera.OrthographicProjection(camera.OrthographicSize, aspect, camera.NearClipPlane, camera.FarClipPlane)
+            : Camera.PerspectiveProjection(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+    }
+
+    private void Collect(Camera camera, Frustum frustum, Vector3 eye, Vector3 forward, int w, int h, bool moving)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var mask = camera.CullingMask;
+        foreach (var slot in _geometry.Slots)
+        {
+            var renderer = slot.Renderer;
+            if (slot.Levels.Length == 0 || renderer.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
+            if ((mask & (1 << renderer.Object.Layer)) == 0) continue;
+            var bounds = renderer.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var material = renderer.SharedMaterial;
+            var item = new DrawItem
+            {
+                Slot = slot,
+                Depth = Vector3.Dot(bounds.Center - eye, forward),
+                Queue = material?.RenderQueue ?? Material.OpaqueQueue,
+                SortingOrder = renderer.SortingOrder,
+            };
+            item.Unlit = material is not null && (material.ShaderName == "Unlit" || material.ShaderName == "Line");
+            var texture = material?.MainTexture;
+            item.Texture = texture is null ? 0 : _textures.Get(texture);
+            item.TwoSided = material is not null && material.GetFloat("_Cull") == 0 && material.HasFloat("_Cull");
+            item.Key = ((long)(item.Unlit ? 1 : 0) << 40) | ((long)(item.TwoSided ? 1 : 0) << 41) | item.Texture;
+            if (material is not null && material.RenderMode == RenderMode.Transparent) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+        ChooseLevels(_opaque, camera, eye, h, moving);
+        ChooseLevels(_transparent, camera, eye, h, moving);
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Depth.CompareTo(b.Depth));
+        _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Depth.CompareTo(a.Depth));
+    }
+
+    private void ChooseLevels(List<DrawItem> items, Camera camera, Vector3 eye, int viewportHeight, bool moving)
+    {
+        if (items.Count == 0) return;
+        if (_candidates.Length < items.Count) _candidates = new LodCandidate[items.Count * 2];
+        for (var i = 0; i < items.Count; i++)
+        {
+            var slot = items[i].Slot;
+            var bounds = slot.Renderer.Bounds;
+            var radius = bounds.Extents.Length();
+            var size = camera.Orthographic
+                ? 2 * radius / Math.Max(1e-6f, camera.OrthographicSize * 2) * viewportHeight
+                : LodChooser.ScreenSize(radius, Vector3.Distance(eye, bounds.Center), camera.FieldOfView, viewportHeight);
+            _candidates[i] = new LodCandidate { ScreenSize = size, Triangles = slot.LevelTriangles };
+        }
+        LodChooser.Choose(_candidates.AsSpan(0, items.Count), TriangleBudget, moving);
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < list.Length; i++) list[i].Level = _candidates[i].Level;
+    }
+
+    /// <summary>Issues one multi-draw per run of items that share a state (program variant, texture, face culling).</summary>
+    private void DrawGroups(List<DrawItem> items)
+    {
+        var start = 0;
+        while (start < items.Count)
+        {
+            var key = items[start].Key;
+            var end = start + 1;
+            while (end < items.Count && items[end].Key == key) end++;
+            var first = items[start];
+            _lit.Set("uUnlit", first.Unlit ? 1 : 0);
+            _gl.ActiveTexture(TextureUnit.Texture0);
+            _gl.BindTexture(TextureTarget.Texture2D, first.Texture != 0 ? first.Texture : _whiteTexture);
+            if (first.TwoSided) _gl.Disable(EnableCap.CullFace);
+            else _gl.Enable(EnableCap.CullFace);
+            MultiDraw(items, start, end);
+            start = end;
+        }
+    }
+
+    private void MultiDraw(List<DrawItem> items, int start, int end)
+    {
+        var n = end - start;
+        if (_counts.Length < n)
+        {
+            _counts = new int[n * 2];
+            _offsets = new nint[n * 2];
+        }
+        var used = 0;
+        for (var i = start; i < end; i++)
+        {
+            var level = items[i].Slot.Levels[items[i].Level];
+            if (level.IndexCount == 0) continue;
+            _counts[used] = level.IndexCount;
+            _offsets[used] = level.FirstIndex * sizeof(uint);
+            LastTriangles += level.IndexCount / 3;
+            used++;
+        }
+        if (used == 0) return;
+        fixed (int* c = _counts)
+        fixed (nint* o = _offsets)
+            _gl.MultiDrawElements(PrimitiveType.Triangles, (uint*)c, DrawElementsType.UnsignedInt, (void**)o, (uint)used);
+        LastDrawCalls++;
+    }
+
+    private void EnsureObjectCapacity(int count)
+    {
+        if (count <= _objectCapacity) return;
+        _objectCapacity = Math.Max(count, _objectCapacity * 2);
+        _objectData = new float[_objectCapacity * ShaderSources.ObjectTexels * 4];
+        _gl.BindBuffer(BufferTargetARB.TextureBuffer, _objectBuffer);
+        _gl.BufferData(BufferTargetARB.TextureBuffer, (nuint)(_objectData.Length * sizeof(float)), null, BufferUsageARB.DynamicDraw);
+        _gl.BindTexture(TextureTarget.TextureBuffer, _objectTexture);
+        _gl.TexBuffer(TextureTarget.TextureBuffer, SizedInternalFormat.Rgba32f, _objectBuffer);
+    }
+
+    /// <summary>Fills the object table: model matrix, normal matrix, colour, highlight, texture offset and scale, flags.</summary>
+    private void WriteObjects()
+    {
+        var data = _objectData.AsSpan();
+        foreach (var slot in _geometry.Slots)
+        {
+            var renderer = slot.Renderer;
+            var m = renderer.Transform.LocalToWorld;
+            var o = data.Slice(slot.Object * ShaderSources.ObjectTexels * 4, ShaderSources.ObjectTexels * 4);
+            Row(o, 0, m.M11, m.M12, m.M13, m.M14);
+            Row(o, 1, m.M21, m.M22, m.M23, m.M24);
+            Row(o, 2, m.M31, m.M32, m.M33, m.M34);
+            Row(o, 3, m.M41, m.M42, m.M43, m.M44);
+            var linear = new Matrix4x4(m.M11, m.M12, m.M13, 0, m.M21, m.M22, m.M23, 0, m.M31, m.M32, m.M33, 0, 0, 0, 0, 1);
+            if (!Matrix4x4.Invert(linear, out var inv)) inv = Matrix4x4.Identity;
+            // Normals go by the inverse transpose; stored by rows of that, so GLSL's columns are its transpose's.
+            Row(o, 4, inv.M11, inv.M21, inv.M31, 0);
+            Row(o, 5, inv.M12, inv.M22, inv.M32, 0);
+            Row(o, 6, inv.M13, inv.M23, inv.M33, 0);
+            var material = renderer.SharedMaterial;
+            var color = material?.Color ?? Color.White;
+            var highlight = material?.GetColor(Material.HighlightProperty) ?? default;
+            Row(o, 7, color.R, color.G, color.B, color.A);
+            Row(o, 8, highlight.R, highlight.G, highlight.B, highlight.A);
+            var hasTexture = material?.MainTexture is not null;
+            var offset = material?.GetTextureOffset(Material.MainTextureProperty) ?? Vector2.Zero;
+            var scale = material?.GetTextureScale(Material.MainTextureProperty) ?? Vector2.One;
+            Row(o, 9, offset.X, offset.Y, scale.X, scale.Y);
+            Row(o, 10, renderer.ReceiveShadows ? 1 : 0, hasTexture ? 1 : 0, 0, 0);
+        }
+        _gl.BindBuffer(BufferTargetARB.TextureBuffer, _objectBuffer);
+        var used = Math.Max(1, _geometry.ObjectCount) * ShaderSources.ObjectTexels * 4;
+        fixed (float* p = _objectData) _gl.BufferSubData(BufferTargetARB.TextureBuffer, 0, (nuint)(used * sizeof(float)), p);
+    }
+
+    private static void Row(Span<float> o, int texel, float a, float b, float c, float d)
+    {
+        var i = texel * 4;
+        o[i] = a;
+        o[i + 1] = b;
+        o[i + 2] = c;
+        o[i + 3] = d;
+    }
+
+    /// <summary>Linear to sRGB, for clear colours (the shaders encode what they draw).</summary>
+    public static float ToSrgb(float c)
+    {
+        c = Math.Clamp(c, 0f, 1f);
+        return c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1f / 2.4f) - 0.055f;
+    }
+
+    public void Dispose()
+    {
+        DisposeCanvases();
+        _geometry.Dispose();
+        _textures.Dispose();
+        _targets.Dispose();
+        _lit.Dispose();
+        _depth.Dispose();
+        _line.Dispose();
+        _occlusion.Dispose();
+        _gl.DeleteBuffer(_objectBuffer);
+        _gl.DeleteTexture(_objectTexture);
+        _gl.DeleteBuffer(_lineVbo);
+        _gl.DeleteVertexArray(_lineVao);
+        _gl.DeleteVertexArray(_emptyVao);
+        _gl.DeleteTexture(_whiteTexture);
+        if (_shadowFbo != 0) _gl.DeleteFramebuffer(_shadowFbo);
+        if (_shadowTexture != 0) _gl.DeleteTexture(_shadowTexture);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Vantorelle.Engine.Rendering;
+
+/// <summary>One visible object as the level choice sees it: how big it is on screen and the triangles of each level, finest first.</summary>
+public struct LodCandidate
+{
+    /// <summary>The projected diameter of the object's bounding sphere, in pixels.</summary>
+    public float ScreenSize;
+
+    /// <summary>The levels' triangle counts, finest first; at least one.</summary>
+    public int[] Triangles;
+
+    /// <summary>The level chosen (an index into <see cref="Triangles"/>).</summary>
+    public int Level;
+}
+
+/// <summary>
+/// Picks a level of detail for each visible object. At rest every object is drawn at its finest level unless that
+/// is far denser than its size on screen; while the camera moves the density allowed drops. If the total is still over
+/// the triangle budget, the objects smallest on screen are made coarser first, one step at a time.
+/// </summary>
+public static class LodChooser
+{
+    /// <summary>Triangles allowed per pixel of an object's projected area, at rest and in motion.</summary>
+    public const float RestDensity = 2f, MovingDensity = 0.25f;
+
+    /// <summary>The projected diameter in pixels of a sphere at a distance, for a perspective view of the given height.</summary>
+    public static float ScreenSize(float radius, float distance, float fieldOfViewDegrees, float viewportHeight)
+    {
+        if (distance <= radius) return viewportHeight * 4;
+        var f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        return 2f * radius / distance * f * viewportHeight * 0.5f;
+    }
+
+    /// <summary>Sets <see cref="LodCandidate.Level"/> on every candidate; returns the triangles drawn.</summary>
+    public static long Choose(Span<LodCandidate> candidates, long budget, bool moving)
+    {
+        var density = moving ? MovingDensity : RestDensity;
+        long total = 0;
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            ref var c = ref candidates[i];
+            var area = MathF.PI * 0.25f * c.ScreenSize * c.ScreenSize;
+            var allowed = Math.Max(64f, area * density);
+            var level = 0;
+            while (level < c.Triangles.Length - 1 && c.Triangles[level] > allowed) level++;
+            c.Level = level;
+            total += c.Triangles[level];
+        }
+        if (total <= budget) return total;
+
+        // Over budget: coarsen the smallest on screen first, one level per pass, until it fits or nothing is left.
+        var order = new int[candidates.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        var sizes = new float[candidates.Length];
+        for (var i = 0; i < sizes.Length; i++) sizes[i] = candidates[i].ScreenSize;
+        Array.Sort(sizes, order);
+        var changed = true;
+        while (total > budget && changed)
+        {
+            changed = false;
+            foreach (var i in order)
+            {
+                ref var c = ref candidates[i];
+                if (c.Level >= c.Triangles.Length - 1) continue;
+                total -= c.Triangles[c.Level] - c.Triangles[c.Level + 1];
+                c.Level++;
+                changed = true;
+                if (total <= budget) break;
+            }
+        }
+        return total;
+    }
+}
+
+/// <summary>Tracks whether the view moved lately: levels stay coarse until the camera has rested for <see cref="RestSeconds"/>.</summary>
+public sealed class MotionTracker
+{
+    public const double RestSeconds = 0.3;
+
+    private Matrix4x4 _last;
+    private double _movedAt = double.NegativeInfinity;
+
+    /// <summary>Reports the view for this time; true while it is moving or has not yet rested long enough.</summary>
+    public bool Update(Matrix4x4 viewProjection, double now)
+    {
+        if (viewProjection != _last)
+        {
+            if (_last != default) _movedAt = now;
+            _last = viewProjection;
+        }
+        return now - _movedAt < RestSeconds;
+    }
+
+    /// <summary>True when the view has been moving and has just come to rest: the finest picture is due.</summary>
+    public bool RestPending(double now) => !double.IsNegativeInfinity(_movedAt) && now - _movedAt >= RestSeconds && !_restShown;
+
+    private bool _restShown = true;
+
+    /// <summary>Notes that a picture was drawn at this time, in motion or at rest.</summary>
+    public void Drawn(double now, bool moving) => _restShown = !moving;
+}

@@ -1,0 +1,68 @@
+using Vantorelle.Engine.Loop;
+
+namespace Vantorelle.Engine.Rendering;
+
+/// <summary>The coarser levels built for one version of a mesh, finest first (level 0, the mesh itself, is not in the list).</summary>
+public sealed record MeshLodSet(int MeshVersion, IReadOnlyList<SimplifiedMesh> Levels);
+
+/// <summary>
+/// Builds coarser levels of large meshes in the background and hands out the finished set for a mesh's current
+/// version, or null while there is none. A set is published whole, once every level of it is built.
+/// </summary>
+public sealed class MeshLodCache
+{
+    /// <summary>Meshes with fewer triangles than this are drawn as they are.</summary>
+    public const int MinimumTriangles = 2000;
+
+    private sealed class Entry
+    {
+        public int BuildingVersion = -1;
+        public volatile MeshLodSet? Ready;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Entry> _entries = new();
+
+    /// <summary>Fractions of the source's triangles that the levels aim at.</summary>
+    public static readonly float[] LevelFractions = [0.3f, 0.1f, 0.03f];
+
+    /// <summary>How many sets were published so far; a renderer that keeps its last picture redraws when this grows.</summary>
+    public int Published => Volatile.Read(ref _published);
+
+    private int _published;
+
+    /// <summary>The finished levels for the mesh as it is now; null (and a build started) when they are not ready.</summary>
+    public MeshLodSet? For(Mesh mesh)
+    {
+        if (mesh.TriangleCount < MinimumTriangles) return null;
+        var entry = _entries.GetOrCreateValue(mesh);
+        var version = mesh.Version;
+        var ready = entry.Ready;
+        if (ready is not null && ready.MeshVersion == version) return ready;
+        if (entry.BuildingVersion != version)
+        {
+            entry.BuildingVersion = version;
+            var positions = mesh.Vertices.ToArray();
+            var normals = mesh.Normals.ToArray();
+            var uv = mesh.Uv.ToArray();
+            var colors = mesh.Colors.ToArray();
+            var indices = new List<int>();
+            for (var s = 0; s < mesh.SubMeshCount; s++) indices.AddRange(mesh.GetTriangles(s).ToArray());
+            var all = indices.ToArray();
+            EngineTasks.Run(() => Task.Run(() =>
+            {
+                var levels = new List<SimplifiedMesh>();
+                var source = all.Length / 3;
+                foreach (var fraction in LevelFractions)
+                {
+                    var level = MeshSimplifier.ToTriangleCount(positions, normals, uv, colors, all, Math.Max(12, (int)(source * fraction)));
+                    if (levels.Count > 0 && level.TriangleCount >= levels[^1].TriangleCount) break;
+                    if (level.TriangleCount == 0) break;
+                    levels.Add(level);
+                }
+                entry.Ready = new MeshLodSet(version, levels);
+                Interlocked.Increment(ref _published);
+            }), "building coarser levels of a mesh");
+        }
+        return ready is not null && ready.MeshVersion == version ? ready : null;
+    }
+}

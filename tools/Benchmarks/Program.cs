@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Vantorelle.Desktop.Hosting;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Physics;
+using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+
+namespace Vantorelle.Benchmarks;
+
+/// <summary>
+/// Measures the renderer in a real 1280 x 800 window against a floor taken in the same run: one draw of 400,000 small
+/// lit triangles. Each figure is printed as a ratio to that floor with its budget; any figure over budget fails the run.
+/// </summary>
+public static class Program
+{
+    private const int Columns = 50, Rows = 40, Meshes = Columns * Rows;
+    private const int TimedFrames = 15;
+
+    private static DesktopHost _host = null!;
+
+    public static int Main()
+    {
+        try
+        {
+            _host = DesktopHost.Open(new DesktopOptions { Width = 1280, Height = 800 }, typeof(Program).Assembly);
+        }
+        catch (DesktopStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        using (_host)
+        {
+            SceneManager.Register("Floor", BuildFloor);
+            SceneManager.Register("Meshes", BuildMeshes);
+            return Measure();
+        }
+    }
+
+    private static int Measure()
+    {
+        // A bare floor: no shadow map and no occlusion pass, so that the figures show what many meshes cost.
+        QualitySettings.Shadows = ShadowQuality.Disable;
+        foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
+        Console.WriteLine("shadows and ambient occlusion off; frames at 1280 x 800, median of " + TimedFrames);
+        SceneManager.LoadScene("Floor");
+        Camera camera = null!;
+        Material poke = null!;
+        Warm(ref camera, ref poke);
+        var floor = Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0)));
+        Console.WriteLine($"floor: {floor:0.0} ms for one draw of {FloorTriangles:N0} triangles");
+
+        SceneManager.LoadScene("Meshes");
+        Warm(ref camera, ref poke);
+        var failed = false;
+        void Figure(string name, double ms, double budget)
+        {
+            var ratio = ms / floor;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x floor (budget {2:0.00})", name, ratio, budget));
+            failed |= ratio > budget;
+        }
+
+        Figure("2000 meshes", Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0))), 2.0);
+        var start = camera.Transform.Position;
+        var step = 0;
+        Figure("2000 meshes, camera moving", Median(() =>
+        {
+            step++;
+            camera.Transform.Position = start + new Vector3(MathF.Sin(step * 0.3f) * 6, 0, step * 0.4f);
+            camera.Transform.LookAt(new Vector3(0, 0, 20));
+        }), 2.0);
+        camera.Transform.Position = start;
+        camera.Transform.LookAt(new Vector3(0, 0, 20));
+        Settle();
+        var image = SceneManager.ActiveScene.RootObjects.First(o => o.Name == "Interface").GetComponentInChildren<Image>()!;
+        var shade = 0;
+        Figure("interface changed", Median(() => image.Color = new Color(0.1f + (shade++ % 2) * 0.1f, 0.14f, 0.17f)), 0.3);
+        Settle();
+        Figure("nothing changed", Median(() => { }), 0.05);
+
+        var rays = new Ray[1000];
+        var random = new Random(7);
+        for (var i = 0; i < rays.Length; i++) rays[i] = camera.ScreenPointToRay(new Vector2(random.Next(1280), random.Next(800)));
+        // The first query builds each mesh's tree; time the queries after that.
+        foreach (var ray in rays) Physics.Raycast(ray, out _);
+        var hits = 0;
+        var picking = MedianOf(() =>
+        {
+            hits = 0;
+            foreach (var ray in rays)
+                if (Physics.Raycast(ray, out _)) hits++;
+        });
+        Figure($"picking 1000 rays ({hits} hits)", picking, 6.0);
+        return failed ? 1 : 0;
+    }
+
+    private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;
+
+    private static void Warm(ref Camera camera, ref Material poke)
+    {
+        camera = Camera.Main!;
+        poke = Renderer.ActiveRenderers.OfType<MeshRenderer>().First().SharedMaterial!;
+        for (var i = 0; i < 5; i++)
+        {
+            poke.SetColor("_poke", new Color(i, 0, 0));
+            _host.RunFrame();
+            _host.Finish();
+        }
+    }
+
+    private static void Settle()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            _host.RunFrame();
+            _host.Finish();
+        }
+    }
+
+    /// <summary>The median time of a whole frame (engine, drawing, finish and swap) after the change is made.</summary>
+    private static double Median(Action change) => MedianOf(() =>
+    {
+        change();
+        _host.RunFrame();
+        _host.Finish();
+    });
+
+    private static double MedianOf(Action work)
+    {
+        var times = new double[TimedFrames];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            work();
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[times.Length / 2];
+    }
+
+    private const int FloorSpheres = 2223;
+    private static int FloorTriangles => FloorSpheres * 180;
+
+    private static Vector3 Place(int i, int columns, int rows) =>
+        new((i % columns - columns / 2f) * 0.5f, (i / columns % rows - rows / 2f) * 0.5f, 20 + i / (columns * rows) * 0.5f);
+
+    private static void AddCamera(Scene scene)
+    {
+        var o = scene.Create("Camera");
+        o.Tag = Vantorelle.Engine.Rendering.Camera.MainCameraTag;
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.FarClipPlane = 200;
+        o.Transform.Position = new Vector3(0, 0, 0);
+        o.Transform.LookAt(new Vector3(0, 0, 20));
+    }
+
+    /// <summary>The floor: the spheres of the mesh scene and a few more, merged into one mesh and one draw.</summary>
+    private static void BuildFloor(Scene scene)
+    {
+        AddCamera(scene);
+        var sphere = Shapes.Sphere(0.2f, 10, 10);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (var i = 0; i < FloorSpheres; i++)
+        {
+            var at = Place(i, Columns, Rows + 1);
+            var first = vertices.Count;
+            foreach (var v in sphere.Vertices) vertices.Add(v + at);
+            normals.AddRange(sphere.Normals.ToArray());
+            foreach (var t in sphere.GetTriangles(0)) indices.Add(first + t);
+        }
+        var mesh = new Mesh("Floor");
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetNormals(normals.ToArray());
+        mesh.SetTriangles(indices.ToArray());
+        var o = scene.Create("Floor mesh");
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = new Color(0.8f, 0.72f, 0.55f) };
+        Interface(scene);
+    }
+
+    /// <summary>2,000 separate meshes of 180 triangles, each with its own material, transform and collider.</summary>
+    private static void BuildMeshes(Scene scene)
+    {
+        AddCamera(scene);
+        for (var i = 0; i < Meshes; i++)
+        {
+            var o = scene.Create("Mesh " + i);
+            o.Transform.Position = Place(i, Columns, Rows);
+            // Separate meshes, as separate body parts would be.
+            var mesh = Shapes.Sphere(0.2f, 10, 10);
+            o.AddComponent<MeshFilter>().Mesh = mesh;
+            o.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = i % 2 == 0 ? new Color(0.8f, 0.72f, 0.55f) : new Color(0.5f, 0.06f, 0.05f) };
+            o.AddComponent<MeshCollider>().SharedMesh = mesh;
+        }
+        Interface(scene);
+    }
+
+    private static void Interface(Scene scene)
+    {
+        var ui = scene.Create("Interface");
+        ui.AddComponent<Canvas>();
+        var panel = new SceneObject("Panel");
+        var image = panel.AddComponent<Image>();
+        image.Color = new Color(0.125f, 0.14f, 0.17f);
+        image.CornerRadius = 12;
+        ((RectTransform)panel.Transform).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(16, 16), new Vector2(300, 200));
+        panel.Transform.SetParent(ui.Transform, false);
+    }
+}

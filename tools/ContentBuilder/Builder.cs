@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using Vantorelle.ContentBuilder.Meshing;
+using Vantorelle.ContentBuilder.Output;
+using Vantorelle.ContentBuilder.Shapes;
+using Vantorelle.ContentBuilder.Sources;
+
+namespace Vantorelle.ContentBuilder;
+
+/// <summary>Where the builder reads and writes.</summary>
+public sealed record BuildPaths(string Sources, string Output, string Cache);
+
+/// <summary>What a build did.</summary>
+public sealed record BuildResult(int Parts, int Meshed, int Reused, long Triangles, bool UpToDate, TimeSpan Elapsed);
+
+/// <summary>Reporting hooks, so that the console shows a progress bar and tests stay quiet.</summary>
+public interface IBuildProgress
+{
+    void Start(int total);
+    void Step(string what);
+}
+
+/// <summary>Reads content/ and writes the body (body.glb, parts.json) and the file list.</summary>
+public static class Builder
+{
+    /// <summary>Part of every cache key: raise it when meshing changes, so that old meshes are made again.</summary>
+    public const string Version = "body-2";
+
+    public const float LodFactor1 = 2.5f, LodFactor2 = 6f;
+
+    public static List<Part> ReadParts(string sourcesRoot)
+    {
+        var errors = new List<SourceError>();
+        var entries = new List<SourceEntry>();
+        var bodyDir = Path.Combine(sourcesRoot, "body");
+        if (!Directory.Exists(bodyDir))
+            throw new SourceErrorsException([new SourceError(bodyDir, 0, "the folder of body sources is missing")]);
+        foreach (var file in Directory.EnumerateFiles(bodyDir, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string shown = Path.GetRelativePath(Path.GetDirectoryName(sourcesRoot.TrimEnd('/', '\\')) ?? ".", file).Replace('\\', '/');
+            entries.AddRange(SourceParser.ParseText(shown, File.ReadAllText(file), errors));
+        }
+        var parts = SourceParser.Expand(entries, errors);
+        if (parts.Count == 0 && errors.Count == 0) errors.Add(new SourceError(bodyDir, 0, "no parts"));
+        if (errors.Count > 0) throw new SourceErrorsException(errors);
+        return parts;
+    }
+
+    public static BuildResult Run(BuildPaths paths, IBuildProgress progress, bool force = false)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var parts = ReadParts(paths.Sources);
+        string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text)));
+        string stampFile = Path.Combine(paths.Cache, "stamp.txt");
+        string listFile = Path.Combine(paths.Output, "filelist.txt");
+        if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
+            return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
+
+        var meshDir = Path.Combine(paths.Cache, "meshes");
+        Directory.CreateDirectory(meshDir);
+        var entries = parts.Select(p => p.Entry).Distinct().ToList();
+        progress.Start(entries.Count + 1);
+        var byEntry = new Dictionary<SourceEntry, MeshData[]>();
+        int meshed = 0, reused = 0;
+        var gate = new object();
+        Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, entry =>
+        {
+            string file = Path.Combine(meshDir, Hash(Version + entry.Text) + ".bin");
+            var levels = TryReadCache(file);
+            bool hit = levels != null;
+            if (levels == null)
+            {
+                levels = MeshEntry(entry);
+                WriteCache(file, levels);
+            }
+            lock (gate)
+            {
+                byEntry[entry] = levels;
+                if (hit) reused++;
+                else meshed++;
+                progress.Step(entry.Id);
+            }
+        });
+
+        var meshes = new Dictionary<string, MeshData[]>();
+        foreach (var p in parts)
+            meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
+
+        var previous = File.Exists(listFile) ? File.ReadAllLines(listFile) : [];
+        Directory.CreateDirectory(paths.Output);
+        string glb = Path.Combine(paths.Output, "body", "body.glb");
+        GlbWriter.Write(glb, parts, meshes);
+        PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
+        var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt" };
+        // Files of an earlier build that this one no longer makes would otherwise linger unlisted.
+        foreach (var old in previous.Where(l => l.Length > 0 && !written.Contains(l)))
+        {
+            var full = Path.GetFullPath(Path.Combine(paths.Output, old));
+            if (full.StartsWith(Path.GetFullPath(paths.Output) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full))
+                File.Delete(full);
+        }
+        FileList.Write(paths.Output);
+        progress.Step("body.glb");
+        Directory.CreateDirectory(paths.Cache);
+        File.WriteAllText(stampFile, stamp);
+        long triangles = parts.Sum(p => (long)meshes[p.Id][0].TriangleCount);
+        return new BuildResult(parts.Count, meshed, reused, triangles, false, clock.Elapsed);
+    }
+
+    static bool ListedFilesExist(string output)
+    {
+        string list = Path.Combine(output, "filelist.txt");
+        return File.Exists(list) && File.ReadAllLines(list).Where(l => l.Length > 0).All(l => File.Exists(Path.Combine(output, l)));
+    }
+
+    /// <summary>The grid cell for a shape: fine enough for its thinnest piece, coarse enough to stay quick.</summary>
+    public static float CellSize(Shape shape)
+    {
+        var (min, max) = shape.Bounds();
+        float extent = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
+        float feature = shape.Steps.Where(s => s.Op == ShapeOp.Add).Min(s => s.Primitive.Feature);
+        return Math.Clamp(MathF.Max(feature / 2.5f, extent / 240f), 0.05f, 0.6f);
+    }
+
+    public static MeshData[] MeshEntry(SourceEntry entry)
+    {
+        float cell = CellSize(entry.Shape);
+        var fine = SurfaceNets.Build(entry.Shape, cell);
+        if (fine.TriangleCount == 0)
+            throw new SourceErrorsException([new SourceError(entry.File, entry.ShapeLine, $"the shape of '{entry.Id}' is empty")]);
+        var lod1 = Clustering.Simplify(fine, cell * LodFactor1);
+        if (lod1.TriangleCount < 8) lod1 = fine;
+        var lod2 = Clustering.Simplify(fine, cell * LodFactor2);
+        // A small bone can collapse at the coarsest level: it keeps the previous one instead.
+        if (lod2.TriangleCount < 8) lod2 = lod1;
+        return [fine, lod1, lod2];
+    }
+
+    static MeshData[]? TryReadCache(string file)
+    {
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var r = new BinaryReader(File.OpenRead(file));
+            int n = r.ReadInt32();
+            var levels = new MeshData[n];
+            for (int i = 0; i < n; i++) levels[i] = MeshData.Read(r);
+            return levels;
+        }
+        catch (Exception e) when (e is IOException or EndOfStreamException or OverflowException or OutOfMemoryException)
+        {
+            return null; // a damaged cache entry is simply made again
+        }
+    }
+
+    static void WriteCache(string file, MeshData[] levels)
+    {
+        string temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        using (var w = new BinaryWriter(File.Create(temp)))
+        {
+            w.Write(levels.Length);
+            foreach (var m in levels) m.Write(w);
+        }
+        File.Move(temp, file, true);
+    }
+
+    static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32].ToLowerInvariant();
+}
+
+/// <summary>The list of every file under the content folder, relative, with "/" separators.</summary>
+public static class FileList
+{
+    public static void Write(string output)
+    {
+        string list = Path.Combine(output, "filelist.txt");
+        var files = Directory.EnumerateFiles(output, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(output, f).Replace('\\', '/'))
+            .Append("filelist.txt")
+            .Distinct()
+            .Order(StringComparer.Ordinal);
+        File.WriteAllText(list, string.Join("\n", files) + "\n");
+    }
+}

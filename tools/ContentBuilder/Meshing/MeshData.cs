@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Vantorelle.ContentBuilder.Meshing;
+
+/// <summary>A triangle mesh in engine space (cm, y up, front towards -z), wound counter-clockwise seen from outside in a right-handed frame.</summary>
+public sealed class MeshData
+{
+    public Vector3[] Positions = [];
+    public Vector3[] Normals = [];
+    public int[] Indices = [];
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The mirror image across x = 0, wound the other way so that it still faces out.</summary>
+    public MeshData MirrorX()
+    {
+        var m = new MeshData
+        {
+            Positions = Positions.Select(p => p with { X = -p.X }).ToArray(),
+            Normals = Normals.Select(n => n with { X = -n.X }).ToArray(),
+            Indices = (int[])Indices.Clone(),
+        };
+        for (int i = 0; i < m.Indices.Length; i += 3)
+            (m.Indices[i + 1], m.Indices[i + 2]) = (m.Indices[i + 2], m.Indices[i + 1]);
+        return m;
+    }
+
+    public void Write(BinaryWriter w)
+    {
+        w.Write(Positions.Length);
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            W(w, Positions[i]);
+            W(w, Normals[i]);
+        }
+        w.Write(Indices.Length);
+        foreach (var i in Indices) w.Write(i);
+    }
+
+    public static MeshData Read(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        var m = new MeshData { Positions = new Vector3[n], Normals = new Vector3[n] };
+        for (int i = 0; i < n; i++)
+        {
+            m.Positions[i] = R(r);
+            m.Normals[i] = R(r);
+        }
+        m.Indices = new int[r.ReadInt32()];
+        for (int i = 0; i < m.Indices.Length; i++) m.Indices[i] = r.ReadInt32();
+        return m;
+    }
+
+    static void W(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
+    }
+
+    static Vector3 R(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+}

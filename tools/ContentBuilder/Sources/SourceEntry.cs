@@ -1,0 +1,40 @@
+using Vantorelle.ContentBuilder.Shapes;
+
+namespace Vantorelle.ContentBuilder.Sources;
+
+/// <summary>One structure as written in a source file, before its mirror image is made.</summary>
+public sealed class SourceEntry
+{
+    public required string File;
+    public required int Line;
+    public required string Id;
+    public string Name = "";
+    public string Latin = "";
+    public string System = "";
+    public string Side = "";
+    public List<string> Regions = [];
+    public int Layer = 1;
+    public string Tissue = "";
+    public bool Outline;
+    public readonly Shape Shape = new();
+    public int ShapeLine;
+
+    /// <summary>The entry's own text without comments: what its cached mesh depends on.</summary>
+    public string Text = "";
+}
+
+/// <summary>One part of the body as the application sees it: a node, a mesh and a row of names.</summary>
+public sealed class Part
+{
+    public required SourceEntry Entry;
+    /// <summary>The node name and unique id: the entry's id plus "_L_" or "_R_" for a paired structure.</summary>
+    public required string Id;
+    public required string Name;
+    public required string Latin;
+    public required string[] Regions;
+    /// <summary>'L', 'R' or '\0' for a midline structure.</summary>
+    public char Side;
+    /// <summary>True for the right member of a pair: its mesh is the left one mirrored across x = 0.</summary>
+    public bool Mirrored;
+    public int Level;
+}
