@@ -37,6 +37,17 @@ public class DisplayableString_RichText : DisplayableString
     }
 }
 
+public class DisplayableString_RichInputfield : DisplayableString
+{
+    public RichInputField? inputField;
+
+    protected override void DisplayString(string data)
+    {
+        Log.Info("display string: " + data);
+        if (EngineObject.IsAlive(inputField)) inputField.Text = data;
+    }
+}
+
 /// <summary>Shows one text on several displayables in order.</summary>
 public class DisplayableStringList : Component, IDisplayable<string>
 {

@@ -20,6 +20,14 @@ public class GetableStringValue_FromRichTextLabel : Component, IGetableValue<str
     public string GetValue() => EngineObject.IsAlive(label) ? label.Text : "";
 }
 
+/// <summary>The current text of a rich input field.</summary>
+public class GetableStringValue_FromRichInputField : Component, IGetableValue<string>
+{
+    public RichInputField? inputfield;
+
+    public string GetValue() => EngineObject.IsAlive(inputfield) ? inputfield.Text : "";
+}
+
 /// <summary>A text that other components store and read.</summary>
 public class SetableGetableStringValue : Component, IGetableValue<string>, ISetableValue<string>
 {

@@ -176,3 +176,35 @@ public class SmallSetterTests : EngineTest
         Assert.False(asset.GetConditionalState());
     }
 }
+
+public class FieldTests : EngineTest
+{
+    [Fact]
+    public void Field_sources_displayables_events_and_the_dropdown_conditional_follow_their_widgets()
+    {
+        var obj = new SceneObject("field");
+        var field = obj.AddComponent<RichInputField>();
+        var changed = obj.AddComponent<OnValueChangedRichInputFieldEvent>(); // fills its field from its own object
+        var source = obj.AddComponent<Values.GetableStringValue_FromRichInputField>();
+        source.inputfield = field;
+        var shown = obj.AddComponent<Displayables.DisplayableString_RichInputfield>();
+        SceneManager.ActiveScene.Add(obj);
+        var changes = 0;
+        changed.Notify += () => changes++;
+
+        shown.Display("no field"); // logged even without a field
+        Assert.Contains(Logged, l => l.Message == "display string: no field");
+        shown.inputField = field;
+        shown.Display("Femur");
+        Assert.Equal("Femur", source.GetValue());
+        Assert.Equal(1, changes);
+
+        var dd = SceneManager.ActiveScene.Create("dd");
+        var conditional = dd.AddComponent<ifDropDownIsNrConditional>();
+        Assert.False(conditional.GetConditionalState());
+        var dropdown = dd.AddComponent<RichDropdown>();
+        conditional.dropDown = dropdown;
+        conditional.ifIsNr = dropdown.Value;
+        Assert.True(conditional.GetConditionalState());
+    }
+}
