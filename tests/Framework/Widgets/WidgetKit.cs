@@ -44,6 +44,17 @@ public abstract class WidgetTest : EngineTest
         return rt;
     }
 
+    /// <summary>Adds a component with its fields set before its creation hook runs.</summary>
+    protected static T Add<T>(SceneObject o, Action<T> setup) where T : Component, new()
+    {
+        var active = o.ActiveSelf;
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        setup(c);
+        o.SetActive(active);
+        return c;
+    }
+
     protected void Frames(int count) => Host.Frames(count, Frame);
 
     protected static Vector2 Centre(RectTransform rect) => rect.WorldRect.Center;
