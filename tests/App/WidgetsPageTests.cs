@@ -56,6 +56,19 @@ public class WidgetsPageTests : EngineTest
     }
 
     [Fact]
+    public void Fields_take_typing_and_a_dropdown_takes_a_choice()
+    {
+        _pointer.Click("Your name");
+        _pointer.Type("Ada");
+        Assert.Equal("Hello, Ada", Status);
+
+        _pointer.Click("Skeletal");
+        _pointer.Click("Nervous");
+        Assert.Equal("System: Nervous", Status);
+        Assert.False(EngineObject.FindFirst<Dropdown>()!.IsExpanded);
+    }
+
+    [Fact]
     public void A_selected_button_is_pressed_with_the_keyboard()
     {
         _pointer.Click("Press me");

@@ -60,6 +60,16 @@ public static class WidgetsScene
         var sliderValue = Caption(left, "Size 50 %");
         slider.onValueChanged.AddListener(v => sliderValue.Text = $"Size {v:0} %");
 
+        var yourName = Field<InputField>(left, "Your name");
+        yourName.onValueChanged.AddListener(v => status.Text = $"Hello, {v}");
+        var password = Field<InputField>(left, "Password");
+        password.contentType = InputContentType.Password;
+        var note = Field<RichInputField>(left, "A note", height: 72);
+        note.multiLine = true;
+        var system = Choice<Dropdown>(left, ["Skeletal", "Muscular", "Nervous", "Arterial", "Venous"]);
+        system.onValueChanged.AddListener(i => status.Text = $"System: {system.Options[i].text}");
+        Choice<RichDropdown>(left, ["<b>Bold</b> choice", "<i>Italic</i> choice", "<color=#3CC8C0>Accent</color> choice"]);
+
         var right = Column(Card("Texts and pictures", canvas.Transform, new Vector2(408, 24), new Vector2(-432, -48), anchorRight: true));
         Title(right, "Texts and pictures");
         var rich = Label<RichLabel>(right, "The <b>humerus</b> is the long bone of the <i>upper arm</i>. It meets the "
@@ -192,6 +202,76 @@ public static class WidgetsScene
         return toggle;
     }
 
+    private static T Field<T>(Component parent, string hint, float height = 36) where T : InputFieldBase, new()
+    {
+        var frame = Panel(hint, parent.Transform, Control, 8);
+        Size(frame.Object, 0, height);
+        var placeholder = new SceneObject("Placeholder", frame.Transform).AddComponent<Label>();
+        placeholder.Rect.Stretch(12, 6, 12, 6);
+        placeholder.Text = hint;
+        placeholder.Color = Quiet;
+        placeholder.RaycastTarget = false;
+        placeholder.Alignment = height > 40 ? Alignment.UpperLeft : Alignment.MiddleLeft;
+        LabelBase label = typeof(T) == typeof(RichInputField)
+            ? new SceneObject("Text", frame.Transform).AddComponent<RichLabel>()
+            : new SceneObject("Text", frame.Transform).AddComponent<Label>();
+        label.Rect.Stretch(12, 6, 12, 6);
+        label.Color = Text;
+        label.RaycastTarget = false;
+        label.Alignment = placeholder.Alignment;
+        label.Wrap = height > 40;
+        var field = frame.Object.AddComponent<T>();
+        field.placeholder = placeholder;
+        field.caretColor = Text;
+        if (field is RichInputField rich) rich.textComponent = (RichLabel)label;
+        else ((InputField)(object)field).textComponent = (Label)label;
+        return field;
+    }
+
+    private static T Choice<T>(Component parent, string[] choices) where T : DropdownBase, new()
+    {
+        var frame = Panel("Choice", parent.Transform, Control, 8);
+        Size(frame.Object, 0, 36);
+        var template = Panel("Template", frame.Transform, CardColor, 8);
+        template.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 180));
+        var viewport = new SceneObject("Viewport", template.Transform).AddComponent<RectTransform>();
+        viewport.Stretch(4, 4, 4, 4);
+        viewport.Object.AddComponent<RectMask>().cornerRadius = 6;
+        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.Stretch();
+        var item = Panel("Item", content.Transform, Control, 6);
+        item.Rect.Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 32));
+        var toggle = item.Object.AddComponent<Toggle>();
+        var mark = Panel("Mark", item.Transform, Accent, 2);
+        mark.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(4, 16));
+        toggle.graphic = mark;
+        template.Object.SetActive(false);
+        var dropdown = frame.Object.AddComponent<T>();
+        LabelBase caption, itemLabel;
+        if (dropdown is RichDropdown rich)
+        {
+            rich.captionText = (RichLabel)(caption = new SceneObject("Caption", frame.Transform).AddComponent<RichLabel>());
+            rich.itemText = (RichLabel)(itemLabel = new SceneObject("Label", item.Transform).AddComponent<RichLabel>());
+        }
+        else
+        {
+            var plain = (Dropdown)(object)dropdown;
+            plain.captionText = (Label)(caption = new SceneObject("Caption", frame.Transform).AddComponent<Label>());
+            plain.itemText = (Label)(itemLabel = new SceneObject("Label", item.Transform).AddComponent<Label>());
+        }
+        foreach (var label in new[] { caption, itemLabel })
+        {
+            label.Color = Text;
+            label.RaycastTarget = false;
+            label.Alignment = Alignment.MiddleLeft;
+        }
+        caption.Rect.Stretch(12, 0, 12, 0);
+        itemLabel.Rect.Stretch(20, 0, 12, 0);
+        dropdown.template = template.Rect;
+        dropdown.AddOptions(choices);
+        return dropdown;
+    }
+
     private static Slider MakeSlider(Component parent)
     {
         var row = new SceneObject("Slider", parent.Transform);
@@ -235,6 +315,8 @@ public static class WidgetsScene
         rowLabel.Rect.Stretch(12, 0, 12, 0);
         rowLabel.Color = Text;
         rowLabel.Alignment = Alignment.MiddleLeft;
+        rowLabel.Wrap = false;
+        rowLabel.Overflow = TextOverflow.Ellipsis;
         template.AddComponent<LoopListItem>();
 
         var list = frame.Object.AddComponent<LoopListView>();

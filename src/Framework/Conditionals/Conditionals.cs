@@ -224,3 +224,12 @@ public class ToggleIsOnConditional : Component, IConditional
 
     public bool GetConditionalState() => toggle!.IsOn;
 }
+
+/// <summary>True when a dropdown is set and its selected option has the given index.</summary>
+public class ifDropDownIsNrConditional : Component, IConditional
+{
+    public RichDropdown? dropDown;
+    public int ifIsNr;
+
+    public bool GetConditionalState() => EngineObject.IsAlive(dropDown) && dropDown.Value == ifIsNr;
+}
