@@ -43,6 +43,32 @@ public class DraggableUITests : WidgetTest
     }
 
     [Fact]
+    public void A_real_move_is_recorded_for_undo_and_a_round_trip_is_not()
+    {
+        var manager = Tests.Commands.Commands.Manager();
+        var note = HitBox("note", new Vector2(100, 100), new Vector2(200, 80));
+        Add<DraggableUI>(note.Object, c => (c.rectTransformToDrag, c.addAsCommands, c.context) = (note, true, "drawing"));
+
+        var grab = new Vector2(150, 120);
+        Host.MouseMove(grab);
+        Host.MouseDown(grab);
+        Frames(1);
+        Host.MouseMove(grab + new Vector2(60, 0));
+        Frames(1);
+        Host.MouseMove(grab);
+        Frames(1);
+        Host.MouseUp(grab);
+        Frames(1);
+        Assert.Equal(0, manager.GetNrOfCommands("drawing"));
+
+        pointer.Drag(grab, grab + new Vector2(100, 40), steps: 2);
+        Assert.Equal(1, manager.GetNrOfCommands("drawing"));
+        Assert.Equal(new Vector2(200, 140), note.AnchoredPosition); // recorded without running it again
+        manager.UndoLastCommand("drawing");
+        Assert.Equal(new Vector2(100, 100), note.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_closed_gate_refuses_every_callback()
     {
         var note = HitBox("note", new Vector2(100, 100), new Vector2(200, 80));

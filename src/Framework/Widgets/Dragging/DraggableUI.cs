@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Framework.Widgets;
 
@@ -15,6 +17,10 @@ public class DraggableUI : Component, IPointerDownHandler, IDragHandler, IPointe
     public IConditionalContainer conditionalContainer = new();
     /// <summary>The gate itself; when unset it is taken from the holder at creation.</summary>
     public IConditional? conditional;
+    /// <summary>Record each real move for undo.</summary>
+    public bool addAsCommands;
+    /// <summary>The command context a move is recorded under.</summary>
+    public string context = "";
 
     protected internal Canvas? canvas;
     protected internal Vector2 offset;
@@ -76,6 +82,12 @@ public class DraggableUI : Component, IPointerDownHandler, IDragHandler, IPointe
         if (Refused) return;
         OnEndDraggingAction?.Invoke();
         endAnchoredPosition = Dragged.AnchoredPosition;
+        if (addAsCommands && Vector2.DistanceSquared(startAnchoredPosition, endAnchoredPosition) >= 1e-10f)
+        {
+            DebugLog.Info("add drag command");
+            // The move has happened already: it is recorded, not run again.
+            CommandManager.Instance?.AddCommand(new AnchoredPositionCommand(startAnchoredPosition, endAnchoredPosition, Dragged), context);
+        }
         OnEndDragAction?.Invoke();
     }
 }
