@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Values;
 using Vantorelle.Framework.Widgets;
-using Vantorelle.Engine.UI;
 using Xunit;
 
 namespace Vantorelle.Framework.Tests.Widgets;
