@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
@@ -48,10 +49,19 @@ public class ScreenshotTests : EngineTest
     public void The_screen_is_read_at_the_end_of_the_frame_as_an_opaque_picture_of_the_screen()
     {
         AttachRenderer();
+        var drawnInFrame = -1;
+        var readAfterDrawing = false;
+        EngineLoop.AddSystem(FramePhase.Render, 0, "test.draw", () => drawnInFrame = Time.Frame);
+        ScreenCapture.WindowReader = texture =>
+        {
+            readAfterDrawing = drawnInFrame == Time.Frame;
+            return Fill(texture, Screen.Width, Screen.Height);
+        };
         Host.Resize(64, 40);
         var task = Texture2DUtilities.TakeScreenshotAsync();
         Assert.False(task.IsCompleted);
         Host.Step();
+        Assert.True(readAfterDrawing);
         var shot = Assert.IsType<Texture2D>(Done(task));
         Assert.Equal((64, 40), (shot.Width, shot.Height));
         Assert.Equal(Drawn with { A = 255 }, shot.GetPixel32(5, 5)); // screenshots carry no transparency
