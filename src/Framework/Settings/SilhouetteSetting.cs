@@ -13,6 +13,10 @@ public class SilhouetteSetting : Setting
     /// <summary>The target once found in the scene; not authored.</summary>
     public SilhouetteSettingTarget? silhouetteSettingTarget;
 
+    private static SilhouetteSettingTarget? _foundByAnyAsset;
+
+    static SilhouetteSetting() => EngineStatics.Register(() => _foundByAnyAsset = null);
+
     public override void Save() => Preferences.SetInt(Key, silhouetteOn ? 1 : 0);
 
     public override Task Load()
@@ -35,12 +39,19 @@ public class SilhouetteSetting : Setting
 
     public override void SetNowInEditor() { }
 
-    /// <summary>The cached target while it lives, else the first active one of the loaded scenes.</summary>
+    /// <summary>
+    /// The cached target while it lives, else the first active one of the loaded scenes, else the one another asset
+    /// of this kind found: the asset that switched the silhouette off must not leave it out of reach of the one that
+    /// switches it on.
+    /// </summary>
     private SilhouetteSettingTarget? Target()
     {
         if (!EngineObject.IsAlive(silhouetteSettingTarget))
             silhouetteSettingTarget = EngineObject.FindFirst<SilhouetteSettingTarget>(includeInactive: false);
-        return EngineObject.IsAlive(silhouetteSettingTarget) ? silhouetteSettingTarget : null;
+        if (!EngineObject.IsAlive(silhouetteSettingTarget)) silhouetteSettingTarget = EngineObject.IsAlive(_foundByAnyAsset) ? _foundByAnyAsset : null;
+        if (silhouetteSettingTarget is null) return null;
+        _foundByAnyAsset = silhouetteSettingTarget;
+        return silhouetteSettingTarget;
     }
 }
 
