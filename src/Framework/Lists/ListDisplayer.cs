@@ -123,9 +123,10 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
         Log.Info("add list data");
         if (listDataToAdd.isNullOrEmpty()) return;
         displayData ??= [];
+        var previousCount = displayData.Count;
         displayData.AddRange(listDataToAdd!);
         // A list shorter than the view has room for rows of its own before any row is moved.
-        CreateMissingDisplayElements();
+        CreateMissingDisplayElements(previousCount);
         MoveDisplayElementsToFillScreen();
     }
 
@@ -261,12 +262,15 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
     }
 
     /// <summary>Rows for items that have none yet, while the pool has room; the pool then still starts at the first item.</summary>
-    private void CreateMissingDisplayElements()
+    private void CreateMissingDisplayElements(int previousCount)
     {
         Initialize();
         if (listDisplayElements.Count > 0 && listDisplayElements[0].elementID != 0) return;
+        if (listDisplayElement is null || PoolIsFull(listDisplayElement.GetElementHeight())) return;
         var before = listDisplayElements.Count;
-        AppendDisplayElements(listDisplayElements.Count);
+        // A pool that held every item counted the gap below the last one; it now goes below the new last one.
+        if (before > 0 && before == previousCount) AddTocontentRectTransformHeight(-paddingVertical);
+        AppendDisplayElements(before);
         if (listDisplayElements.Count > before) content!.Object.SetActive(true);
     }
 
