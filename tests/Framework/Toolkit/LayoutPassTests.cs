@@ -9,7 +9,9 @@ namespace Vantorelle.Framework.Tests.Toolkit;
 
 public class LayoutPassTests : EngineTest
 {
-    private readonly Canvas _canvas = Kit.Canvas();
+    private readonly Canvas _canvas;
+
+    public LayoutPassTests() => _canvas = Kit.Canvas();
     private readonly List<string> _log = [];
 
     private RectTransform Element(Transform parent, string name, bool setter = true, bool spacer = false)

@@ -11,7 +11,9 @@ namespace Vantorelle.Framework.Tests.Toolkit;
 
 public class LayoutSizeTests : EngineTest
 {
-    private readonly Canvas _canvas = Kit.Canvas();
+    private readonly Canvas _canvas;
+
+    public LayoutSizeTests() => _canvas = Kit.Canvas();
 
     private RectSizeSetter SetterWithChildren(params float[] heights)
     {

@@ -17,14 +17,17 @@ public class ThemeTests : EngineTest
     private static readonly Color LightText = new(0.1f, 0.1f, 0.1f);
     private static readonly Color LightStage = new(0.95f, 0.95f, 0.95f);
 
-    private readonly ColorScrptobj _text = DataAsset.Create<ColorScrptobj>("text");
-    private readonly ColorScrptobj _stage = DataAsset.Create<ColorScrptobj>("stage");
-    private readonly UIColorManager _manager = DataAsset.Create<UIColorManager>("colours");
+    private readonly ColorScrptobj _text;
+    private readonly ColorScrptobj _stage;
+    private readonly UIColorManager _manager;
     private readonly UIColorTheme _dark;
     private readonly UIColorTheme _light;
 
     public ThemeTests()
     {
+        _text = DataAsset.Create<ColorScrptobj>("text");
+        _stage = DataAsset.Create<ColorScrptobj>("stage");
+        _manager = DataAsset.Create<UIColorManager>("colours");
         _manager.uiColors = [new UIColor("text", _text), new UIColor("image", _stage)];
         _dark = Theme("dark theme", DarkText, DarkStage);
         _light = Theme("Light", LightText, LightStage);
