@@ -34,8 +34,26 @@ public class DateInputValidator : Component
     {
         addedChar = c;
         if (char.IsDigit(c)) return c;
-        if (c == '-') FormatText();
+        if (c == '-') FormatOutsideTyping();
         return CharacterValidators.Refuse;
+    }
+
+    // The reformat of a typed dash is not typing: the change it makes must not run the typing rule on the new text,
+    // which would drop a digit; the lengths it leaves are those the next change is compared with.
+    private void FormatOutsideTyping()
+    {
+        if (input is not { } field || !listenForValueChanges) return;
+        listenForValueChanges = false;
+        try
+        {
+            FormatText();
+            previousTextLength = field.Text.Length;
+            previousDigitsOnlyLength = field.Text.Replace("-", "").Length;
+        }
+        finally
+        {
+            listenForValueChanges = true;
+        }
     }
 
     private void ValueChanged(string newText)
