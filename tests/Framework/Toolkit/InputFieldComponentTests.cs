@@ -33,6 +33,7 @@ public class InputFieldComponentTests : EngineTest
         text.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         if (field is RichInputField rich) rich.textComponent = text.With<RichLabel>();
         else ((InputField)(object)field).textComponent = text.With<Label>();
+        text.Object.GetComponent<LabelBase>()!.RaycastTarget = false; // presses go to the field, not to the text's links
         return field;
     }
 
@@ -166,5 +167,34 @@ public class InputFieldComponentTests : EngineTest
         Host.Frames(2);
         Assert.Equal(before, view.VerticalNormalizedPosition);
         Assert.False(float.IsNaN(view.VerticalNormalizedPosition));
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_field_scrolls_its_view_and_a_click_still_focuses_it()
+    {
+        var viewRect = Kit.Box(_canvas.Transform, "view", 300, 200);
+        viewRect.AnchoredPosition = new Vector2(100, -100);
+        viewRect.With<Vantorelle.Engine.UI.Image>();
+        var view = viewRect.With<ScrollRect>();
+        (view.horizontal, view.inertia, view.movementType) = (false, false, ScrollMovementType.Clamped);
+        var content = Kit.Box(viewRect, "content", 300, 600);
+        view.content = content;
+        var field = Field<RichInputField>("field");
+        field.Rect().SetParent(content, false);
+        field.Rect().AnchoredPosition = new Vector2(0, -50);
+        field.Text = "a long text";
+        var scroller = field.Object.AddComponent<ScrollableInputfield>();
+        (scroller.scrollRect, scroller.inputfield) = (view, field);
+        var start = PointerDriver.CentreOf(field.Rect());
+        _driver.Click(start);
+        Assert.True(field.IsFocused);
+
+        _driver.Drag(start, start + new Vector2(0, 40));
+        Assert.InRange(content.AnchoredPosition.Y, 20, 40); // the view follows once the drag passed its threshold
+        Assert.True(field.Enabled);
+        Assert.Equal(0, field.SelectionEnd - field.SelectionStart); // the drag moved neither caret nor selection
+
+        _driver.Click(PointerDriver.CentreOf(field.Rect()));
+        Assert.True(field.IsFocused); // the drag ended the editing; a tap starts it again
     }
 }

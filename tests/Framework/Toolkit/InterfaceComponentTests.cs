@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Assets;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;

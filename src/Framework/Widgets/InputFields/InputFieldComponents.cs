@@ -14,6 +14,9 @@ public static class InputFieldActivation
     public static void Activate(InputFieldBase? field)
     {
         if (field is null || !field) return;
+        // A field switched off and on again (as a drag over it does) stays selected without editing; selecting it
+        // anew starts editing.
+        if (!field.IsFocused && EventSystem.Current is { } events && events.SelectedObject == field.Object) events.SetSelectedObject(null);
         if (field is RichInputField_autoActivationDeactivationDisables guarded) guarded.ActivateInputField();
         else field.Select();
     }
@@ -95,10 +98,15 @@ public class ShowOnInputfieldSelected : Component
 /// <summary>
 /// Lets a drag that starts on a field scroll its scroll view instead of moving the caret; a click still focuses it.
 /// </summary>
-public class ScrollableInputfield : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
+public class ScrollableInputfield : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
+    IPointerClickHandler
 {
     public ScrollRect? scrollRect;
     public RichInputField? inputfield;
+
+    // A field selects text from the first pixel; here a drag must pass the threshold, so that a tap stays a tap.
+    // It runs after the field's own handler, which is added to the object first.
+    public void OnInitializePotentialDrag(PointerEventData data) => data.UseDragThreshold = true;
 
     public void OnBeginDrag(PointerEventData data)
     {
