@@ -9,7 +9,7 @@ namespace Vantorelle.Framework.Requests;
 /// Reads a text from the shipped copy in the streaming-assets folder when the shipped-file list names it, else from a
 /// local path; a source that is missing or empty is passed over.
 /// </summary>
-public sealed class GetTextFromPathProcessor
+public sealed class GetTextFromPathProcessor : IRequestProcessor<string>
 {
     private readonly string _localPath;
     private readonly string _streamingAssetsPath;

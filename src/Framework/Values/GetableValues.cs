@@ -2,6 +2,7 @@ using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Localization;
 
 namespace Vantorelle.Framework.Values;
 
@@ -80,6 +81,50 @@ public class SuffixGetableStringWithManualValueMono : Component, IGetableValue<s
     private IGetableValue<string>? _valueResult;
 
     public string GetValue() => (value.ResolveInto(ref _valueResult)?.GetValue() ?? "") + suffixValue;
+}
+
+/// <summary>A localizeable text in the current language; "" when none is set.</summary>
+public class GetableStringValue_FromLocalizeableStringValue : Component, IGetableValue<string>
+{
+    public LocalizeableStringValue? stringValue;
+
+    public string GetValue() => stringValue?.value ?? "";
+}
+
+/// <summary>
+/// A localized text in front of another source's text, asked anew at every read. Unlike the fixed-text form it gives ""
+/// when no holder is set at all, and no text (null) when there is neither a prefix nor a resolved source.
+/// </summary>
+public class PrefixGetableStringWithLocalizeableValueMono : Component, IGetableValue<string>
+{
+    public LocalizeableStringValue? prefixValue;
+    public IGetableValueContainer<string>? value = new();
+
+    public string GetValue()
+    {
+        if (value is null) return "";
+        var wrapped = value.Result?.GetValue();
+        if (prefixValue is not null) return prefixValue.value + wrapped;
+        return wrapped!;
+    }
+}
+
+/// <summary>
+/// Another source's text followed by a localized text, asked anew at every read. Unlike the fixed-text form it gives
+/// "" when no holder is set at all, and no text (null) when there is neither a suffix nor a resolved source.
+/// </summary>
+public class SuffixGetableStringWithLocalizeableValueMono : Component, IGetableValue<string>
+{
+    public LocalizeableStringValue? suffixValue;
+    public IGetableValueContainer<string>? value = new();
+
+    public string GetValue()
+    {
+        if (value is null) return "";
+        var wrapped = value.Result?.GetValue();
+        if (suffixValue is not null) return wrapped + suffixValue.value;
+        return wrapped!;
+    }
 }
 
 /// <summary>The texts of several sources one after another, optionally one per line.</summary>
