@@ -141,6 +141,8 @@ public class DestroyTexture2D_RawImage : MonoEventListener
 public class Texture2DTypeDisplayer : Component, IDisplayable<Texture2D>
 {
     public SceneObject? imgGoToDislayOn;
+    /// <summary>The fitter of the shown picture; the displayer itself leaves it alone (the fitter follows its picture).</summary>
+    public Layout.FitRawImageInParentWithAspect? fitRawImageInParentWithAspect;
 
     public void Display(Texture2D data)
     {
