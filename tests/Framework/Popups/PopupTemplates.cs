@@ -1,0 +1,121 @@
+using System.Numerics;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Framework.LoadingScreens;
+using Vantorelle.Framework.Popups;
+using Vantorelle.Framework.Tweening;
+
+namespace Vantorelle.Framework.Tests.Popups;
+
+/// <summary>Small popup and loading-screen templates made in code, as the application's screens make theirs.</summary>
+public static class PopupTemplates
+{
+    /// <summary>A tween lasts 1 / speed seconds: a quarter second here.</summary>
+    public const float Speed = 4f;
+
+    /// <summary>The main canvas of the scene, with the event system that turns pointer input into clicks.</summary>
+    public static Canvas MainCanvas(string name = "main canvas")
+    {
+        var root = SceneManager.ActiveScene.Create(name);
+        var canvas = root.AddComponent<Canvas>();
+        root.AddComponent<EventSystem>();
+        return canvas;
+    }
+
+    public static RectTransform Rect(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var rect = obj.Transform as RectTransform ?? obj.AddComponent<RectTransform>();
+        rect.Place(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), position, size);
+        return rect;
+    }
+
+    public static RectTransform Fill(SceneObject obj) => Rect(obj, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    /// <summary>A fade on the template's root, over a canvas group on its content child (the root stays active).</summary>
+    public static TweenCanvasGroupAlpha Fade(SceneObject root, SceneObject content, float speed = Speed)
+    {
+        var group = content.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var fade = root.AddComponent<TweenCanvasGroupAlpha>();
+        fade.canvasGroup = group;
+        fade.speed.constantValue = speed;
+        fade.curve.animationCurveConstant = AnimationCurve.Linear(0, 0, 1, 1);
+        return fade;
+    }
+
+    /// <summary>Button slots in a row along the bottom, each a button with a label child.</summary>
+    public static List<PopupUIButton> Slots(SceneObject parent, int count)
+    {
+        var slots = new List<PopupUIButton>();
+        for (var i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("slot " + (i + 1), parent.Transform);
+            obj.AddComponent<Image>();
+            Rect(obj, Vector2.Zero, Vector2.Zero, new Vector2(80 + i * 130, 60), new Vector2(120, 40));
+            obj.AddComponent<Button>();
+            var label = new SceneObject("label", obj.Transform);
+            label.AddComponent<Label>().Text = "slot";
+            Fill(label);
+            var slot = obj.AddComponent<PopupUIButton>();
+            slot.buttonLabel = label;
+            slots.Add(slot);
+        }
+        return slots;
+    }
+
+    /// <summary>
+    /// The message dialog: its own canvas sorting above the main one, a full-screen blocker, a message label, the slots
+    /// and a fade.
+    /// </summary>
+    public static StringNotificationPopup Notification(int slots = 6, bool tween = true, int sortingOrder = 10)
+    {
+        var root = new SceneObject("notification");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = sortingOrder;
+        Fill(root);
+        var content = new SceneObject("content", root.Transform);
+        content.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        Fill(content);
+        var message = new SceneObject("message", content.Transform);
+        message.AddComponent<RichLabel>();
+        Rect(message, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
+        var popup = root.AddComponent<StringNotificationPopup>();
+        popup.messageLabel = message;
+        popup.popupUIButtons = Slots(content, slots);
+        if (tween) popup.tweener = Fade(root, content);
+        return popup;
+    }
+
+    /// <summary>The loading overlay: a blocker with a text and a percentage, no canvas of its own.</summary>
+    public static StringLoadingScreen Loading(bool tween = true)
+    {
+        var root = new SceneObject("loading");
+        Fill(root);
+        var content = new SceneObject("content", root.Transform);
+        content.AddComponent<Image>();
+        Fill(content);
+        var text = new SceneObject("text", content.Transform);
+        text.AddComponent<Label>();
+        Rect(text, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
+        var percent = new SceneObject("percent", content.Transform);
+        percent.AddComponent<Label>();
+        Rect(percent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(400, 40));
+        var screen = root.AddComponent<StringLoadingScreen>();
+        screen.loadingTextLabel = text;
+        screen.LoadingPercentageLabel = percent;
+        if (tween) screen.tweener = Fade(root, content);
+        return screen;
+    }
+}
+
+/// <summary>Reads a finished task on the engine's thread.</summary>
+public static class Finished
+{
+    public static T Value<T>(Task<T> task)
+    {
+        Xunit.Assert.True(task.IsCompleted, "the task has not finished");
+        return task.GetAwaiter().GetResult();
+    }
+}
