@@ -111,9 +111,9 @@ public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
     {
         var listed = File.ReadAllLines(Path.Combine(body.Paths.Output, "filelist.txt")).Where(l => l.Length > 0).ToHashSet();
         var present = Directory.EnumerateFiles(body.Paths.Output, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(body.Paths.Output, f).Replace('\\', '/')).ToHashSet();
+            .Select(f => "/" + Path.GetRelativePath(body.Paths.Output, f).Replace('\\', '/')).ToHashSet();
         Assert.Equal(present.Order(), listed.Order());
-        Assert.Contains("body/body.glb", listed);
+        Assert.Contains("/body/body.glb", listed);
         Assert.False(body.First.UpToDate);
         Assert.True(body.Again().UpToDate);
     }

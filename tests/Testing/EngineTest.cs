@@ -12,9 +12,12 @@ public abstract class EngineTest : IDisposable
     private readonly List<string> _expected = [];
     private readonly List<LogEntry> _entries = [];
 
-    protected EngineTest()
+    protected EngineTest() : this(null) { }
+
+    /// <summary>A run whose streaming-assets folder is the given one.</summary>
+    protected EngineTest(string? streamingAssets)
     {
-        Host = HeadlessHost.Start();
+        Host = HeadlessHost.Start(streamingAssets: streamingAssets);
         Log.ToConsole = false;
         Log.Written += Record;
     }

@@ -51,7 +51,9 @@ public static class Builder
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var parts = ReadParts(paths.Sources);
-        string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text)));
+        var tables = LanguageTables(paths.Sources);
+        string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text))
+            + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t))));
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
@@ -93,8 +95,15 @@ public static class Builder
         GlbWriter.Write(glb, parts, meshes);
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt" };
+        // The language tables ship as they are written.
+        Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
+        foreach (var table in tables)
+        {
+            File.Copy(table, Path.Combine(paths.Output, "localization", Path.GetFileName(table)), overwrite: true);
+            written.Add("localization/" + Path.GetFileName(table));
+        }
         // Files of an earlier build that this one no longer makes would otherwise linger unlisted.
-        foreach (var old in previous.Where(l => l.Length > 0 && !written.Contains(l)))
+        foreach (var old in previous.Select(l => l.TrimStart('/')).Where(l => l.Length > 0 && !written.Contains(l)))
         {
             var full = Path.GetFullPath(Path.Combine(paths.Output, old));
             if (full.StartsWith(Path.GetFullPath(paths.Output) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full))
@@ -111,7 +120,14 @@ public static class Builder
     static bool ListedFilesExist(string output)
     {
         string list = Path.Combine(output, "filelist.txt");
-        return File.Exists(list) && File.ReadAllLines(list).Where(l => l.Length > 0).All(l => File.Exists(Path.Combine(output, l)));
+        return File.Exists(list) && File.ReadAllLines(list).Where(l => l.Length > 0).All(l => File.Exists(Path.Combine(output, l.TrimStart('/'))));
+    }
+
+    /// <summary>The shipped language tables: content/localization/*.csv.</summary>
+    static string[] LanguageTables(string sourcesRoot)
+    {
+        var folder = Path.Combine(sourcesRoot, "localization");
+        return Directory.Exists(folder) ? [.. Directory.EnumerateFiles(folder, "*.csv").Order(StringComparer.Ordinal)] : [];
     }
 
     /// <summary>The grid cell for a shape: fine enough for its thinnest piece, coarse enough to stay quick.</summary>
@@ -168,15 +184,15 @@ public static class Builder
     static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32].ToLowerInvariant();
 }
 
-/// <summary>The list of every file under the content folder, relative, with "/" separators.</summary>
+/// <summary>The list of every file under the content folder: relative, with "/" separators and a leading "/".</summary>
 public static class FileList
 {
     public static void Write(string output)
     {
         string list = Path.Combine(output, "filelist.txt");
         var files = Directory.EnumerateFiles(output, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(output, f).Replace('\\', '/'))
-            .Append("filelist.txt")
+            .Select(f => "/" + Path.GetRelativePath(output, f).Replace('\\', '/'))
+            .Append("/filelist.txt")
             .Distinct()
             .Order(StringComparer.Ordinal);
         File.WriteAllText(list, string.Join("\n", files) + "\n");
