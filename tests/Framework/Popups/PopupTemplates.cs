@@ -119,3 +119,39 @@ public static class Finished
         return task.GetAwaiter().GetResult();
     }
 }
+
+public static class CustomTemplates
+{
+    /// <summary>A custom popup with two buttons ("ok" and the cancel label) over a full-screen blocker, and a fade.</summary>
+    public static TPopup Custom<TPopup>(bool tween = true) where TPopup : Component, new()
+    {
+        var root = new SceneObject("custom");
+        PopupTemplates.Fill(root);
+        var content = new SceneObject("content", root.Transform);
+        content.AddComponent<Image>();
+        PopupTemplates.Fill(content);
+        var popup = root.AddComponent<TPopup>();
+        var slots = PopupTemplates.Slots(content, 2);
+        slots[0].buttonLabel!.GetComponent<Label>()!.Text = "ok";
+        slots[1].buttonLabel!.GetComponent<Label>()!.Text = PopupButtons.Cancel;
+        var tweener = tween ? PopupTemplates.Fade(root, content) : null;
+        switch (popup)
+        {
+            case CustomPopup<bool> b: b.popupUIButtons = slots; b.tweener = tweener; break;
+            case CustomPopup<SupportEmailPopupResult> e: e.popupUIButtons = slots; e.tweener = tweener; break;
+            case ListPopup<string> l: l.tweener = tweener; break;
+        }
+        return popup;
+    }
+
+    public static SupportEmailCustomPopup SupportEmail()
+    {
+        var popup = Custom<SupportEmailCustomPopup>();
+        var content = popup.Transform.GetChild(0).Object;
+        popup.fromEmailField = new SceneObject("from", content.Transform);
+        popup.fromEmailField.AddComponent<Label>().Text = "your address";
+        popup.messageField = new SceneObject("message", content.Transform);
+        popup.messageField.AddComponent<Label>().Text = "your message";
+        return popup;
+    }
+}
