@@ -1,0 +1,68 @@
+using Vantorelle.Engine.Input;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Framework.Popups;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.Framework.Tests.Popups;
+
+public class ListPopupTests : EngineTest
+{
+    private readonly StringListPopup _template;
+
+    public ListPopupTests()
+    {
+        PopupTemplates.MainCanvas();
+        _template = CustomTemplates.Custom<StringListPopup>();
+        Host.Step();
+    }
+
+    private static StringListPopup Copy() => EngineObject.FindFirst<StringListPopup>()!;
+
+    [Fact]
+    public void A_pick_gives_the_item_and_the_last_of_two_picks_before_the_test_wins()
+    {
+        var open = _template.OpenAsync(["heart", "lung", "liver"]);
+        Host.Step();
+        Assert.Equal(["heart", "lung", "liver"], Copy().Data);
+        Copy().ClickedButton("lung"); // during the tween in: noticed at the wait's first test
+        Copy().ClickedButton("liver");
+        Host.RunUntil(() => open.IsCompleted);
+        Assert.Equal(("liver", PopupState.completed), (Finished.Value(open).payload, Finished.Value(open).popupState));
+    }
+
+    [Fact]
+    public void Escape_cancels_with_no_item_unless_closeOnEscape_is_off()
+    {
+        var open = _template.OpenAsync(["a"]);
+        Host.Frames(30);
+        new PointerDriver(Host).Press(Key.Escape);
+        Host.RunUntil(() => open.IsCompleted);
+        Assert.Equal((null, PopupState.cancelled), (Finished.Value(open).payload, Finished.Value(open).popupState));
+
+        _template.closeOnEscape = false;
+        open = _template.OpenAsync(["a"]);
+        Host.Frames(30);
+        new PointerDriver(Host).Press(Key.Escape);
+        Host.Frames(30);
+        Assert.False(open.IsCompleted);
+    }
+
+    [Fact]
+    public void The_openers_token_ends_a_running_list_popup_and_a_scene_load_ends_it_too()
+    {
+        using var cts = new CancellationTokenSource();
+        var open = _template.OpenAync(["a"], cts.Token);
+        Host.Frames(30);
+        cts.Cancel();
+        Host.RunUntil(() => open.IsCompleted);
+        Assert.True(open.IsCanceled);
+
+        SceneManager.Register("next", scene => scene.Create("next"));
+        open = _template.OpenAsync(["a"]);
+        Host.Frames(30);
+        SceneManager.LoadScene("next");
+        Host.RunUntil(() => open.IsCompleted);
+        Assert.True(open.IsCanceled);
+    }
+}
