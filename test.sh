@@ -43,13 +43,16 @@ if ! build_output=$(dotnet build Vantorelle.slnx -c Debug -v quiet -nologo 2>&1)
 fi
 
 log=$(mktemp)
-dotnet test Vantorelle.slnx -c Debug --no-build -nologo "$@" 2>&1 | tee "$log" | grep -vE '^\s*$|^Test run for|^VSTest|^A total of|^Starting test execution' || true
+dotnet test Vantorelle.slnx -c Debug --no-build -nologo "$@" 2>&1 | tee "$log" | grep -vE '^\s*$|^Test run for|^VSTest|^A total of|^Starting test execution'
+test_status=${PIPESTATUS[0]}
 
 passed=0; failed=0
 while read -r f p; do
   passed=$((passed + p)); failed=$((failed + f))
 done < <(sed -nE 's/.*(Passed|Failed)!\s+-\s+Failed:\s+([0-9]+),\s+Passed:\s+([0-9]+).*/\2 \3/p' "$log")
 if [ "$passed" -eq 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "No test ran."; fi
+# A run that failed without saying so (a crash, a full disk) still fails.
+if [ "$test_status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "The test run failed (exit code $test_status)."; fi
 rm -f "$log"
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

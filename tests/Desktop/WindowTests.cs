@@ -10,7 +10,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     private static readonly SKColor StageColour = new(0x15, 0x17, 0x1C);
 
     [Fact]
-    public void RunsFramesDrawsTheStageAndOverlayAndExitsCleanly()
+    public void RunsFramesDrawsTheMainScreenTheRightWayUpAndExitsCleanly()
     {
         if (!HasDisplay())
         {
@@ -29,11 +29,11 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.NotNull(image);
         // Pixels are points times the display's density, which is 1 on most displays.
         Assert.True(image.Width >= 640 && image.Width * 400 == image.Height * 640, $"The screenshot is {image.Width}x{image.Height}.");
-        Assert.Equal(StageColour, image.GetPixel(image.Width / 2, image.Height / 2));
-        var drawn = DrawnPixels(image);
-        Assert.NotEmpty(drawn);
-        // The overlay sits at the top left: a picture stored upside down would show it at the bottom.
-        Assert.All(drawn, p => Assert.True(p.Y < image.Height / 4 && p.X < image.Width / 2, $"Drawn pixel at {p}."));
+        Assert.Equal(StageColour, image.GetPixel(2, 2));
+        Assert.Equal(new SKColor(0x20, 0x24, 0x2C), image.GetPixel(image.Width / 2 - 210, image.Height / 2));
+        // The centred card's title is its first bright text: a picture stored upside down would begin with buttons.
+        var firstBright = Enumerable.Range(0, image.Height).First(y => Enumerable.Range(0, image.Width).Any(x => image.GetPixel(x, y).Red > 200));
+        Assert.True(firstBright < image.Height / 4, $"The first bright row is {firstBright}.");
     }
 
     [Fact]
@@ -58,13 +58,4 @@ public sealed class WindowTests(ITestOutputHelper output)
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static List<SKPointI> DrawnPixels(SKBitmap image)
-    {
-        var drawn = new List<SKPointI>();
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                if (image.GetPixel(x, y) != StageColour) drawn.Add(new SKPointI(x, y));
-        return drawn;
-    }
 }

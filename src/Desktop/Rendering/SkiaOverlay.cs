@@ -7,12 +7,9 @@ namespace Vantorelle.Desktop.Rendering;
 /// <summary>Draws the host's overlay with Skia into the window's own framebuffer, sharing the OpenGL context.</summary>
 internal sealed class SkiaOverlay : IDisposable
 {
-    private static readonly SKColor Text = new(0xEC, 0xEF, 0xF4);
-    private static readonly SKColor QuietText = new(0x9A, 0xA3, 0xB2);
 
     private readonly GRGlInterface _interface;
     private readonly GRContext _context;
-    private readonly SKTypeface _typeface;
     private readonly int _stencilBits;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
@@ -23,7 +20,6 @@ internal sealed class SkiaOverlay : IDisposable
         _interface = glInterface;
         _context = context;
         _stencilBits = stencilBits;
-        _typeface = SKFontManager.Default.MatchFamily("Inter") ?? SKTypeface.Default;
     }
 
     /// <summary>Makes Skia's context over the current OpenGL one; null, logged, where Skia cannot use it.</summary>
@@ -56,21 +52,6 @@ internal sealed class SkiaOverlay : IDisposable
         if (surface is null) return;
         var canvas = surface.Canvas;
         UISystem.Paint(canvas);
-        canvas.ResetMatrix();
-        if (HostOverlay.Title.Length == 0 && HostOverlay.Status.Length == 0)
-        {
-            _context.Flush(submit: true);
-            return;
-        }
-        canvas.Save();
-        canvas.Scale(scale);
-        using var paint = new SKPaint { IsAntialias = true, Color = Text };
-        using var title = new SKFont(_typeface, 22) { Subpixel = true };
-        using var caption = new SKFont(_typeface, 14) { Subpixel = true };
-        canvas.DrawText(HostOverlay.Title, 24, 40, SKTextAlign.Left, title, paint);
-        paint.Color = QuietText;
-        canvas.DrawText(HostOverlay.Status, 24, 64, SKTextAlign.Left, caption, paint);
-        canvas.Restore();
         _context.Flush(submit: true);
     }
 
@@ -94,6 +75,5 @@ internal sealed class SkiaOverlay : IDisposable
         _context.AbandonContext(releaseResources: true);
         _context.Dispose();
         _interface.Dispose();
-        if (_typeface != SKTypeface.Default) _typeface.Dispose();
     }
 }

@@ -14,7 +14,6 @@ namespace Vantorelle.Desktop.Rendering;
 internal sealed unsafe class WindowFrame(GL gl, GlRenderer renderer)
 {
     private long _uiVersion = -1;
-    private string _title = "", _status = "";
     private (int W, int H) _size;
     private bool _drawnThisFrame;
 
@@ -37,7 +36,7 @@ internal sealed unsafe class WindowFrame(GL gl, GlRenderer renderer)
     {
         Frames++;
         _drawnThisFrame = false;
-        var interfaceChanged = UISystem.Version != _uiVersion || HostOverlay.Title != _title || HostOverlay.Status != _status || _size != (width, height);
+        var interfaceChanged = UISystem.Version != _uiVersion || _size != (width, height);
         var sceneChanged = Renderer.SceneChanged(width, height);
         Drawn = interfaceChanged || sceneChanged;
         if (Drawn) Draw(width, height, sceneChanged);
@@ -68,8 +67,6 @@ internal sealed unsafe class WindowFrame(GL gl, GlRenderer renderer)
     public void InterfacePainted()
     {
         _uiVersion = UISystem.Version;
-        _title = HostOverlay.Title;
-        _status = HostOverlay.Status;
     }
 
     /// <summary>The window's back buffer into a texture, bottom row first.</summary>

@@ -22,6 +22,16 @@ public enum LightShadows
     Soft,
 }
 
+/// <summary>The size of one light's shadow map: its own, or the quality settings' when <see cref="FromQualitySettings"/>.</summary>
+public enum LightShadowResolution
+{
+    FromQualitySettings = -1,
+    Low,
+    Medium,
+    High,
+    VeryHigh,
+}
+
 /// <summary>A light source; enabled lights on active objects are listed in <see cref="ActiveLights"/>.</summary>
 public sealed class Light : Component, IRegistered
 {
@@ -52,6 +62,8 @@ public sealed class Light : Component, IRegistered
 
     public LightShadows Shadows { get; set; } = LightShadows.None;
 
+    public LightShadowResolution ShadowResolution { get; set; } = LightShadowResolution.FromQualitySettings;
+
     /// <summary>How dark the shadows are, 0 (none) to 1 (full).</summary>
     public float ShadowStrength { get; set; } = 1f;
 
@@ -71,6 +83,7 @@ public sealed class Light : Component, IRegistered
         Range = s.Range;
         SpotAngle = s.SpotAngle;
         Shadows = s.Shadows;
+        ShadowResolution = s.ShadowResolution;
         ShadowStrength = s.ShadowStrength;
     }
 }

@@ -178,7 +178,8 @@ public sealed class EventSystem : Component
         if (!p.Dragging)
         {
             var threshold = pixelDragThreshold * Screen.Scale;
-            if (!p.UseDragThreshold || (position - p.PressPosition).LengthSquared() >= threshold * threshold)
+            // Without a threshold a drag still needs a movement: a press and release in place stays a tap.
+            if ((!p.UseDragThreshold && p.Delta != Vector2.Zero) || (position - p.PressPosition).LengthSquared() >= threshold * threshold)
             {
                 ExecuteEvents.Execute<IBeginDragHandler>(p.PointerDrag, h => h.OnBeginDrag(p));
                 p.Dragging = true;

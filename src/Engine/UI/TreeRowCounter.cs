@@ -69,7 +69,8 @@ public sealed class TreeRowCounter
     {
         if ((uint)categoryIndex >= (uint)_expanded.Count || _expanded[categoryIndex] == expanded) return;
         _expanded[categoryIndex] = expanded;
-        _validUpTo = Math.Min(_validUpTo, categoryIndex + 1);
+        // Its own first row stays; its total, and the rows after it, change (the last category's too).
+        _validUpTo = Math.Min(_validUpTo, categoryIndex);
     }
 
     /// <summary>The category at an index.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Framework.Categorized;
@@ -49,6 +50,20 @@ public class CategorizedList<T> : Categorized<List<T>>
         }
         list.Add(item);
         entry.item = list;
+    }
+
+    /// <summary>
+    /// Tree data with one category per named category, in order; each carries the category's own item list, not a copy.
+    /// </summary>
+    public TreeViewDataSource<T> ConvertToTreeViewDataSource()
+    {
+        var source = new TreeViewDataSource<T>();
+        foreach (var name in GetAllCategories())
+        {
+            if (string.IsNullOrEmpty(name)) continue;
+            source.AddTreeViewItem(new TreeViewDataItem<T> { category = name, mChildItemDataList = GetAssociatedCategoryItem(name)! });
+        }
+        return source;
     }
 
     public override void Log()

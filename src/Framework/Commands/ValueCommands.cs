@@ -26,6 +26,24 @@ public class AnchoredPositionCommand(Vector2 from, Vector2 to, RectTransform? re
     }
 }
 
+/// <summary>Changes the text of a rich input field; the field's change listeners hear it as any edit.</summary>
+public class InputFieldTextCommand(string from, string to, RichInputField? richInputfield) : ICommand
+{
+    private readonly string _from = from;
+    private readonly string _to = to;
+    private readonly RichInputField? _richInputfield = richInputfield;
+
+    public void Do()
+    {
+        if (EngineObject.IsAlive(_richInputfield)) _richInputfield.Text = _to;
+    }
+
+    public void Undo()
+    {
+        if (EngineObject.IsAlive(_richInputfield)) _richInputfield.Text = _from;
+    }
+}
+
 /// <summary>Changes a rich label's colour.</summary>
 public class RichTextColorCommand(Color from, Color to, RichLabel? richText) : ICommand
 {

@@ -92,6 +92,19 @@ public class SetToggleListState : SetterListener
     }
 }
 
+/// <summary>Clears a rich input field when its event fires or when reset; the field's change listeners hear it.</summary>
+public class ResetRichInputField : MonoEventListener, IUIResetter
+{
+    public RichInputField? inputfield;
+
+    public override void OnEventTriggered() => ResetNow();
+
+    public void ResetNow()
+    {
+        if (EngineObject.IsAlive(inputfield)) inputfield.Text = "";
+    }
+}
+
 /// <summary>Shows one list of objects and hides another; resetting and reversing do the opposite.</summary>
 public class ShowHideGameobjects_SetableResetableReversable : MonoEventListenerSetResetReverse
 {

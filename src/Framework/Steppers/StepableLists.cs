@@ -55,3 +55,23 @@ public class Texture2DStepable : StepableBase<Texture2D>
 
     protected override Task UnsetStepItem(Texture2D item, bool run) => Task.CompletedTask;
 }
+
+/// <summary>
+/// Shows one of several tweened panels at a time: a step tweens the current panel out completely, then the next one in.
+/// </summary>
+public class StepableTweenableList : StepableBase<Tweening.TweenableBase>
+{
+    public List<Tweening.TweenableBase> tweenables = [];
+
+    protected override void OnCreate() => Setup(tweenables);
+
+    // This replaces the base's enabling: the gate is never asked and the trigger events are not attached, so the
+    // panels follow only the calls made on it.
+    protected override void OnEnable() => Engine.Loop.EngineTasks.Run(() => SetToStep(0, true), "Showing the first panel");
+
+    protected override void OnDisable() { }
+
+    protected override Task SetStepItem(Tweening.TweenableBase item, bool run) => item.TweenInAsync(CancellationToken.None);
+
+    protected override Task UnsetStepItem(Tweening.TweenableBase item, bool run) => item.TweenOutAsync(CancellationToken.None);
+}

@@ -1,6 +1,9 @@
+using System.Collections;
+using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Media;
 using Vantorelle.Engine.Net;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Framework.Utilities;
 
@@ -11,7 +14,7 @@ public enum AudioSessionState
     Record = 2,
 }
 
-/// <summary>WAV and MP3 bytes to playable clips, and the audio-session switches.</summary>
+/// <summary>WAV and MP3 bytes to playable clips, volume fades, and the audio-session switches.</summary>
 public static class AudioUtilities
 {
     private const string TempFileName = "temp_audio.mp3";
@@ -52,6 +55,58 @@ public static class AudioUtilities
         {
             if (File.Exists(path)) File.Delete(path);
         }
+    }
+
+    /// <summary>
+    /// A routine (for a component to run) that raises the source's volume to the target over the duration, on the
+    /// scaled clock; a stopped source starts playing from silence. A source destroyed on the way is left alone.
+    /// </summary>
+    public static IEnumerator FadeInAudio(AudioSource? audioSource, float fadeDuration, float targetVolume)
+    {
+        if (!EngineObject.IsAlive(audioSource))
+        {
+            Log.Warning("AudioSource is null. Cannot fade in.");
+            yield break;
+        }
+        if (!audioSource.IsPlaying)
+        {
+            audioSource.Volume = 0f;
+            audioSource.Play();
+        }
+        var startVolume = audioSource.Volume;
+        var t = 0f;
+        while (t < fadeDuration)
+        {
+            if (EngineObject.IsAlive(audioSource))
+                audioSource.Volume = startVolume + (targetVolume - startVolume) * Math.Clamp(t / fadeDuration, 0f, 1f);
+            yield return null;
+            t += Time.Delta;
+        }
+        if (EngineObject.IsAlive(audioSource)) audioSource.Volume = targetVolume;
+    }
+
+    /// <summary>
+    /// A routine that lowers the source's volume to silence over the duration, then stops it when asked; it never
+    /// starts playback. A source destroyed on the way is left alone.
+    /// </summary>
+    public static IEnumerator FadeOutAudio(AudioSource? audioSource, float fadeDuration, bool stopAfterFade)
+    {
+        if (!EngineObject.IsAlive(audioSource))
+        {
+            Log.Warning("AudioSource is null. Cannot fade out.");
+            yield break;
+        }
+        var startVolume = audioSource.Volume;
+        var t = 0f;
+        while (t < fadeDuration)
+        {
+            if (EngineObject.IsAlive(audioSource))
+                audioSource.Volume = startVolume * (1f - Math.Clamp(t / fadeDuration, 0f, 1f));
+            yield return null;
+            t += Time.Delta;
+        }
+        if (EngineObject.IsAlive(audioSource)) audioSource.Volume = 0f;
+        if (stopAfterFade && EngineObject.IsAlive(audioSource)) audioSource.Stop();
     }
 
     /// <summary>Has no effect on this platform.</summary>

@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Framework.Utilities;
 
-/// <summary>Measures of a camera's view and a blend between two projections.</summary>
+/// <summary>Measures of a camera's view, a blend between two projections, and what a camera draws as a texture.</summary>
 public static class CameraUtilities
 {
     /// <summary>The width and height of the visible area at a distance in front of the camera.</summary>
@@ -38,5 +41,41 @@ public static class CameraUtilities
         }
         cam.ProjectionMatrix = dest;
         callback?.Invoke();
+    }
+
+    /// <summary>What the camera draws, at the screen's size, as a new texture owned by the caller; see the sized form.</summary>
+    public static Texture2D? GrabCamScreen(Camera? cam) => GrabCamScreen(cam, new Vector2(Screen.Width, Screen.Height));
+
+    /// <summary>
+    /// What the camera draws into a temporary target of the given size (each side cut to a whole number), as a new
+    /// texture owned by the caller. The camera is left without a target. Null, with an error, for no camera or a size
+    /// below one pixel; null where no renderer can read the picture back.
+    /// </summary>
+    public static Texture2D? GrabCamScreen(Camera? cam, Vector2 textureSize)
+    {
+        int width = (int)textureSize.X, height = (int)textureSize.Y;
+        if (!EngineObject.IsAlive(cam))
+        {
+            Log.Error("no camera to grab the screen of");
+            return null;
+        }
+        if (width < 1 || height < 1)
+        {
+            Log.Error($"cannot grab a camera screen of {width} x {height}");
+            return null;
+        }
+        var target = new RenderTarget(width, height, "Grab Target") { DepthBits = 24 };
+        cam.TargetTexture = target;
+        try
+        {
+            cam.Render();
+            var texture = new Texture2D(target.Width, target.Height, "Camera Grab");
+            return Texture2DUtilities.Kept(texture, ScreenCapture.ReadPixels(target, texture));
+        }
+        finally
+        {
+            cam.TargetTexture = null;
+            EngineObject.DestroyImmediate(target);
+        }
     }
 }

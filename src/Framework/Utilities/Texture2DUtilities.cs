@@ -12,7 +12,7 @@ using Vantorelle.Framework.Exceptions;
 namespace Vantorelle.Framework.Utilities;
 
 /// <summary>Loading, copying, resizing, cropping and comparing textures. Every texture made here belongs to the caller.</summary>
-public static class Texture2DUtilities
+public static partial class Texture2DUtilities
 {
     /// <summary>The decoded PNG or JPEG; null when the bytes are not a whole picture.</summary>
     public static Texture2D? LoadTextureFromBytes(byte[] bytes)

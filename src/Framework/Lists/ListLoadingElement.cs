@@ -1,0 +1,112 @@
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+
+namespace Vantorelle.Framework.Lists;
+
+/// <summary>Base of the views that show how a list's loads go.</summary>
+public abstract class ListLoadingElement : Component
+{
+    private RectTransform? _rectTransform;
+    private LoadingState _currentLoadingState = LoadingState.inactive;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (!_rectTransform) _rectTransform = (RectTransform)Transform;
+            return _rectTransform!;
+        }
+        set { }
+    }
+
+    public LoadingState currentLoadingState
+    {
+        get => _currentLoadingState;
+        set => _currentLoadingState = value;
+    }
+
+    protected override void OnAdded()
+    {
+        if (Transform is not Engine.UI.RectTransform) Object.AddComponent<Engine.UI.RectTransform>();
+    }
+
+    public virtual float GetElementHeight() => RectTransform.Size.Y;
+
+    protected static void Show(SceneObject? view, bool show)
+    {
+        if (view) view!.SetActive(show);
+    }
+
+    // The retry button is wired while the view is enabled; only what was added at run time is removed.
+    protected void AttachRetry(Button? button)
+    {
+        if (button) button!.onClick.AddListener(Retry);
+    }
+
+    protected static void DetachRetry(Button? button)
+    {
+        if (button) button!.onClick.RemoveAllListeners();
+    }
+
+    protected abstract void Retry();
+}
+
+/// <summary>The view of a list's main load: loading, empty and failed, with a retry button.</summary>
+#pragma warning disable CS8981 // the lower-case name is the one scenes use
+public class mainLoadingElement : ListLoadingElement
+#pragma warning restore CS8981
+{
+    /// <summary>Raised by the retry button; the list adds its reload here.</summary>
+    public Action? OnRetryRefresh;
+    public SceneObject? showIfEmpty;
+    public SceneObject? showWhileLoading;
+    public SceneObject? showOnException;
+    public Button? tryAgainRefresh;
+
+    protected override void OnEnable() => AttachRetry(tryAgainRefresh);
+
+    protected override void OnDisable() => DetachRetry(tryAgainRefresh);
+
+    protected override void OnDestroy() => DetachRetry(tryAgainRefresh);
+
+    protected override void Retry() => OnRetryRefresh?.Invoke();
+
+    private void TurnOffAllStates()
+    {
+        Show(showOnException, false);
+        Show(showWhileLoading, false);
+        Show(showIfEmpty, false);
+    }
+
+    public void SetLoadingState()
+    {
+        Log.Info("loading el: loding state");
+        TurnOffAllStates();
+        Show(showWhileLoading, true);
+        currentLoadingState = LoadingState.loading;
+    }
+
+    public void SetSuccesState(int nrElementsFound)
+    {
+        TurnOffAllStates();
+        Log.Info("loading el: succes state");
+        if (nrElementsFound == 0) Show(showIfEmpty, true);
+        currentLoadingState = LoadingState.inactive;
+    }
+
+    public void SetExcptionState(Exception ex)
+    {
+        Log.Info("loading el: exction state");
+        TurnOffAllStates();
+        Show(showOnException, true);
+        currentLoadingState = LoadingState.error;
+    }
+
+    public void SetInactiveState()
+    {
+        Log.Info("loading el: inactive state");
+        TurnOffAllStates();
+        currentLoadingState = LoadingState.inactive;
+    }
+}
