@@ -65,4 +65,28 @@ public class ListPopupTests : EngineTest
         Host.RunUntil(() => open.IsCompleted);
         Assert.True(open.IsCanceled);
     }
+
+    /// <summary>Opens a copy whose token is cancelled between the opener's test and the copy's routine.</summary>
+    public class LateCancelledListPopup : ListPopup<string>
+    {
+        public Task<ListPopupResult<string>> OpenWithLateCancel()
+        {
+            var source = new CancellationTokenSource();
+            var copy = (LateCancelledListPopup)InstantiatePopup(source.Token);
+            source.Cancel();
+            return copy.RunOpen();
+        }
+
+        private Task<ListPopupResult<string>> RunOpen() => OpenNow();
+    }
+
+    [Fact]
+    public void A_token_cancelled_before_the_routine_began_returns_cancelled_and_still_removes_the_copy()
+    {
+        var template = CustomTemplates.Custom<LateCancelledListPopup>();
+        var open = template.OpenWithLateCancel();
+        Assert.Equal(PopupState.cancelled, Finished.Value(open).popupState);
+        Host.Step();
+        Assert.Null(EngineObject.FindFirst<LateCancelledListPopup>());
+    }
 }

@@ -137,13 +137,33 @@ public class SceneActionTests : EngineTest
         Assert.Null(EngineObject.FindFirst<StringLoadingScreen>()); // the new scene replaced it
     }
 
-    [Fact]
-    public void Reload_without_the_loading_screen_still_reloads_the_scene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reload_reloads_the_scene_with_or_without_the_loading_screen(bool showLoadingScreen)
     {
-        var load = Place<ReloadCurrentScene>().Load();
+        var reload = Place<ReloadCurrentScene>();
+        reload.showLoadingScreen = showLoadingScreen;
+        var load = reload.Load();
+        Host.Step();
+        Assert.Equal(showLoadingScreen, EngineObject.FindFirst<StringLoadingScreen>() is not null);
         Assert.True(Host.RunUntil(() => load.IsCompleted));
         Assert.Equal(2, _builds);
         Assert.Null(EngineObject.FindFirst<StringLoadingScreen>());
+    }
+
+    [Fact]
+    public void A_temporary_text_shows_with_an_ok_button_and_an_empty_one_shows_nothing()
+    {
+        var open = Place<OpenNotificationPopupTemporaryLocalizationData>();
+        open.OpenPopup();
+        Host.Frames(30);
+        Assert.Null(EngineObject.FindFirst<StringNotificationPopup>());
+        open.key = "tourHint";
+        open.OpenPopup();
+        Host.Frames(30);
+        Assert.Equal("tourHint", Message());
+        Assert.Contains(Logged, l => l.Message == "try to loclize temporary key: tourHint");
     }
 
     [Fact]
