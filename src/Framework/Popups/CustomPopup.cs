@@ -88,7 +88,7 @@ public class CustomPopup<T> : Component
             if (ct.IsCancellationRequested) return new CustomPopupResult<T>(default(T)!, PopupState.cancelled);
             linked = CancellationTokenSource.CreateLinkedTokenSource(ct, _destroyed.Token);
             var token = linked.Token;
-            Log.Info("try tween in");
+            DebugLog.Info("try tween in");
             if (tweener) await tweener!.TweenInAsync(token);
             var result = await PopupTasks(token);
             linked.Cancel();

@@ -48,7 +48,7 @@ public class ListPopup<T> : Component
     /// <summary>A row reports its item; the wait notices it at its next test.</summary>
     public void ClickedButton(T clickedData)
     {
-        Log.Info("clickedbutton!");
+        DebugLog.Info("clickedbutton!");
         _clickedData = clickedData;
         buttonClicked = true;
     }
@@ -69,7 +69,7 @@ public class ListPopup<T> : Component
             if (ct.IsCancellationRequested) return new ListPopupResult<T>(default!, PopupState.cancelled);
             linked = CancellationTokenSource.CreateLinkedTokenSource(ct, _destroyed.Token);
             var token = linked.Token;
-            Log.Info("try tween in");
+            DebugLog.Info("try tween in");
             if (tweener) await tweener!.TweenInAsync(token);
             var result = await PopupTasks(token);
             linked.Cancel();
