@@ -70,6 +70,7 @@ public static class MainScene
         column.Spacing = 12;
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
+        card.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var title = Label(card, "Vantorelle Anatomy", 22, Text);
         title.Weight = FontWeight.SemiBold;
