@@ -1,6 +1,7 @@
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Tweening;
 using Vantorelle.Framework.Utilities;
 
@@ -12,6 +13,15 @@ namespace Vantorelle.Framework.Popups;
 /// </summary>
 public class ListPopup<T> : Component
 {
+    /// <summary>The list view inside the popup.</summary>
+    public ListDisplayer<T>? listDisplayer;
+
+    /// <summary>The row template of that list, inside the popup's template.</summary>
+    public ListDisplayElement<T>? listDisplayElement;
+
+    /// <summary>The parent of the rows.</summary>
+    public Transform? contentParent;
+
     /// <summary>Escape ends the popup as cancelled.</summary>
     public bool closeOnEscape = true;
 
@@ -69,6 +79,8 @@ public class ListPopup<T> : Component
             if (ct.IsCancellationRequested) return new ListPopupResult<T>(default!, PopupState.cancelled);
             linked = CancellationTokenSource.CreateLinkedTokenSource(ct, _destroyed.Token);
             var token = linked.Token;
+            // The copy's list reaches its rows before the copy shows.
+            if (listDisplayer) listDisplayer!.DisplayList(_data, listDisplayElement);
             DebugLog.Info("try tween in");
             if (tweener) await tweener!.TweenInAsync(token);
             var result = await PopupTasks(token);
@@ -109,3 +121,25 @@ public class ListPopup<T> : Component
 
 /// <summary>The string form of the list popup.</summary>
 public class StringListPopup : ListPopup<string>;
+
+/// <summary>A row of a string list popup; a control of the row is wired to <see cref="ClickedItem"/> to pick it.</summary>
+public class StringListPopupListDisplayElement : ListDisplayElement<string>
+{
+    private string _data = "";
+
+    /// <summary>The popup that contains the row; in a copy, that copy.</summary>
+    public ListPopup<string>? listPopup;
+
+    public SceneObject? label;
+
+    public override void SetData(string data)
+    {
+        _data = data;
+        UILabelUtilities.SetLabelText(label, data);
+    }
+
+    public void ClickedItem()
+    {
+        if (listPopup) listPopup!.ClickedButton(_data);
+    }
+}

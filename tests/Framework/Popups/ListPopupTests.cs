@@ -32,6 +32,18 @@ public class ListPopupTests : EngineTest
     }
 
     [Fact]
+    public void The_list_reaches_the_rows_of_the_copy_and_a_click_on_a_row_picks_its_item()
+    {
+        var items = new List<string> { "heart", "lung", "liver" };
+        var open = ListTemplates.WithRows().OpenAsync(items);
+        Host.Frames(30);
+        new PointerDriver(Host).Click("lung");
+        Host.RunUntil(() => open.IsCompleted);
+        Assert.Equal(("lung", PopupState.completed), (Finished.Value(open).payload, Finished.Value(open).popupState));
+        Assert.Equal(["heart", "lung", "liver"], items); // the caller's list is left alone
+    }
+
+    [Fact]
     public void Escape_cancels_with_no_item_unless_closeOnEscape_is_off()
     {
         var open = _template.OpenAsync(["a"]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.LoadingScreens;
 using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Tweening;
@@ -152,6 +153,49 @@ public static class CustomTemplates
         popup.fromEmailField.AddComponent<Label>().Text = "your address";
         popup.messageField = new SceneObject("message", content.Transform);
         popup.messageField.AddComponent<Label>().Text = "your message";
+        return popup;
+    }
+}
+
+public static class ListTemplates
+{
+    /// <summary>
+    /// The string list popup: a 300 x 400 list view in the middle of a blocker, and a row template (a button with a
+    /// label, its click wired to the row's pick) kept under an inactive holder inside the template.
+    /// </summary>
+    public static StringListPopup WithRows()
+    {
+        var popup = CustomTemplates.Custom<StringListPopup>();
+        var content = popup.Transform.GetChild(0).Object;
+        var view = new SceneObject("list", content.Transform);
+        view.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 400));
+        view.AddComponent<Image>();
+        view.AddComponent<RectMask>();
+        var list = view.AddComponent<StringListDisplayer>();
+        var scroll = view.GetComponent<ScrollRect>()!;
+        scroll.horizontal = false;
+        scroll.inertia = false;
+        var rows = new SceneObject("rows", view.Transform).AddComponent<RectTransform>();
+        rows.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
+        scroll.content = rows;
+
+        var holder = new SceneObject("templates", popup.Transform);
+        holder.SetActive(false);
+        var row = new SceneObject("row", holder.Transform);
+        row.AddComponent<RectTransform>().SizeDelta = new Vector2(280, 60);
+        row.AddComponent<Image>();
+        var button = row.AddComponent<Button>();
+        var text = new SceneObject("text", row.Transform);
+        text.AddComponent<Label>();
+        PopupTemplates.Fill(text);
+        var element = row.AddComponent<StringListPopupListDisplayElement>();
+        element.label = text;
+        element.listPopup = popup;
+        button.onClick.AddAuthored(element.ClickedItem);
+
+        popup.listDisplayer = list;
+        popup.listDisplayElement = element;
+        popup.contentParent = rows;
         return popup;
     }
 }
