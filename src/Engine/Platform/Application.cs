@@ -45,7 +45,7 @@ public static class Application
     {
         if (!Links.IsOpenable(url))
         {
-            Log.Warning($"Refused to open \"{url}\": only web and mail links are opened.");
+            Log.Warning($"Refused to open \"{url}\": only web, mail and store links are opened.");
             return false;
         }
         if (LinkOpener is null)
@@ -69,11 +69,14 @@ public static class Application
 /// <summary>The one check of a link before it is opened.</summary>
 public static class Links
 {
-    /// <summary>True for absolute http, https and mailto links without control characters.</summary>
+    /// <summary>The schemes of the application stores' own links (store pages of apps and their makers).</summary>
+    public static readonly IReadOnlyList<string> StoreSchemes = ["market", "itms-apps", "itms", "macappstore", "ms-windows-store", "amzn"];
+
+    /// <summary>True for absolute http, https, mailto and store links without control characters.</summary>
     public static bool IsOpenable(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        return uri.Scheme is "http" or "https" or "mailto";
+        return uri.Scheme is "http" or "https" or "mailto" || StoreSchemes.Contains(uri.Scheme);
     }
 }

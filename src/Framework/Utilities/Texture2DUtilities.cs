@@ -101,14 +101,23 @@ public static partial class Texture2DUtilities
     }
 
     /// <summary>The block whose bottom-left corner is at the position; a block that leaves the image raises <see cref="ImageCropOutOfBoundsException"/>.</summary>
-    public static Texture2D Crop(Texture2D imageToCrop, Vector2 positionToCropFrom, Vector2 cropSize)
+    public static Texture2D Crop(Texture2D imageToCrop, Vector2 positionToCropFrom, Vector2 cropSize) =>
+        TextureFromPixels(CropPixels(imageToCrop, positionToCropFrom, cropSize), cropSize);
+
+    /// <summary>The pixels of the block that <see cref="Crop"/> cuts, with the same bounds rule; touches no engine state, so a worker may run it.</summary>
+    public static Color32[] CropPixels(Texture2D imageToCrop, Vector2 positionToCropFrom, Vector2 cropSize)
     {
         float x = positionToCropFrom.X, y = positionToCropFrom.Y;
         if (x + cropSize.X > imageToCrop.Width || y + cropSize.Y > imageToCrop.Height || x < 0 || y < 0)
             throw new ImageCropOutOfBoundsException("cropping is outside of the actual image, cannot do that");
-        int w = (int)cropSize.X, h = (int)cropSize.Y;
-        var cropped = new Texture2D(w, h);
-        cropped.SetPixels32(imageToCrop.GetPixels32((int)x, (int)y, w, h));
+        return imageToCrop.GetPixels32((int)x, (int)y, (int)cropSize.X, (int)cropSize.Y);
+    }
+
+    /// <summary>A new, applied texture of the block that <see cref="CropPixels"/> gave.</summary>
+    public static Texture2D TextureFromPixels(Color32[] pixels, Vector2 cropSize)
+    {
+        var cropped = new Texture2D((int)cropSize.X, (int)cropSize.Y);
+        cropped.SetPixels32(pixels);
         cropped.Apply();
         return cropped;
     }
