@@ -1,18 +1,14 @@
+using Vantorelle.Framework.LoadingScreens;
+
 namespace Vantorelle.Framework.Settings;
 
 /// <summary>The modal overlay that covers the interface while a chosen setting is applied.</summary>
 internal static class SettingsLoadingScreen
 {
-#if LOADING_SCREENS
+    /// <summary>Shows the factory's loading screen; without a factory or a template the setting applies uncovered.</summary>
     public static async Task<object?> ShowAsync(string text) =>
-        await LoadingScreenFactory.Instance!.defaultStringLoadingScreen!.ShowAsync(text);
+        LoadingScreenFactory.Instance?.defaultStringLoadingScreen is { } template ? await template.ShowAsync(text) : null;
 
     public static Task HideAsync(object? shown) =>
         shown is LoadingScreen<string> screen ? screen.HideAsync() : Task.CompletedTask;
-#else
-    // The overlay belongs to the loading-screen factory; while the build has none, a setting applies uncovered.
-    public static Task<object?> ShowAsync(string text) => Task.FromResult<object?>(null);
-
-    public static Task HideAsync(object? shown) => Task.CompletedTask;
-#endif
 }
