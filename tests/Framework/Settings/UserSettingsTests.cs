@@ -212,6 +212,10 @@ public class UserSettingsTests : EngineTest
     public void A_failing_apply_logs_stores_nothing_raises_nothing_and_the_next_choice_still_works()
     {
         ExpectError("could not apply setting broken: cannot apply 5");
+        Popups.PopupTemplates.MainCanvas();
+        var overlays = DataAsset.Create<Vantorelle.Framework.LoadingScreens.LoadingScreenFactory>();
+        overlays.defaultStringLoadingScreen = Popups.PopupTemplates.Loading(tween: false);
+        Core.Build.Catalogue(overlays);
         var changes = 0;
         var obj = SceneManager.ActiveScene.Create("page");
         obj.AddComponent<OnSettingsChangedEvent>().Notify += () => changes++;
@@ -225,6 +229,7 @@ public class UserSettingsTests : EngineTest
         Assert.Contains(Logged, e => e.Level == LogLevel.Error && e.Message.Contains("could not apply setting broken"));
         Assert.False(Preferences.HasKey(ProbeSetting.Key));
         Assert.Equal(0, changes);
+        Assert.Empty(EngineObject.FindAll<Vantorelle.Framework.LoadingScreens.StringLoadingScreen>());
 
         choice.setting = working;
         choice.OnEventTriggered();
