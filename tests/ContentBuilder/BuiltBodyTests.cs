@@ -166,4 +166,14 @@ public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
         Assert.True(body.Centre("deltoid_L_").X > 10);
         Assert.True(body.Centre("deltoid_R_").X < -10);
     }
+
+    [Fact]
+    public void The_skeleton_has_every_bone_by_name()
+    {
+        var bones = body.Parts.Where(p => p.GetProperty("tissue").GetString() == "bone").Select(p => p.GetProperty("id").GetString()!).ToHashSet();
+        // 206 bones, the sternum drawn as its three parts.
+        Assert.Equal(208, bones.Count);
+        foreach (var id in new[] { "malleus_L_", "incus_R_", "stapes_L_", "hyoid_bone", "vomer", "coccyx", "pisiform_R_", "manubrium" })
+            Assert.Contains(id, bones);
+    }
 }
