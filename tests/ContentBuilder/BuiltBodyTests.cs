@@ -117,4 +117,63 @@ public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
         Assert.False(body.First.UpToDate);
         Assert.True(body.Again().UpToDate);
     }
+
+    [Fact]
+    public void Muscles_come_in_pairs_with_Latin_names_and_levels_from_deep_to_superficial()
+    {
+        var muscles = body.Parts.Where(p => p.GetProperty("system").GetString() == "musculature").ToList();
+        var left = muscles.Select(p => p.GetProperty("id").GetString()!).Where(id => id.EndsWith("_L_")).ToList();
+        Assert.True(left.Count >= 70, $"{left.Count} paired muscles");
+        var ids = muscles.Select(p => p.GetProperty("id").GetString()!).ToHashSet();
+        Assert.All(left, id => Assert.Contains(id[..^3] + "_R_", ids));
+        Assert.All(muscles, p => Assert.Equal("muscle", p.GetProperty("tissue").GetString()));
+        var levels = muscles.Select(p => p.GetProperty("layer").GetInt32()).Distinct().Order().ToList();
+        Assert.InRange(levels.Count, 3, 6);
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels);
+        int Level(string id) => muscles.Single(p => p.GetProperty("id").GetString() == id).GetProperty("layer").GetInt32();
+        Assert.True(Level("transversus_abdominis_L_") < Level("internal_oblique_L_"));
+        Assert.True(Level("internal_oblique_L_") < Level("external_oblique_L_"));
+        Assert.True(Level("gluteus_minimus_L_") < Level("gluteus_medius_L_"));
+        Assert.True(Level("gluteus_medius_L_") < Level("gluteus_maximus_L_"));
+    }
+
+    [Fact]
+    public void Muscles_reach_from_origin_to_insertion_on_their_bones()
+    {
+        // Each muscle's box must take in a point of its origin bone and a point of its insertion bone.
+        (string Muscle, string From, string To)[] cases =
+        [
+            ("biceps_brachii_L_", "scapula_L_", "radius_L_"),
+            ("deltoid_L_", "clavicle_L_", "humerus_L_"),
+            ("gastrocnemius_L_", "femur_L_", "calcaneus_L_"),
+            ("sartorius_L_", "hip_bone_L_", "tibia_L_"),
+            ("temporalis_L_", "temporal_bone_L_", "mandible"),
+            ("latissimus_dorsi_R_", "vertebra_t10", "humerus_R_"),
+        ];
+        foreach (var (muscle, from, to) in cases)
+        {
+            var (min, max) = body.Box(muscle);
+            min -= new Vector3(0.5f);
+            max += new Vector3(0.5f);
+            foreach (var bone in new[] { from, to })
+            {
+                var (bmin, bmax) = body.Box(bone);
+                bool overlaps = bmin.X <= max.X && bmax.X >= min.X && bmin.Y <= max.Y && bmax.Y >= min.Y && bmin.Z <= max.Z && bmax.Z >= min.Z;
+                Assert.True(overlaps, $"{muscle} does not reach {bone}");
+            }
+        }
+        // Paired muscles lie on their own side.
+        Assert.True(body.Centre("deltoid_L_").X > 10);
+        Assert.True(body.Centre("deltoid_R_").X < -10);
+    }
+
+    [Fact]
+    public void The_skeleton_has_every_bone_by_name()
+    {
+        var bones = body.Parts.Where(p => p.GetProperty("tissue").GetString() == "bone").Select(p => p.GetProperty("id").GetString()!).ToHashSet();
+        // 206 bones, the sternum drawn as its three parts.
+        Assert.Equal(208, bones.Count);
+        foreach (var id in new[] { "malleus_L_", "incus_R_", "stapes_L_", "hyoid_bone", "vomer", "coccyx", "pisiform_R_", "manubrium" })
+            Assert.Contains(id, bones);
+    }
 }

@@ -28,6 +28,9 @@ public class SourceParserTests
     [InlineData("part femur", "part femur_detail", 1, "contains 'detail'")]
     [InlineData("part femur", "part femur_front", 1, "contains 'front'")]
     [InlineData("tissue: bone", "tissue: wood", 7, "unknown tissue 'wood'")]
+    [InlineData("sphere 9 88 1 2.3", "patch cols 2 0 0 0 1 / 1 0 0 1 / 0 1 0 1", 9, "whole rows of 2 points")]
+    [InlineData("sphere 9 88 1 2.3", "patch 0 0 0 1 / 1 0 0 1 / 0 1 0 1 / 1 1 0 1", 9, "needs 'cols N'")]
+    [InlineData("sphere 9 88 1 2.3", "shell 0 0 0 5 5 5", 9, "needs 'thick T'")]
     public void A_mistake_is_reported_with_its_file_and_line(string find, string replace, int line, string message)
     {
         var errors = new List<SourceError>();

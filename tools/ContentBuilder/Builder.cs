@@ -25,7 +25,7 @@ public interface IBuildProgress
 public static class Builder
 {
     /// <summary>Part of every cache key: raise it when meshing changes, so that old meshes are made again.</summary>
-    public const string Version = "body-2";
+    public const string Version = "body-4";
 
     public const float LodFactor1 = 2.5f, LodFactor2 = 6f;
 
@@ -131,17 +131,23 @@ public static class Builder
     }
 
     /// <summary>The grid cell for a shape: fine enough for its thinnest piece, coarse enough to stay quick.</summary>
-    public static float CellSize(Shape shape)
+    public static float CellSize(Shape shape, float cellsAcross = 240f)
     {
         var (min, max) = shape.Bounds();
         float extent = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
         float feature = shape.Steps.Where(s => s.Op == ShapeOp.Add).Min(s => s.Primitive.Feature);
-        return Math.Clamp(MathF.Max(feature / 2.5f, extent / 240f), 0.05f, 0.6f);
+        return Math.Clamp(MathF.Max(feature / 2.5f, extent / cellsAcross), 0.05f, 0.6f);
     }
+
+    /// <summary>
+    /// Soft tissue is smooth and large, so it is sampled more coarsely than bone: a long muscle would otherwise
+    /// cost as many triangles as a whole hand.
+    /// </summary>
+    public static float CellSize(SourceEntry entry) => CellSize(entry.Shape, entry.Tissue == "muscle" ? 110f : 240f);
 
     public static MeshData[] MeshEntry(SourceEntry entry)
     {
-        float cell = CellSize(entry.Shape);
+        float cell = CellSize(entry);
         var fine = SurfaceNets.Build(entry.Shape, cell);
         if (fine.TriangleCount == 0)
             throw new SourceErrorsException([new SourceError(entry.File, entry.ShapeLine, $"the shape of '{entry.Id}' is empty")]);

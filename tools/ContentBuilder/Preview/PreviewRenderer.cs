@@ -10,7 +10,7 @@ namespace Vantorelle.ContentBuilder.Preview;
 /// </summary>
 public static class PreviewRenderer
 {
-    sealed record Tri(Vector3 A, Vector3 B, Vector3 C, Vector4 Colour);
+    sealed record Tri(Vector3 A, Vector3 B, Vector3 C, Vector4 Colour, string System);
 
     /// <summary>A view: a name, how engine space maps to the screen, and the engine-space box to show.</summary>
     public sealed record View(string Name, Func<Vector3, Vector3> ToScreen, Vector2 Min, Vector2 Max);
@@ -46,6 +46,16 @@ public static class PreviewRenderer
             int w = (int)((v.Max.X - v.Min.X) * scale);
             Render(tris, v, w, height, Path.Combine(outDir, v.Name + ".png"));
         }
+        // Each system alone from the front, side and back, so that deep systems are not hidden by the others.
+        foreach (var system in tris.Select(t => t.System).Distinct().Where(s => s.Length > 0).Order(StringComparer.Ordinal))
+        {
+            var own = tris.Where(t => t.System == system).ToList();
+            foreach (var v in views.Take(3))
+            {
+                float scale = height / (v.Max.Y - v.Min.Y);
+                Render(own, v, (int)((v.Max.X - v.Min.X) * scale), height, Path.Combine(outDir, $"{system}-{v.Name}.png"));
+            }
+        }
     }
 
     static List<Tri> Load(string glb)
@@ -56,12 +66,14 @@ public static class PreviewRenderer
         {
             if (node.Mesh == null) continue;
             var world = node.WorldMatrix;
+            string group = node.VisualParent?.Name ?? "";
+            string system = group.StartsWith("group_", StringComparison.Ordinal) ? group["group_".Length..] : "";
             foreach (var prim in node.Mesh.Primitives)
             {
                 var pos = prim.GetVertexAccessor("POSITION").AsVector3Array();
                 var colour = prim.Material.FindChannel("BaseColor")!.Value.Color;
                 foreach (var (a, b, c) in prim.GetTriangleIndices())
-                    tris.Add(new Tri(Engine(pos[a], world), Engine(pos[b], world), Engine(pos[c], world), colour));
+                    tris.Add(new Tri(Engine(pos[a], world), Engine(pos[b], world), Engine(pos[c], world), colour, system));
             }
         }
         return tris;

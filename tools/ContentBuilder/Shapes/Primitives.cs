@@ -256,3 +256,156 @@ public sealed class HalfSpace : Primitive
 
     public override float Distance(Vector3 p) => Vector3.Dot(_normal, p) - _offset;
 }
+
+/// <summary>The wall of an ellipsoid with a given thickness: a vault of bone, or a sheet of muscle around the trunk.</summary>
+public sealed class Shell : Primitive
+{
+    readonly Ellipsoid _mid;
+    readonly float _half;
+
+    public Shell(Vector3 centre, Vector3 radii, float thickness, Vector3? axisU = null, Vector3? axisV = null)
+    {
+        _mid = new Ellipsoid(centre, radii, axisU, axisV);
+        _half = thickness / 2;
+        Min = _mid.Min - new Vector3(_half);
+        Max = _mid.Max + new Vector3(_half);
+        Feature = thickness;
+    }
+
+    public override float Distance(Vector3 p) => MathF.Abs(_mid.Distance(p)) - _half;
+}
+
+/// <summary>
+/// A curved plate through a grid of points, each with its own thickness, optionally smoothed into a spline surface:
+/// flat muscles that follow the body's curve from origin to insertion, and curved plates of bone.
+/// </summary>
+public sealed class Patch : Primitive
+{
+    readonly Vector3[] _a, _b, _c;
+    readonly float[] _ta, _tb, _tc;
+    readonly Vector4[] _bound; // centre and radius of each triangle, thickness included
+
+    public Patch(IReadOnlyList<Vector4> points, int columns, bool smooth)
+    {
+        int rows = points.Count / columns;
+        var grid = new Vector4[rows, columns];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+                grid[r, c] = points[r * columns + c];
+        if (smooth) grid = Subdivide(Subdivide(grid, true), false);
+        rows = grid.GetLength(0);
+        columns = grid.GetLength(1);
+        int n = (rows - 1) * (columns - 1) * 2;
+        _a = new Vector3[n]; _b = new Vector3[n]; _c = new Vector3[n];
+        _ta = new float[n]; _tb = new float[n]; _tc = new float[n];
+        _bound = new Vector4[n];
+        int t = 0;
+        void Add(Vector4 a, Vector4 b, Vector4 c)
+        {
+            _a[t] = Xyz(a); _b[t] = Xyz(b); _c[t] = Xyz(c);
+            _ta[t] = a.W / 2; _tb[t] = b.W / 2; _tc[t] = c.W / 2;
+            var centre = (_a[t] + _b[t] + _c[t]) / 3;
+            float radius = MathF.Max(Vector3.Distance(centre, _a[t]), MathF.Max(Vector3.Distance(centre, _b[t]), Vector3.Distance(centre, _c[t])));
+            _bound[t] = new Vector4(centre, radius + MathF.Max(_ta[t], MathF.Max(_tb[t], _tc[t])));
+            t++;
+        }
+        for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < columns - 1; c++)
+            {
+                Add(grid[r, c], grid[r + 1, c], grid[r + 1, c + 1]);
+                Add(grid[r, c], grid[r + 1, c + 1], grid[r, c + 1]);
+            }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float sum = 0;
+        foreach (var p in grid)
+        {
+            min = Vector3.Min(min, Xyz(p) - new Vector3(p.W / 2));
+            max = Vector3.Max(max, Xyz(p) + new Vector3(p.W / 2));
+            sum += p.W;
+        }
+        Min = min;
+        Max = max;
+        // Edges may taper below the mean thickness; the grid follows the body of the plate, not its rim.
+        Feature = sum / grid.Length;
+    }
+
+    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    // Catmull-Rom along rows or columns, three steps per span, thickness included.
+    static Vector4[,] Subdivide(Vector4[,] g, bool alongRows)
+    {
+        int rows = g.GetLength(0), cols = g.GetLength(1);
+        int count = alongRows ? rows : cols;
+        if (count < 3) return g;
+        const int steps = 3;
+        int outCount = (count - 1) * steps + 1;
+        var result = alongRows ? new Vector4[outCount, cols] : new Vector4[rows, outCount];
+        int lines = alongRows ? cols : rows;
+        for (int l = 0; l < lines; l++)
+        {
+            Vector4 At(int i) => alongRows ? g[Math.Clamp(i, 0, count - 1), l] : g[l, Math.Clamp(i, 0, count - 1)];
+            for (int i = 0; i < count - 1; i++)
+                for (int s = 0; s < steps; s++)
+                {
+                    float u = s / (float)steps, u2 = u * u, u3 = u2 * u;
+                    Vector4 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+                    var v = 0.5f * (2 * p1 + (-p0 + p2) * u + (2 * p0 - 5 * p1 + 4 * p2 - p3) * u2 + (-p0 + 3 * p1 - 3 * p2 + p3) * u3);
+                    if (alongRows) result[i * steps + s, l] = v;
+                    else result[l, i * steps + s] = v;
+                }
+            if (alongRows) result[outCount - 1, l] = At(count - 1);
+            else result[l, outCount - 1] = At(count - 1);
+        }
+        return result;
+    }
+
+    public override float Distance(Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < _a.Length; i++)
+        {
+            var bound = _bound[i];
+            if (Vector3.Distance(p, new Vector3(bound.X, bound.Y, bound.Z)) - bound.W > best) continue;
+            var (q, u, v, w) = Closest(p, _a[i], _b[i], _c[i]);
+            float d = Vector3.Distance(p, q) - (u * _ta[i] + v * _tb[i] + w * _tc[i]);
+            if (d < best) best = d;
+        }
+        return best;
+    }
+
+    // The point of a triangle nearest p, with its barycentric weights (after the usual region tests).
+    static (Vector3, float, float, float) Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return (a, 1, 0, 0);
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return (b, 0, 1, 0);
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0)
+        {
+            float v = d1 / (d1 - d3);
+            return (a + v * ab, 1 - v, v, 0);
+        }
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return (c, 0, 0, 1);
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0)
+        {
+            float w = d2 / (d2 - d6);
+            return (a + w * ac, 1 - w, 0, w);
+        }
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
+        {
+            float w = (d4 - d3) / (d4 - d3 + (d5 - d6));
+            return (b + w * (c - b), 0, 1 - w, w);
+        }
+        float denom = 1f / (va + vb + vc);
+        float vv = vb * denom, ww = vc * denom;
+        return (a + ab * vv + ac * ww, 1 - vv - ww, vv, ww);
+    }
+}

@@ -109,6 +109,7 @@ public sealed class Shape
         var numbers = new List<float>();
         var groups = new List<List<float>> { numbers };
         float blend = 0, thickness = -1;
+        int columns = 0;
         Vector3? axisU = null, axisV = null;
         bool smooth = false;
         while (tokens.Count > 0)
@@ -120,6 +121,7 @@ public sealed class Shape
                 case "blend": blend = Number(tokens, "blend"); break;
                 case "thick": thickness = Number(tokens, "thick"); break;
                 case "smooth": smooth = true; break;
+                case "cols": columns = (int)Number(tokens, "cols"); break;
                 case "axis":
                     axisU = new Vector3(Number(tokens, "axis"), Number(tokens, "axis"), Number(tokens, "axis"));
                     if (tokens.Count >= 3 && IsNumber(tokens.Peek()))
@@ -140,6 +142,8 @@ public sealed class Shape
             "torus" => Count(first, 8, kind) ? new Torus(V(first, 0), V(first, 3), first[6], first[7]) : null!,
             "disc" => Count(first, 9, kind) ? new Disc(V(first, 0), V(first, 3), first[6], first[7], first[8]) : null!,
             "sheet" => MakeSheet(groups, thickness),
+            "shell" => Count(first, 6, kind) && Thick(thickness, kind) ? new Shell(V(first, 0), V(first, 3), thickness, axisU, axisV) : null!,
+            "patch" => MakePatch(groups, columns, smooth),
             "clip" => Count(first, 4, kind) ? new HalfSpace(V(first, 0), first[3]) : null!,
             _ => throw new FormatException($"unknown primitive '{kind}'"),
         };
@@ -172,6 +176,27 @@ public sealed class Shape
             corners.Add(V(g, 0));
         }
         return new Sheet(corners, thickness);
+    }
+
+    static Patch MakePatch(List<List<float>> groups, int columns, bool smooth)
+    {
+        Expect(columns >= 2, "a patch needs 'cols N' with N of at least 2");
+        Expect(groups.Count >= 2 * columns && groups.Count % columns == 0,
+            $"a patch has whole rows of {columns} points 'x y z t', at least two rows; found {groups.Count} points");
+        var points = new List<Vector4>();
+        foreach (var g in groups)
+        {
+            Expect(g.Count == 4, "each patch point is 'x y z t'");
+            Expect(g[3] > 0, "a patch thickness is positive");
+            points.Add(new Vector4(g[0], g[1], g[2], g[3]));
+        }
+        return new Patch(points, columns, smooth);
+    }
+
+    static bool Thick(float thickness, string kind)
+    {
+        Expect(thickness > 0, $"a {kind} needs 'thick T'");
+        return true;
     }
 
     static bool Count(List<float> n, int count, string kind)
