@@ -106,7 +106,8 @@ public abstract class Setting : DataAsset, IUISetter, ISaveable, ILoadable, IAss
 
     private async Task SetAndStoreAsync()
     {
-        var shown = await SettingsLoadingScreen.ShowAsync(DefaultLoadingText);
+        var text = SettingsManager.Instance?.loadingSettingsText is { typeLocalizer: not null } localized ? localized.value : null;
+        var shown = await SettingsLoadingScreen.ShowAsync(string.IsNullOrEmpty(text) ? DefaultLoadingText : text);
         try
         {
             try

@@ -12,6 +12,9 @@ public sealed class SettingsManager : SingletonScriptableObject<SettingsManager>
 {
     public List<Setting?> settings = [];
 
+    /// <summary>The text of the loading screen shown while a setting is applied; "Loading..." when unset.</summary>
+    public Localization.LocalizeableStringValue? loadingSettingsText;
+
     /// <summary>Awaits each setting's load before the next; a failing load ends the run with its exception.</summary>
     public override async Task Initialize()
     {
