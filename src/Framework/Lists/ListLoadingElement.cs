@@ -38,18 +38,26 @@ public abstract class ListLoadingElement : Component
         if (view) view!.SetActive(show);
     }
 
+    /// <summary>Raised by the retry button; the list adds its reload here.</summary>
+    public Action? OnRetryRefresh;
+    public Button? tryAgainRefresh;
+
     // The retry button is wired while the view is enabled; only what was added at run time is removed.
-    protected void AttachRetry(Button? button)
+    protected override void OnEnable()
     {
-        if (button) button!.onClick.AddListener(Retry);
+        if (tryAgainRefresh) tryAgainRefresh!.onClick.AddListener(Retry);
     }
 
-    protected static void DetachRetry(Button? button)
+    protected override void OnDisable() => DetachRetry();
+
+    protected override void OnDestroy() => DetachRetry();
+
+    private void DetachRetry()
     {
-        if (button) button!.onClick.RemoveAllListeners();
+        if (tryAgainRefresh) tryAgainRefresh!.onClick.RemoveAllListeners();
     }
 
-    protected abstract void Retry();
+    private void Retry() => OnRetryRefresh?.Invoke();
 }
 
 /// <summary>The view of a list's main load: loading, empty and failed, with a retry button.</summary>
@@ -57,20 +65,9 @@ public abstract class ListLoadingElement : Component
 public class mainLoadingElement : ListLoadingElement
 #pragma warning restore CS8981
 {
-    /// <summary>Raised by the retry button; the list adds its reload here.</summary>
-    public Action? OnRetryRefresh;
     public SceneObject? showIfEmpty;
     public SceneObject? showWhileLoading;
     public SceneObject? showOnException;
-    public Button? tryAgainRefresh;
-
-    protected override void OnEnable() => AttachRetry(tryAgainRefresh);
-
-    protected override void OnDisable() => DetachRetry(tryAgainRefresh);
-
-    protected override void OnDestroy() => DetachRetry(tryAgainRefresh);
-
-    protected override void Retry() => OnRetryRefresh?.Invoke();
 
     private void TurnOffAllStates()
     {

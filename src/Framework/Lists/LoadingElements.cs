@@ -7,22 +7,12 @@ namespace Vantorelle.Framework.Lists;
 /// <summary>The view above a loadable list that follows a pull and shows the reload from the top.</summary>
 public class TopLoadingElement : ListLoadingElement
 {
-    public Action? OnRetryRefresh;
     public SceneObject? showWhilePulling;
     public CanvasGroup? showWhilePullingAlpha;
     public SceneObject? showOnReleasePullToLoad;
     public SceneObject? showWhileLoading;
     public SceneObject? showOnEndLoading;
     public SceneObject? showOnException;
-    public Button? tryAgainRefresh;
-
-    protected override void OnEnable() => AttachRetry(tryAgainRefresh);
-
-    protected override void OnDisable() => DetachRetry(tryAgainRefresh);
-
-    protected override void OnDestroy() => DetachRetry(tryAgainRefresh);
-
-    protected override void Retry() => OnRetryRefresh?.Invoke();
 
     private void TurnOffAllStates()
     {
@@ -91,18 +81,8 @@ public class TopLoadingElement : ListLoadingElement
 /// <summary>The view at the end of a loadable list that shows the loading of further items.</summary>
 public class BottomLoadingElement : ListLoadingElement
 {
-    public Action? OnRetryRefresh;
     public SceneObject? showWhileLoading;
     public SceneObject? showOnException;
-    public Button? tryAgainRefresh;
-
-    protected override void OnEnable() => AttachRetry(tryAgainRefresh);
-
-    protected override void OnDisable() => DetachRetry(tryAgainRefresh);
-
-    protected override void OnDestroy() => DetachRetry(tryAgainRefresh);
-
-    protected override void Retry() => OnRetryRefresh?.Invoke();
 
     private void TurnOffAllStates()
     {
