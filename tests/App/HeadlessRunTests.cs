@@ -68,7 +68,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(host.WaitFor(() => LocalizationManager.Instance!.currentLanguage == "German(de)"));
         host.Frames(30);
         Assert.Equal("Sprache", Shown("settingLanguage").Text);
-        Assert.Equal("Einstellungen", Shown("railSettings").Text);
+        Assert.Equal("Optionen", Shown("railSettings").Text);
 
         var text = Look.Palette.Of(Look.Role.Text);
         pointer.Click("Hell");
@@ -88,7 +88,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("German(de)", LocalizationManager.Instance!.currentLanguage);
         Assert.Equal(Look.Palette.LightTheme, UIColorManager.Instance!.currentTheme?.Name);
         Assert.Equal(0.85f, DynamicGUIScale.Instance()!.multiplier);
-        Assert.Equal("Einstellungen", Shown("railSettings").Text);
+        Assert.Equal("Optionen", Shown("railSettings").Text);
         Assert.Empty(_errors);
     }
 
