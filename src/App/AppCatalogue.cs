@@ -1,8 +1,14 @@
+using Vantorelle.App.Look;
+using Vantorelle.App.Templates;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Framework.Commands;
+using Vantorelle.Framework.LoadingScreens;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Requests;
+using Vantorelle.Framework.Settings;
+using Vantorelle.Framework.Themes;
 
 namespace Vantorelle.App;
 
@@ -11,6 +17,9 @@ public static class AppCatalogue
 {
     /// <summary>The languages offered, named as the language tables' headers name them.</summary>
     public static readonly string[] Languages = ["English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)"];
+
+    /// <summary>The names of the offered languages in themselves, in the order of <see cref="Languages"/>.</summary>
+    public static readonly string[] OwnNames = ["English", "Deutsch", "Français", "Español", "Русский", "日本語"];
 
     public const string DefaultLanguage = "English(en)";
 
@@ -23,15 +32,27 @@ public static class AppCatalogue
         var events = Manager<EventManager>(0);
         var paths = Manager<PathManager>(1);
         var commands = Manager<CommandManager>(2);
-        var files = Manager<StreamingAssetFilesManager>(3);
-        var localization = Manager<LocalizationManager>(4);
+        var popups = Manager<PopupFactory>(3);
+        popups.defaultStringNotification = Dialogs.Notification();
+        popups.defaultStringListPopup = Dialogs.List();
+        popups.sureWantToOpenLinkMessage = StringLocalizer.Of("openUrlQuestion");
+        var loading = Manager<LoadingScreenFactory>(4);
+        loading.defaultStringLoadingScreen = Dialogs.Loading();
+        var files = Manager<StreamingAssetFilesManager>(5);
+        var localization = Manager<LocalizationManager>(6);
         localization.translationFilePath = "/localization/translations.csv";
         localization.selectionObjectsTranslationFilePath = "/localization/body-parts.csv";
         localization.availableLanguages = [.. Languages];
+        // The language setting loads the first language: the stored choice, else the system's, else the default.
         localization.autoInitializeWithSystemLanguage = true;
+        var colours = Manager<UIColorManager>(7);
+        colours.uiColors = Palette.Entries();
+        colours.themes = [.. Palette.Themes()];
+        var settings = Manager<SettingsManager>(8);
+        settings.settings = AppSettings.Build();
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, files, localization];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings];
         return catalogue;
     }
 
@@ -42,4 +63,8 @@ public static class AppCatalogue
         manager.initializeInEveryScene = true;
         return manager;
     }
+
+    /// <summary>The catalogue, made on first use.</summary>
+    public static SingletonScriptableObjectsCatelogue Catalogue =>
+        Resources.Load<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName)!;
 }

@@ -12,6 +12,7 @@ public static class Program
     public static void RegisterScenes()
     {
         AppCatalogue.Register();
+        SceneManager.Register(Scenes.StartScene.Name, Scenes.StartScene.Build);
         SceneManager.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
         SceneManager.Register(Scenes.RenderCheck.Name, Scenes.RenderCheck.Build);

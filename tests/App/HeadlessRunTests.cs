@@ -6,7 +6,9 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Layout;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Themes;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -33,12 +35,14 @@ public sealed class HeadlessRunTests : IDisposable
     private HeadlessHost Start()
     {
         _host = HeadlessHost.Start(root: _root, streamingAssets: Content);
+        _host.Resize(1440, 900);
         Log.ToConsole = false;
         Log.Written += e => { if (e.Level == LogLevel.Error) _errors.Add(e.Message); };
         Program.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        SceneManager.LoadScene(0);
+        Assert.True(_host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name), "The main scene was not loaded.");
         Assert.True(_host.WaitFor(() => LocalizationManager.Instance?.currentLanguage is { Length: > 0 }), "No language was loaded.");
-        _host.Frames(2);
+        _host.Frames(5);
         return _host;
     }
 
@@ -48,39 +52,79 @@ public sealed class HeadlessRunTests : IDisposable
         _host = null;
     }
 
-    private static string Subtitle => EngineObject.FindAll<Label>().Single(l => l.GetComponent<LocalizeLabel>() is not null && l.Text.Contains("3D")).Text;
+    private static Label Shown(string name) => EngineObject.FindAll<Label>().Single(l => l.Name == name && l.IsActiveAndEnabled);
 
     [Fact]
-    public void The_catalogue_starts_its_managers_a_label_follows_the_language_and_keys_undo_and_redo()
+    public void The_settings_page_changes_language_theme_and_size_at_once_and_a_restart_keeps_them()
     {
         var host = Start();
-        var catalogue = Resources.Load<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName)!;
-        Assert.Equal([0, 1, 2, 3, 4], catalogue.singletonScriptableObjects.Select(m => m!.initializeIndex));
-        // The path manager has nothing to start and leaves its flag alone; every other manager has started.
-        Assert.All(catalogue.singletonScriptableObjects.Where(m => m is not PathManager), m => Assert.True(m!.IsInitialized, m.Name));
-        Assert.Equal("Explore the human body in 3D", Subtitle);
-
         var pointer = new PointerDriver(host);
+        Assert.Equal("Settings", Shown("railSettings").Text);
+        pointer.Click("Settings");
+        host.Frames(3);
+        Assert.Equal("Language", Shown("settingLanguage").Text);
+
         pointer.Click("Deutsch");
         Assert.True(host.WaitFor(() => LocalizationManager.Instance!.currentLanguage == "German(de)"));
-        host.Step();
-        Assert.Equal("Entdecke den menschlichen Körper in 3D", Subtitle);
+        host.Frames(30);
+        Assert.Equal("Sprache", Shown("settingLanguage").Text);
+        Assert.Equal("Optionen", Shown("railSettings").Text);
 
-        pointer.Click("+1");
-        pointer.Click("+1");
-        var counter = EngineObject.FindFirst<Screens.StepCounter>()!;
-        Assert.Equal("2", counter.label!.Text);
-        pointer.Press(Key.LeftControl, Key.Z);
-        Assert.Equal("1", counter.label.Text);
-        pointer.Press(Key.LeftControl, Key.LeftShift, Key.Z);
-        Assert.Equal("2", counter.label.Text);
-        Assert.Equal(2, CommandManager.Instance!.GetNrOfCommands(CommandManager.GlobalContext));
+        var text = Look.Palette.Of(Look.Role.Text);
+        pointer.Click("Hell");
+        Assert.True(host.WaitFor(() => UIColorManager.Instance!.currentTheme?.Name == Look.Palette.LightTheme));
+        host.Frames(30);
+        Assert.Equal(Look.Palette.In(Look.Palette.LightTheme, Look.Role.Text), text.color);
+        Assert.Equal(text.color, Shown("railSettings").Color);
+
+        var canvas = SafeArea.FirstRootCanvas()!;
+        var before = canvas.ScaleFactor;
+        pointer.Click("Groß");
+        host.Frames(30);
+        Assert.True(canvas.ScaleFactor > before * 1.1f, $"The interface did not grow: {before} -> {canvas.ScaleFactor}.");
 
         Stop();
         Start();
         Assert.Equal("German(de)", LocalizationManager.Instance!.currentLanguage);
-        Assert.Equal("Entdecke den menschlichen Körper in 3D", Subtitle);
+        Assert.Equal(Look.Palette.LightTheme, UIColorManager.Instance!.currentTheme?.Name);
+        Assert.Equal(0.85f, DynamicGUIScale.Instance()!.multiplier);
+        Assert.Equal("Optionen", Shown("railSettings").Text);
         Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void At_the_default_size_a_1440_by_900_window_has_a_scale_of_one_and_the_top_bar_steps_through_the_history()
+    {
+        var host = Start();
+        Assert.Equal(1f, SafeArea.FirstRootCanvas()!.ScaleFactor, 2);
+        var pointer = new PointerDriver(host);
+        var undo = EngineObject.FindAll<Button>().Single(b => b.Name == "Undo");
+        var redo = EngineObject.FindAll<Button>().Single(b => b.Name == "Redo");
+        Assert.False(undo.Interactable);
+        Assert.False(redo.Interactable);
+
+        var count = 0;
+        CommandManager.Instance!.AddAndInvokeCommand(new Counting(() => count++, () => count--), CommandManager.GlobalContext);
+        CommandManager.Instance.AddAndInvokeCommand(new Counting(() => count++, () => count--), CommandManager.GlobalContext);
+        host.Step();
+        Assert.True(undo.Interactable);
+        pointer.Click(undo.Object);
+        Assert.Equal(1, count);
+        Assert.True(redo.Interactable);
+        pointer.Click(redo.Object);
+        Assert.Equal(2, count);
+        Assert.False(redo.Interactable);
+        pointer.Press(Key.LeftControl, Key.Z);
+        Assert.Equal(1, count);
+        pointer.Press(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal(2, count);
+        Assert.Empty(_errors);
+    }
+
+    private sealed class Counting(Action doIt, Action undoIt) : ICommand
+    {
+        public void Do() => doIt();
+        public void Undo() => undoIt();
     }
 
     public void Dispose()

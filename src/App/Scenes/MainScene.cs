@@ -1,139 +1,148 @@
 using System.Numerics;
+using Material.Icons;
+using Vantorelle.App.Look;
 using Vantorelle.App.Screens;
-using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
-using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Initializeables;
 using Vantorelle.Framework.Keyboard;
-using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.ScreenChanges;
+using Vantorelle.Framework.Settings;
+using Vantorelle.Framework.Setters;
+using Vantorelle.Framework.Themes;
+using Vantorelle.Framework.Tweening;
 
 namespace Vantorelle.App.Scenes;
 
 /// <summary>
-/// The main scene: starts the managers, loads the first language, and offers the languages and an undoable counter
-/// (Ctrl+Z takes a step back, Ctrl+Shift+Z takes it again).
+/// The main scene: the 3D view, the rail on the left whose entries open one card at a time, and the bar of the
+/// model's history. An open card narrows the camera's viewport, so that it never covers the middle of the view.
 /// </summary>
 public static class MainScene
 {
     public const string Name = "Main";
 
-    private static readonly Color Stage = Hex("#15171C");
-    private static readonly Color Card = Hex("#20242C");
-    private static readonly Color Control = Hex("#2C313B");
-    private static readonly Color Text = Hex("#ECEFF4");
-    private static readonly Color Quiet = Hex("#9AA3B2");
-
-    private static Color Hex(string html) => Colors.TryParseHtml(html, out var c) ? c : Color.Magenta;
-
-    /// <summary>The names of the offered languages in themselves, in the order of the catalogue's list.</summary>
-    private static readonly string[] OwnNames = ["English", "Deutsch", "Français", "Español", "Русский", "日本語"];
+    /// <summary>Where the cards lie: right of the rail, with a margin on each side.</summary>
+    public const float CardAreaWidth = Sizes.Margin + Sizes.CardWidth + Sizes.Margin;
 
     public static void Build(Scene scene)
     {
-        var start = scene.Create("Start-up");
-        var onStart = start.AddComponent<OnStartEvent>();
-        var initialize = start.AddComponent<InitializeInitializeables>();
-        initialize.eventContainer = onStart;
-        initialize.initializeables = [Resources.Load<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName)];
-        var started = start.AddComponent<EmptyMonoEvent>();
-        initialize.OnAfterInitialization = started;
-        start.AddComponent<StartLanguage>().eventContainer = started;
+        var started = Frame.StartManagers(scene);
+        Teardown(scene);
+        Keys(scene);
 
+        var cameraObject = scene.Create("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.LocalPosition = new Vector3(0, 100, -260);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 30;
+        cameraObject.AddComponent<UICameraBackgroundBinder>().uiColor = Palette.Of(Role.Stage);
+        var light = scene.Create("Key light");
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.6f, 0);
+        var lamp = light.AddComponent<Light>();
+        lamp.Type = LightType.Directional;
+        lamp.Shadows = LightShadows.Soft;
+        // The see-through outline of the body will hang here; the setting switches this object.
+        scene.Create("Silhouette").AddComponent<SilhouetteSettingTarget>();
+
+        var (_, safe) = Frame.MainCanvas(scene);
+
+        // The part of the window that the camera may use, without and with an open card.
+        var view = Ui.Node(safe, "View");
+        Ui.RectOf(view).Stretch(Sizes.RailWidth, 0, 0, 0);
+        var narrowed = Ui.Node(safe, "View beside a card");
+        Ui.RectOf(narrowed).Stretch(Sizes.RailWidth + CardAreaWidth, 0, 0, 0);
+        TopBar.Build(view.Transform);
+
+        var area = Ui.Surface(safe, "Card area", Role.Stage);
+        area.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(Sizes.RailWidth, 0), new Vector2(CardAreaWidth, 0));
+        var settings = AppCatalogue.Catalogue.singletonScriptableObjects.OfType<SettingsManager>().First().settings;
+        var (settingsCard, closeSettings) = SettingsCard.Build(area.Transform, settings);
+        settingsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var (moreCard, closeMore) = MoreCard.Build(area.Transform);
+        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
+
+        var rail = Ui.Surface(safe, "Rail", Role.Rail);
+        rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
+        var group = rail.Object.AddComponent<ToggleGroup>();
+        group.allowSwitchOff = true;
+        var bottom = Ui.Column(rail.Transform, "Rail bottom", Sizes.Step, Padding.All(Sizes.Step + 2));
+        Ui.RectOf(bottom).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Step), new Vector2(0, 0));
+        bottom.FitHeight();
+        var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
+        var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
+        Opens(settingsEntry, settingsCard.Object, closeSettings);
+        Opens(moreEntry, moreCard.Object, closeMore);
+
+        // Any open card shows the card area and narrows the view; closing the last widens it again.
+        var anyOpen = rail.Object.AddComponent<OnToggleGroupAnyONEvent>();
+        anyOpen.toggleGroup = group;
+        anyOpen.notifyOnAnyToggleON = true;
+        var allClosed = rail.Object.AddComponent<OnToggleGroupAnyONEvent>();
+        allClosed.toggleGroup = group;
+        allClosed.notifyOnAllTogglesOFF = true;
+        var showArea = rail.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        showArea.show = [area.Object];
+        showArea.SetEvent = anyOpen;
+        showArea.ResetEvent = allClosed;
+        area.Object.SetActive(false);
+
+        var shift = cameraObject.AddComponent<TweenCameraRect>();
+        shift.camera = camera;
+        shift.inFrom = shift.outTo = Ui.RectOf(view);
+        shift.target = Ui.RectOf(narrowed);
+        shift.speed.constantValue = 6;
+        shift.curve.animationCurveConstant = Engine.Geometry.AnimationCurve.EaseInOut(0, 0, 1, 1);
+        shift.tweenInContainer = anyOpen;
+        shift.tweenOutContainer = allClosed;
+        // The viewport is worked out in window fractions: it is set again whenever the scale or the window changes.
+        var fit = cameraObject.AddComponent<HardSetTweenable>();
+        fit.tweenable = shift;
+        var refit = cameraObject.AddComponent<EventList>();
+        refit.events = [started, cameraObject.AddComponent<OnInterfaceScaleChanged>(), cameraObject.AddComponent<OnWindowSizeChanges>()];
+        fit.eventContainer = refit;
+    }
+
+    private static void Opens(Toggle entry, SceneObject card, Button close)
+    {
+        var opened = entry.Object.AddComponent<OnToggleOnEvent>();
+        opened.toggle = entry;
+        var closed = entry.Object.AddComponent<OnToggleOffEvent>();
+        closed.toggle = entry;
+        var show = entry.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        show.show = [card];
+        show.SetEvent = opened;
+        show.ResetEvent = closed;
+        card.SetActive(false);
+        var off = close.Object.AddComponent<SetToggleState>();
+        off.toggle = entry;
+        off.setToState = ToggleState.off;
+        close.onClick.AddAuthored(off.Set);
+    }
+
+    /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history.</summary>
+    private static void Keys(Scene scene)
+    {
         var keys = scene.Create("Keys");
         keys.AddComponent<KeyEvents>();
-        var undoKeys = keys.AddComponent<OnUndoKeyCombinationEvent>();
-        keys.AddComponent<SetUndoLastCommand>().eventContainer = undoKeys;
-        var redoKeys = keys.AddComponent<OnRedoKeyCombinationEvent>();
-        keys.AddComponent<RedoLastCommand>().eventContainer = redoKeys;
-
-        var ui = scene.Create("Interface");
-        var canvas = ui.AddComponent<Canvas>();
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ConstantPhysicalSize;
-        scaler.Apply();
-        ui.AddComponent<EventSystem>();
-        var background = new SceneObject("Background", canvas.Transform).AddComponent<Image>();
-        background.Rect.Stretch();
-        background.Color = Stage;
-        background.RaycastTarget = false;
-
-        var card = new SceneObject("Card", canvas.Transform).AddComponent<Image>();
-        card.Color = Card;
-        card.CornerRadius = 12;
-        card.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(440, 340));
-        var column = card.Object.AddComponent<VerticalLayoutGroup>();
-        column.Padding = Padding.All(24);
-        column.Spacing = 12;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        card.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-
-        var title = Label(card, "Vantorelle Anatomy", 22, Text);
-        title.Weight = FontWeight.SemiBold;
-        var subtitle = Label(card, "", 14, Quiet);
-        subtitle.Object.AddComponent<LocalizeLabel>().localizeValue = StringLocalizer.Of("startupscreenMainSubtitle");
-
-        var languages = Row(card, "Languages", 2);
-        for (var i = 0; i < AppCatalogue.Languages.Length; i++)
-        {
-            var button = Button(languages, OwnNames[i]);
-            var set = button.Object.AddComponent<SetLanguage>();
-            set.languageToLoad = AppCatalogue.Languages[i];
-            button.onClick.AddAuthored(set.Set);
-        }
-
-        var counterRow = Row(card, "Counter", 1);
-        var counter = counterRow.Object.AddComponent<StepCounter>();
-        counter.label = Label(counterRow, "0", 17, Text);
-        counter.label.Alignment = Alignment.MiddleCenter;
-        var add = Button(counterRow, "+1");
-        add.onClick.AddAuthored(counter.AddStep);
-        var hint = Label(card, "", 12, Quiet);
-        hint.Object.AddComponent<LocalizeLabel>().localizeValue = StringLocalizer.Of("undoRedoHint");
+        var undo = keys.AddComponent<SetUndoLastCommand>();
+        undo.context = CommandManager.GlobalContext;
+        undo.eventContainer = keys.AddComponent<OnUndoKeyCombinationEvent>();
+        var redo = keys.AddComponent<RedoLastCommand>();
+        redo.context = CommandManager.GlobalContext;
+        redo.eventContainer = keys.AddComponent<OnRedoKeyCombinationEvent>();
     }
 
-    private static Label Label(Component parent, string text, float size, Color color)
+    /// <summary>Leaving the scene stops the managers in it, so that the next scene starts without this one's history.</summary>
+    private static void Teardown(Scene scene)
     {
-        var label = new SceneObject(text.Length > 0 ? text : "Label", parent.Transform).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static GridLayoutGroup Row(Component parent, string name, int rows)
-    {
-        var row = new SceneObject(name, parent.Transform);
-        row.AddComponent<RectTransform>();
-        var grid = row.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(124, 36);
-        grid.Spacing = new Vector2(8, 8);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        var element = row.AddComponent<LayoutElement>();
-        element.MinHeight = element.PreferredHeight = rows * 36 + (rows - 1) * 8;
-        return grid;
-    }
-
-    private static Button Button(Component parent, string text)
-    {
-        var image = new SceneObject(text, parent.Transform).AddComponent<Image>();
-        image.Color = Control;
-        image.CornerRadius = 8;
-        var button = image.Object.AddComponent<Button>();
-        button.colors.highlightedColor = new Color(1.25f, 1.25f, 1.25f);
-        button.colors.pressedColor = new Color(0.8f, 0.8f, 0.8f);
-        var label = new SceneObject("Label", image.Transform).AddComponent<Label>();
-        label.Rect.Stretch(8, 0, 8, 0);
-        label.Text = text;
-        label.Color = Text;
-        label.Alignment = Alignment.MiddleCenter;
-        label.RaycastTarget = false;
-        return button;
+        var root = scene.Create("Teardown");
+        var stop = root.AddComponent<DEInitializeDeinitializeables>();
+        stop.eventContainer = root.AddComponent<OnDisableEvent>();
+        stop.DeInitializeables = [AppCatalogue.Catalogue];
     }
 }

@@ -53,8 +53,15 @@ public class UICameraBackgroundBinder : UIColorBinder
     {
         if (camera is null || !camera) camera = GetComponent<Camera>();
         if (camera is not { } c || !c) return;
-        Apply(colorSO, () => c.BackgroundColor, v => c.BackgroundColor = v);
+        // Theme colours are written as seen on screen; a camera clears with linear colour.
+        if (colorSO is null || !colorSO) return;
+        var linear = ToLinear(colorSO.color);
+        if (!SameColor(c.BackgroundColor, linear)) c.BackgroundColor = linear;
     }
+
+    private static Color ToLinear(Color c) => new(Channel(c.R), Channel(c.G), Channel(c.B), c.A);
+
+    private static float Channel(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 }
 
 /// <summary>Colours an image.</summary>

@@ -66,13 +66,13 @@ public class ThemeTests : EngineTest
 
         Assert.Equal(Color.White, image.Color); // the shared assets start white
         UIColorManager.Instance!.SetTheme("dark theme");
-        Assert.Equal((DarkStage, DarkText, DarkText, DarkStage), (image.Color, label.Color, rich.Color, camera.BackgroundColor));
+        Assert.Equal((DarkStage, DarkText, DarkText, Linear(DarkStage)), (image.Color, label.Color, rich.Color, camera.BackgroundColor));
         Assert.Equal(DarkStage, holder.value);
         Assert.Same(_dark, _manager.currentTheme); // the first of two themes of that name
         Assert.True(_manager.IsInitialized);
 
         _manager.SetTheme("Light");
-        Assert.Equal((LightStage, LightText, LightText, LightStage), (image.Color, label.Color, rich.Color, camera.BackgroundColor));
+        Assert.Equal((LightStage, LightText, LightText, Linear(LightStage)), (image.Color, label.Color, rich.Color, camera.BackgroundColor));
         Assert.Equal(2, notified);
         Assert.Contains(Logged, e => e.Message == "set theme: Light");
     }
@@ -143,5 +143,12 @@ public class ThemeTests : EngineTest
         Assert.Equal(DarkText, theme.themeUIColors[0].color); // kept
         Assert.Equal(Color.White, theme.themeUIColors[1].color);
         Assert.Equal(["image", "image", "text"], new[] { new UIImageColorBinder().GetEditorPickCategory(), new UICameraBackgroundBinder().GetEditorPickCategory(), new UIRichTextColorBinder().GetEditorPickCategory() });
+    }
+
+    // A camera clears with linear colour: the theme's colour as seen on screen, decoded.
+    private static Color Linear(Color c)
+    {
+        static float F(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return new Color(F(c.R), F(c.G), F(c.B), c.A);
     }
 }

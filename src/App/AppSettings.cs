@@ -1,0 +1,73 @@
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Framework.Settings;
+
+namespace Vantorelle.App;
+
+/// <summary>Every offered value of every user setting, one asset each, in the order the settings manager loads them.</summary>
+public static class AppSettings
+{
+    /// <summary>Interface factors with the keys of their names: a larger factor gives a smaller interface.</summary>
+    public static readonly (float factor, string key)[] InterfaceSizes =
+    [
+        (1.2f, "uiSizeCompact"), (1f, "uiSizeStandard"), (0.85f, "uiSizeLarge"), (0.7f, "uiSizeExtraLarge"),
+    ];
+
+    public static readonly int[] AntiAliasing = [1, 2, 4, 8];
+    public static readonly int[] FrameRates = [30, 60, 120];
+
+    public static List<Setting?> Build()
+    {
+        var all = new List<Setting?>();
+        T Add<T>(string name, bool isDefault, Action<T> fill) where T : Setting, new()
+        {
+            var setting = DataAsset.Create<T>(name);
+            setting.isDefaultSetting = isDefault;
+            fill(setting);
+            all.Add(setting);
+            return setting;
+        }
+
+        // Language and theme come first: the loading text of every later setting is read in the chosen language.
+        foreach (var language in AppCatalogue.Languages)
+            Add<SetLanguageSetting>("language " + language, language == AppCatalogue.DefaultLanguage, s => s.languageToLoad = language);
+        foreach (var theme in Palette.ThemeNames)
+            Add<SetColorThemeSetting>("theme " + theme, theme == Palette.DarkTheme, s => s.colorThemeToLoad = theme);
+        foreach (var (factor, key) in InterfaceSizes)
+            Add<SetUISizeSetting>("interface " + key, factor == 1f, s => s.UISizeMultiplier = factor);
+        foreach (var samples in AntiAliasing)
+            Add<SetAntiAliasingSetting>("anti-aliasing " + samples, samples == 4, s => s.setToAliasing = samples);
+        foreach (var on in new[] { true, false })
+            Add<SetAmbientOcclusionSetting>("ambient occlusion " + (on ? "on" : "off"), on, s => s.enable = on);
+        // The light's shadows: none, hard, soft.
+        for (var kind = 0; kind <= 2; kind++)
+        {
+            var k = kind;
+            Add<SetShadowSettingRenderPipeline>("light shadows " + k, k == 2, s =>
+            {
+                s.lightShadows = k;
+                s.lightShadowResolution = 2;
+            });
+        }
+        // The detail of the shadow map for every light; this kind has no default.
+        for (var resolution = 0; resolution <= 2; resolution++)
+        {
+            var r = resolution;
+            Add<SetShadowSetting>("shadow detail " + r, false, s =>
+            {
+                s.shadowQuality = 2;
+                s.shadowResolution = r;
+            });
+        }
+        for (var limit = 0; limit <= 2; limit++)
+        {
+            var l = limit;
+            Add<TextureQualitySetting>("texture detail " + l, l == 0, s => s.globalTextureMipmapLimit = l);
+        }
+        foreach (var fps in FrameRates)
+            Add<SetFPSSetting>("frame rate " + fps, fps == 60, s => s.setToFPS = fps);
+        foreach (var on in new[] { true, false })
+            Add<SilhouetteSetting>("silhouette " + (on ? "on" : "off"), on, s => s.silhouetteOn = on);
+        return all;
+    }
+}

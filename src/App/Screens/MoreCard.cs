@@ -1,0 +1,24 @@
+using Material.Icons;
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.SceneLoading;
+
+namespace Vantorelle.App.Screens;
+
+/// <summary>The card of further actions: resetting the model and quitting, each after a question.</summary>
+public static class MoreCard
+{
+    public static (Image card, Button close) Build(Transform parent)
+    {
+        var (card, body, close) = Ui.Card(parent, "More card", "moreTitle");
+        var reset = Ui.TextButton(body, "resetModel", MaterialIconKind.Restore);
+        reset.onClick.AddAuthored(reset.Object.AddComponent<ResetScene>().ResetNow);
+        var quit = Ui.TextButton(body, "quitApp", MaterialIconKind.ExitToApp);
+        var quitApp = quit.Object.AddComponent<QuitApp>();
+        quitApp.SureWantToQuitQuestionMessage = StringLocalizer.Of("ExitAppMessage");
+        quit.onClick.AddAuthored(quitApp.Quit);
+        return (card, close);
+    }
+}
