@@ -22,18 +22,19 @@ public sealed class WindowTests(ITestOutputHelper output)
         using var app = new AppProcess();
         var shot = Path.Combine(app.Root, "shot.png");
 
-        var result = app.Run(["--frames", "60", "--size", "640x400", "--screenshot", shot]);
+        // Enough frames for the start scene to hand over to the main scene.
+        var result = app.Run(["--frames", "150", "--size", "640x400", "--screenshot", shot]);
 
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
         using var image = SKBitmap.Decode(shot);
         Assert.NotNull(image);
         // Pixels are points times the display's density, which is 1 on most displays.
         Assert.True(image.Width >= 640 && image.Width * 400 == image.Height * 640, $"The screenshot is {image.Width}x{image.Height}.");
-        Assert.Equal(StageColour, image.GetPixel(2, 2));
-        Assert.Equal(new SKColor(0x20, 0x24, 0x2C), image.GetPixel(image.Width / 2 - 210, image.Height / 2));
-        // The centred card's title is its first bright text: a picture stored upside down would begin with buttons.
+        Assert.Equal(StageColour, image.GetPixel(image.Width - 3, 3));
+        Assert.Equal(StageColour, image.GetPixel(image.Width / 2, image.Height / 2));
+        // The rail's captions sit at the bottom left: a picture stored upside down would show them at the top.
         var firstBright = Enumerable.Range(0, image.Height).First(y => Enumerable.Range(0, image.Width).Any(x => image.GetPixel(x, y).Red > 200));
-        Assert.True(firstBright < image.Height / 4, $"The first bright row is {firstBright}.");
+        Assert.True(firstBright > image.Height * 3 / 4, $"The first bright row is {firstBright}.");
     }
 
     [Fact]
