@@ -56,8 +56,6 @@ public static class MainScene
         Ui.RectOf(view).Stretch(Sizes.RailWidth, 0, 0, 0);
         var narrowed = Ui.Node(safe, "View beside a card");
         Ui.RectOf(narrowed).Stretch(Sizes.RailWidth + CardAreaWidth, 0, 0, 0);
-        TopBar.Build(view.Transform);
-
         var area = Ui.Surface(safe, "Card area", Role.Stage);
         area.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(Sizes.RailWidth, 0), new Vector2(CardAreaWidth, 0));
         var settings = AppCatalogue.Catalogue.singletonScriptableObjects.OfType<SettingsManager>().First().settings;
@@ -65,6 +63,11 @@ public static class MainScene
         settingsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
+
+        // The bar lies over the part of the view beside an open card, above the card area.
+        var barHolder = Ui.Node(safe, "Top bar area");
+        Ui.RectOf(barHolder).Stretch(Sizes.RailWidth, 0, 0, 0);
+        TopBar.Build(barHolder.Transform);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -90,6 +93,11 @@ public static class MainScene
         showArea.SetEvent = anyOpen;
         showArea.ResetEvent = allClosed;
         area.Object.SetActive(false);
+        var moveBar = rail.Object.AddComponent<SetToRect_SetterResetter>();
+        moveBar.setThis = Ui.RectOf(barHolder);
+        moveBar.toThis = Ui.RectOf(narrowed);
+        moveBar.SetEvent = anyOpen;
+        moveBar.ResetEvent = allClosed;
 
         var shift = cameraObject.AddComponent<TweenCameraRect>();
         shift.camera = camera;
