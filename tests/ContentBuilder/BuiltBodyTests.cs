@@ -177,3 +177,38 @@ public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
             Assert.Contains(id, bones);
     }
 }
+
+public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
+{
+    string Output(string relative) => Path.Combine(body.Paths.Output, relative);
+
+    [Fact]
+    public void Every_part_has_a_row_in_the_name_table_in_every_language()
+    {
+        var text = File.ReadAllText(Output("localization/body-parts.csv"));
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("KEY;original;English(en);German(de);French(fr);Spanish(es);Russian(ru);Japanese(ja)", lines[0]);
+        Assert.All(lines, l => Assert.DoesNotContain(l.Split(';'), c => c.Trim().Length == 0));
+        Assert.All(lines, l => Assert.Equal(8, l.Split(';').Length));
+
+        // Read as the application reads it: each column by its header, keys trimmed and upper-cased.
+        var columns = new[] { Vantorelle.Framework.Localization.LocalizationManager.OriginalColumn }
+            .Concat(Catalogue.Languages.Select(l => l.Column))
+            .ToDictionary(c => c, c => Vantorelle.Framework.Localization.LanguageTable.Parse(c, text));
+        foreach (var p in body.Parts)
+        {
+            string id = p.GetProperty("id").GetString()!;
+            string key = Vantorelle.Framework.Localization.LanguageTable.NormalizeKey(id);
+            string side = p.GetProperty("side").GetString() switch { "left" => " (L)", "right" => " (R)", _ => "" };
+            foreach (var (column, table) in columns)
+            {
+                Assert.True(table.TryGetValue(key, out var name), $"{id} has no {column} name");
+                Assert.EndsWith(side, name);
+            }
+            Assert.Equal(p.GetProperty("latin").GetString(), columns["original"][key]);
+            Assert.Equal(p.GetProperty("name").GetString(), columns["English(en)"][key]);
+        }
+        Assert.Equal("Oberschenkelknochen (L)", columns["German(de)"]["FEMUR_L_"]);
+        Assert.Equal("大腿骨 (R)", columns["Japanese(ja)"]["FEMUR_R_"]);
+    }
+}
