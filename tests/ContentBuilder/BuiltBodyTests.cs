@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using SharpGLTF.Schema2;
+using Vantorelle.ContentBuilder.Sources;
 
 namespace Vantorelle.ContentBuilder.Tests;
 
@@ -175,5 +176,132 @@ public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
         Assert.Equal(208, bones.Count);
         foreach (var id in new[] { "malleus_L_", "incus_R_", "stapes_L_", "hyoid_bone", "vomer", "coccyx", "pisiform_R_", "manubrium" })
             Assert.Contains(id, bones);
+    }
+}
+
+public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
+{
+    string Built(string relative) => Path.Combine(body.Paths.Output, relative);
+
+    [Fact]
+    public void Every_part_has_a_row_in_the_name_table_in_every_language()
+    {
+        var text = File.ReadAllText(Built("localization/body-parts.csv"));
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("KEY;original;English(en);German(de);French(fr);Spanish(es);Russian(ru);Japanese(ja)", lines[0]);
+        Assert.All(lines, l => Assert.DoesNotContain(l.Split(';'), c => c.Trim().Length == 0));
+        Assert.All(lines, l => Assert.Equal(8, l.Split(';').Length));
+
+        // Read as the application reads it: each column by its header, keys trimmed and upper-cased.
+        var columns = new[] { Vantorelle.Framework.Localization.LocalizationManager.OriginalColumn }
+            .Concat(Catalogue.Languages.Select(l => l.Column))
+            .ToDictionary(c => c, c => Vantorelle.Framework.Localization.LanguageTable.Parse(c, text));
+        foreach (var p in body.Parts)
+        {
+            string id = p.GetProperty("id").GetString()!;
+            string key = Vantorelle.Framework.Localization.LanguageTable.NormalizeKey(id);
+            string side = p.GetProperty("side").GetString() switch { "left" => " (L)", "right" => " (R)", _ => "" };
+            foreach (var (column, table) in columns)
+            {
+                Assert.True(table.TryGetValue(key, out var name), $"{id} has no {column} name");
+                Assert.EndsWith(side, name);
+            }
+            Assert.Equal(p.GetProperty("latin").GetString(), columns["original"][key]);
+            Assert.Equal(p.GetProperty("name").GetString(), columns["English(en)"][key]);
+        }
+        Assert.Equal("Oberschenkelknochen (L)", columns["German(de)"]["FEMUR_L_"]);
+        Assert.Equal("大腿骨 (R)", columns["Japanese(ja)"]["FEMUR_R_"]);
+    }
+
+    [Fact]
+    public void Every_article_in_the_index_exists_and_is_listed_and_every_bone_and_muscle_has_one()
+    {
+        var listed = File.ReadAllLines(Built("filelist.txt")).ToHashSet();
+        Assert.Contains("/localization/body-parts.csv", listed);
+        Assert.Contains("/" + Output.Articles.Index, listed);
+        var index = JsonDocument.Parse(File.ReadAllText(Built(Output.Articles.Index))).RootElement;
+        var ids = body.Parts.Select(p => p.GetProperty("id").GetString()!).ToHashSet();
+        foreach (var entry in index.EnumerateObject())
+        {
+            Assert.Contains(entry.Name, ids);
+            var paths = entry.Value.EnumerateObject().ToDictionary(l => l.Name, l => l.Value.GetString()!);
+            Assert.Equal(Catalogue.Languages.Select(l => l.Code), paths.Keys);
+            // Until articles are translated, every language points at the English text.
+            Assert.All(paths.Values, path => Assert.Equal(paths["en"], path));
+            Assert.StartsWith("articles/en/", paths["en"]);
+            Assert.Contains("/" + paths["en"], listed);
+            Assert.True(File.Exists(Built(paths["en"])), paths["en"]);
+        }
+        var withArticle = index.EnumerateObject().Select(e => e.Name).ToHashSet();
+        foreach (var p in body.Parts.Where(p => p.GetProperty("system").GetString() is "skeletal" or "musculature"))
+            Assert.Contains(p.GetProperty("id").GetString()!, withArticle);
+        // Members of a series share one text; a pair shares its side's text.
+        string Path(string id) => index.GetProperty(id).GetProperty("en").GetString()!;
+        Assert.Equal(Path("rib_4_L_"), Path("rib_9_R_"));
+        Assert.Equal(Path("femur_L_"), Path("femur_R_"));
+        Assert.NotEqual(Path("rib_1_L_"), Path("rib_4_L_"));
+    }
+}
+
+public class ArticleCheckTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "vantorelle-articles-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    /// <summary>Checks a fresh folder of articles (texts as UTF-8, or raw bytes) against two entries.</summary>
+    List<SourceError> Check(params (string Name, object Content)[] files)
+    {
+        var folder = Path.Combine(_root, "content", "articles", "en");
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        foreach (var (name, content) in files)
+        {
+            if (content is byte[] bytes) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+            else File.WriteAllText(Path.Combine(folder, name), (string)content);
+        }
+        var entries = new[]
+        {
+            new SourceEntry { File = "body/a.txt", Line = 1, Id = "femur" },
+            new SourceEntry { File = "body/a.txt", Line = 20, Id = "rib_3", Article = "rib", ArticleLine = 24 },
+        };
+        var errors = new List<SourceError>();
+        Output.Articles.Find(Path.Combine(_root, "content"), entries, errors);
+        return errors;
+    }
+
+    [Fact]
+    public void A_good_set_of_articles_passes_and_a_part_may_have_none()
+    {
+        Assert.Empty(Check(("femur.txt", "The <b>femur</b> is <i>long</i>.<br>It meets the tibia.<br/>"), ("rib.txt", "A rib.")));
+        Assert.Empty(Check(("rib.txt", "A rib.")));
+    }
+
+    [Theory]
+    [InlineData("femur.txt", "The <a href=\"x\">femur</a>.", 1, "'<a href=\"x\">' is not a tag")]
+    [InlineData("femur.txt", "Line one.\nA <script>.", 2, "'<script>' is not a tag")]
+    [InlineData("femurr.txt", "A misspelt file.", 0, "no part uses this article")]
+    [InlineData("femur.txt", "  \n", 1, "the article is empty")]
+    public void A_faulty_article_stops_the_build_with_its_file_and_line(string name, string text, int line, string message)
+    {
+        var error = Assert.Single(Check(("rib.txt", "A rib."), (name, text)));
+        Assert.Equal($"content/articles/en/{name}", error.File);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_named_article_that_is_missing_is_reported_at_the_entry()
+    {
+        var error = Assert.Single(Check());
+        Assert.Equal(("body/a.txt", 24), (error.File, error.Line));
+        Assert.Contains("articles/en/rib.txt", error.Message);
+    }
+
+    [Fact]
+    public void An_article_that_is_not_utf8_is_reported()
+    {
+        var error = Assert.Single(Check(("rib.txt", "A rib."), ("femur.txt", new byte[] { 0x46, 0xE9, 0x6D, 0x75, 0x72 })));
+        Assert.Contains("not UTF-8", error.Message);
     }
 }

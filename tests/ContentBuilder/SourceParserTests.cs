@@ -8,6 +8,11 @@ public class SourceParserTests
         part femur
         name: Femur
         latin: Femur
+        de: Oberschenkelknochen
+        fr: Fémur
+        es: Fémur
+        ru: Бедренная кость
+        ja: 大腿骨
         system: skeletal
         side: both
         regions: leg
@@ -18,19 +23,23 @@ public class SourceParserTests
         """;
 
     [Theory]
-    [InlineData("system: skeletal", "system: skeletel", 4, "unknown system 'skeletel'")]
+    [InlineData("system: skeletal", "system: skeletel", 9, "unknown system 'skeletel'")]
     [InlineData("name: Femur\n", "", 1, "has no name")]
     [InlineData("latin: Femur", "latin: Femur; thigh", 3, "';' is not allowed")]
-    [InlineData("regions: leg", "regions: tail", 6, "unknown region 'tail'")]
-    [InlineData("side: both", "side: left", 5, "side is 'both' or 'middle'")]
-    [InlineData("sphere 9 88 1 2.3", "sphere 9 88 1", 9, "'sphere' takes 4 numbers")]
-    [InlineData("sphere 9 88 1 2.3", "cube 9 88 1 2.3", 9, "unknown primitive 'cube'")]
+    [InlineData("ja: 大腿骨", "ja: 大腿骨; ", 8, "';' is not allowed")]
+    [InlineData("fr: Fémur\n", "", 1, "has no name in French(fr) ('fr:')")]
+    [InlineData("ru: Бедренная кость", "ru:", 7, "the name in 'ru' is empty")]
+    [InlineData("ja: 大腿骨", "ja: 大腿骨\narticle: Rib", 9, "'Rib' is not an article's file name")]
+    [InlineData("regions: leg", "regions: tail", 11, "unknown region 'tail'")]
+    [InlineData("side: both", "side: left", 10, "side is 'both' or 'middle'")]
+    [InlineData("sphere 9 88 1 2.3", "sphere 9 88 1", 14, "'sphere' takes 4 numbers")]
+    [InlineData("sphere 9 88 1 2.3", "cube 9 88 1 2.3", 14, "unknown primitive 'cube'")]
     [InlineData("part femur", "part femur_detail", 1, "contains 'detail'")]
     [InlineData("part femur", "part femur_front", 1, "contains 'front'")]
-    [InlineData("tissue: bone", "tissue: wood", 7, "unknown tissue 'wood'")]
-    [InlineData("sphere 9 88 1 2.3", "patch cols 2 0 0 0 1 / 1 0 0 1 / 0 1 0 1", 9, "whole rows of 2 points")]
-    [InlineData("sphere 9 88 1 2.3", "patch 0 0 0 1 / 1 0 0 1 / 0 1 0 1 / 1 1 0 1", 9, "needs 'cols N'")]
-    [InlineData("sphere 9 88 1 2.3", "shell 0 0 0 5 5 5", 9, "needs 'thick T'")]
+    [InlineData("tissue: bone", "tissue: wood", 12, "unknown tissue 'wood'")]
+    [InlineData("sphere 9 88 1 2.3", "patch cols 2 0 0 0 1 / 1 0 0 1 / 0 1 0 1", 14, "whole rows of 2 points")]
+    [InlineData("sphere 9 88 1 2.3", "patch 0 0 0 1 / 1 0 0 1 / 0 1 0 1 / 1 1 0 1", 14, "needs 'cols N'")]
+    [InlineData("sphere 9 88 1 2.3", "shell 0 0 0 5 5 5", 14, "needs 'thick T'")]
     public void A_mistake_is_reported_with_its_file_and_line(string find, string replace, int line, string message)
     {
         var errors = new List<SourceError>();
@@ -65,6 +74,7 @@ public class SourceParserTests
         Assert.Empty(errors);
         Assert.Equal(["femur_L_", "femur_R_"], parts.Select(p => p.Id));
         Assert.Equal(["Femur (L)", "Femur (R)"], parts.Select(p => p.Name));
+        Assert.Equal("Бедренная кость", parts[1].Entry.NameIn("ru"));
         Assert.Equal(["left_leg"], parts[0].Regions);
         Assert.Equal(["right_leg"], parts[1].Regions);
         Assert.False(parts[0].Mirrored);
@@ -74,6 +84,18 @@ public class SourceParserTests
         var right = left[0].MirrorX();
         Assert.True(left[0].Bounds().Min.X > 0);
         Assert.True(right.Bounds().Max.X < 0);
+    }
+
+    [Fact]
+    public void Names_and_articles_stay_out_of_the_mesh_key()
+    {
+        var errors = new List<SourceError>();
+        var plain = SourceParser.ParseText("a.txt", Good, errors).Single();
+        var renamed = SourceParser.ParseText("a.txt", Good.Replace("ja: 大腿骨", "ja: 大腿骨\narticle: long_bone").Replace("Fémur", "Os de la cuisse"), errors).Single();
+        Assert.Empty(errors);
+        Assert.Equal(plain.Text, renamed.Text);
+        Assert.NotEqual(plain.Words, renamed.Words);
+        Assert.Equal("long_bone", renamed.Article);
     }
 
     [Fact]

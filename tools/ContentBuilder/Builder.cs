@@ -21,7 +21,7 @@ public interface IBuildProgress
     void Step(string what);
 }
 
-/// <summary>Reads content/ and writes the body (body.glb, parts.json) and the file list.</summary>
+/// <summary>Reads content/ and writes the body (body.glb, parts.json), its name table, its articles and the file list.</summary>
 public static class Builder
 {
     /// <summary>Part of every cache key: raise it when meshing changes, so that old meshes are made again.</summary>
@@ -52,8 +52,14 @@ public static class Builder
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var parts = ReadParts(paths.Sources);
         var tables = LanguageTables(paths.Sources);
-        string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text))
-            + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t))));
+        var errors = new List<SourceError>();
+        var articles = Articles.Find(paths.Sources, parts.Select(p => p.Entry).Distinct(), errors);
+        if (tables.FirstOrDefault(t => "localization/" + Path.GetFileName(t) == NameTable.File) is { } handMade)
+            errors.Add(new SourceError(handMade, 0, "the part-name table is made from the body sources: write the names there"));
+        if (errors.Count > 0) throw new SourceErrorsException(errors);
+        string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
+            + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
+            + Articles.Stamp(paths.Sources, articles));
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
@@ -94,9 +100,11 @@ public static class Builder
         string glb = Path.Combine(paths.Output, "body", "body.glb");
         GlbWriter.Write(glb, parts, meshes);
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
-        var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt" };
-        // The language tables ship as they are written.
+        var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
+        written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
+        // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
+        File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));
         foreach (var table in tables)
         {
             File.Copy(table, Path.Combine(paths.Output, "localization", Path.GetFileName(table)), overwrite: true);

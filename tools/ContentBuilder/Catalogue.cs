@@ -11,6 +11,16 @@ public static class Catalogue
         "endocrine", "venous", "arterial", "integumentary", "lymphatic", "nervous",
     ];
 
+    /// <summary>
+    /// The languages a part is named in: the source key and the column of the name table. English is the entry's
+    /// "name:", the others have their own lines.
+    /// </summary>
+    public static readonly (string Code, string Column)[] Languages =
+    [
+        ("en", "English(en)"), ("de", "German(de)"), ("fr", "French(fr)"),
+        ("es", "Spanish(es)"), ("ru", "Russian(ru)"), ("ja", "Japanese(ja)"),
+    ];
+
     public static readonly string[] Regions =
     [
         "head", "torso", "hips", "left_arm", "right_arm", "left_hand", "right_hand",

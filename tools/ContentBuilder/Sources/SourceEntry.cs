@@ -10,6 +10,11 @@ public sealed class SourceEntry
     public required string Id;
     public string Name = "";
     public string Latin = "";
+    /// <summary>The names in the other languages, by their code ("de", "fr", ...); English and Latin are above.</summary>
+    public readonly Dictionary<string, string> Names = new(StringComparer.Ordinal);
+    /// <summary>The file name (without ".txt") of the English article given by "article:", or null.</summary>
+    public string? Article;
+    public int ArticleLine;
     public string System = "";
     public string Side = "";
     public List<string> Regions = [];
@@ -21,6 +26,11 @@ public sealed class SourceEntry
 
     /// <summary>The entry's own text without comments: what its cached mesh depends on.</summary>
     public string Text = "";
+    /// <summary>The lines of names and article: they change the tables, not the mesh, so they are kept out of <see cref="Text"/>.</summary>
+    public string Words = "";
+
+    /// <summary>The entry's name in a language of <see cref="Catalogue.Languages"/>, without a side.</summary>
+    public string NameIn(string code) => code == "en" ? Name : Names.GetValueOrDefault(code, "");
 }
 
 /// <summary>One part of the body as the application sees it: a node, a mesh and a row of names.</summary>

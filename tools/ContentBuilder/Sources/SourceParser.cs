@@ -11,12 +11,18 @@ public static partial class SourceParser
 {
     static readonly string[] Required = ["name", "latin", "system", "side", "regions", "tissue", "shape"];
 
+    /// <summary>The keys of the names in the other languages: "de: Oberschenkelknochen".</summary>
+    static readonly string[] NameKeys = [.. Catalogue.Languages.Select(l => l.Code).Where(c => c != "en")];
+
     // The part-name table strips these anywhere in a node name, and reads these words between underscores as tags.
     static readonly string[] ReservedFragments = ["detail", "layer", "level"];
     static readonly string[] ReservedWords = ["l", "r", "front", "back", "top", "bottom"];
 
     [GeneratedRegex("^[a-z][a-z0-9_]*[a-z0-9]$")]
     private static partial Regex IdPattern();
+
+    [GeneratedRegex("^[a-z0-9_]+$")]
+    private static partial Regex ArticlePattern();
 
     public static List<SourceEntry> ParseText(string file, string text, List<SourceError> errors)
     {
@@ -25,6 +31,7 @@ public static partial class SourceParser
         HashSet<string> seen = [];
         bool inShape = false;
         var body = new StringBuilder();
+        var words = new StringBuilder();
         var lines = text.Split('\n');
 
         void Finish()
@@ -33,9 +40,13 @@ public static partial class SourceParser
             foreach (var key in Required)
                 if (!seen.Contains(key))
                     errors.Add(new SourceError(file, entry.Line, $"part '{entry.Id}' has no {key}"));
+            foreach (var (code, column) in Catalogue.Languages)
+                if (code != "en" && !seen.Contains(code))
+                    errors.Add(new SourceError(file, entry.Line, $"part '{entry.Id}' has no name in {column} ('{code}:')"));
             if (seen.Contains("shape") && entry.Shape.Steps.Count == 0)
                 errors.Add(new SourceError(file, entry.ShapeLine, $"part '{entry.Id}' has an empty shape"));
             entry.Text = body.ToString();
+            entry.Words = words.ToString();
             entries.Add(entry);
         }
 
@@ -60,6 +71,7 @@ public static partial class SourceParser
                 seen = [];
                 inShape = false;
                 body.Clear().Append(line).Append('\n');
+                words.Clear();
                 if (!IdPattern().IsMatch(id))
                     errors.Add(new SourceError(file, lineNo, $"'{id}' is not an id: lower-case letters, digits and '_'"));
                 else if ((ReservedFragments.FirstOrDefault(id.Contains) ?? ReservedWords.FirstOrDefault(w => id.Split("_").Contains(w))) is { } bad)
@@ -71,8 +83,9 @@ public static partial class SourceParser
                 errors.Add(new SourceError(file, lineNo, "text before the first 'part'"));
                 continue;
             }
-            body.Append(line).Append('\n');
             int colon = line.IndexOf(':');
+            string lineKey = colon > 0 ? line[..colon].Trim() : "";
+            (NameKeys.Contains(lineKey) || lineKey == "article" ? words : body).Append(line).Append('\n');
             if (colon < 0)
             {
                 if (!inShape)
@@ -115,6 +128,13 @@ public static partial class SourceParser
             case "latin":
                 e.Latin = value;
                 return value.Length == 0 ? "the Latin name is empty" : null;
+            case var code when NameKeys.Contains(code):
+                e.Names[code] = value;
+                return value.Length == 0 ? $"the name in '{key}' is empty" : null;
+            case "article":
+                e.Article = value;
+                e.ArticleLine = line;
+                return ArticlePattern().IsMatch(value) ? null : $"'{value}' is not an article's file name: lower-case letters, digits and '_'";
             case "system":
                 e.System = value;
                 return Catalogue.Systems.Contains(value) ? null : $"unknown system '{value}'";

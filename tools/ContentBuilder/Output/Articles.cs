@@ -1,0 +1,107 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Vantorelle.ContentBuilder.Sources;
+
+namespace Vantorelle.ContentBuilder.Output;
+
+/// <summary>
+/// The English articles under content/articles/en/: an entry's article is "ID.txt", or the file its "article:" line
+/// names when members of a series share one text. The build copies them to articles/en/ and writes
+/// articles/index.json, which gives each part the article path of every language; until articles are translated,
+/// every language points at the English file.
+/// </summary>
+public static partial class Articles
+{
+    public const string Index = "articles/index.json";
+    const string Folder = "articles/en";
+
+    // Rich text as the article panel draws it: bold, italics and line breaks, nothing else.
+    [GeneratedRegex(@"<(?!/?(?:b|i)>|br ?/?>)[^>]*>")]
+    private static partial Regex ForeignTag();
+
+    /// <summary>The article of each entry (its file name without ".txt"), checked; mistakes go to <paramref name="errors"/>.</summary>
+    public static Dictionary<SourceEntry, string> Find(string sourcesRoot, IEnumerable<SourceEntry> entries, List<SourceError> errors)
+    {
+        var folder = Path.Combine(sourcesRoot, Folder);
+        var files = Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileName(f), f => f, StringComparer.Ordinal)
+            : [];
+        var found = new Dictionary<SourceEntry, string>();
+        foreach (var e in entries)
+        {
+            if (e.Article != null)
+            {
+                if (files.ContainsKey(e.Article + ".txt")) found[e] = e.Article;
+                else errors.Add(new SourceError(e.File, e.ArticleLine, $"there is no article '{Folder}/{e.Article}.txt'"));
+            }
+            else if (files.ContainsKey(e.Id + ".txt"))
+            {
+                found[e] = e.Id;
+            }
+        }
+        var used = found.Values.ToHashSet(StringComparer.Ordinal);
+        string shown = Path.GetFileName(sourcesRoot.TrimEnd('/', '\\'));
+        foreach (var (name, path) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            string where = $"{shown}/{Folder}/{name}";
+            if (!name.EndsWith(".txt", StringComparison.Ordinal) || !used.Contains(name[..^4]))
+            {
+                // A misspelt file name would otherwise leave its part without an article and say nothing.
+                errors.Add(new SourceError(where, 0, "no part uses this article: name it ID.txt or give the part 'article:'"));
+                continue;
+            }
+            Check(where, File.ReadAllBytes(path), errors);
+        }
+        return found;
+    }
+
+    static void Check(string where, byte[] bytes, List<SourceError> errors)
+    {
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            errors.Add(new SourceError(where, 0, "the article is not UTF-8"));
+            return;
+        }
+        if (text.Trim().Length == 0) errors.Add(new SourceError(where, 1, "the article is empty"));
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            if (ForeignTag().Match(lines[i]) is { Success: true } m)
+                errors.Add(new SourceError(where, i + 1, $"'{m.Value}' is not a tag an article may use: <b>, <i> and <br>"));
+    }
+
+    /// <summary>Copies the used articles and writes the index; returns the files written, relative to the output.</summary>
+    public static List<string> Write(string sourcesRoot, string output, IReadOnlyList<Part> parts, IReadOnlyDictionary<SourceEntry, string> found)
+    {
+        var written = new List<string>();
+        Directory.CreateDirectory(Path.Combine(output, Folder));
+        foreach (var name in found.Values.Distinct().Order(StringComparer.Ordinal))
+        {
+            string relative = $"{Folder}/{name}.txt";
+            File.Copy(Path.Combine(sourcesRoot, relative), Path.Combine(output, relative), overwrite: true);
+            written.Add(relative);
+        }
+        var index = new JsonObject();
+        foreach (var p in parts)
+        {
+            if (!found.TryGetValue(p.Entry, out var name)) continue;
+            var byLanguage = new JsonObject();
+            foreach (var (code, _) in Catalogue.Languages) byLanguage[code] = $"{Folder}/{name}.txt";
+            index[p.Id] = byLanguage;
+        }
+        File.WriteAllText(Path.Combine(output, Index), index.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        written.Add(Index);
+        return written;
+    }
+
+    /// <summary>What the articles' output depends on, for the build's stamp.</summary>
+    public static string Stamp(string sourcesRoot, IReadOnlyDictionary<SourceEntry, string> found) =>
+        string.Concat(found.Values.Distinct().Order(StringComparer.Ordinal)
+            .Select(n => n + File.ReadAllText(Path.Combine(sourcesRoot, Folder, n + ".txt"))));
+}
