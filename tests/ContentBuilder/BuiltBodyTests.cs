@@ -56,7 +56,8 @@ public sealed class BuiltBody : IDisposable
     public void Dispose() => Directory.Delete(Root, true);
 }
 
-public class BuiltBodyTests(BuiltBody body) : IClassFixture<BuiltBody>
+[Collection(BuiltBodyCollection.Name)]
+public class BuiltBodyTests(BuiltBody body)
 {
     [Fact]
     public void The_body_stands_upright_facing_minus_z_with_its_left_at_plus_x()

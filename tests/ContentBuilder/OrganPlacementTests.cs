@@ -2,8 +2,16 @@ using System.Numerics;
 
 namespace Vantorelle.ContentBuilder.Tests;
 
+/// <summary>The test classes that read the built body share one build of it.</summary>
+[CollectionDefinition(Name)]
+public sealed class BuiltBodyCollection : ICollectionFixture<BuiltBody>
+{
+    public const string Name = "built body";
+}
+
 /// <summary>The soft parts sit where a student expects them, measured against the bones of the same build.</summary>
-public class OrganPlacementTests(BuiltBody body) : IClassFixture<BuiltBody>
+[Collection(BuiltBodyCollection.Name)]
+public class OrganPlacementTests(BuiltBody body)
 {
     static bool Inside((Vector3 Min, Vector3 Max) inner, (Vector3 Min, Vector3 Max) outer, float slack) =>
         Vector3.Min(inner.Min, outer.Min - new Vector3(slack)) == outer.Min - new Vector3(slack)
