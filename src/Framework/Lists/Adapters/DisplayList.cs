@@ -40,31 +40,17 @@ public abstract class DisplayList<T> : Component
         {
             DebugLog.Info("data: " + data!.Count);
             listDataSource = new ItemCountSource(data.Count);
-            if (hideAlphaWhileDisplaying) hideAlphaWhileDisplaying!.Alpha = 0;
+            DisplayFade.Hide(hideAlphaWhileDisplaying);
             (listDataDisplayer ??= new ListDataDisplayer<T>(loopingListView)).Display(listDataSource, data);
             if (listDataSource.Count == 0) OnDisplayedNoData?.Invoke();
             else OnDisplayedGotData?.Invoke();
-            // On an inactive object the end of the frame never comes for this list: it is shown again at once.
-            if (Object.ActiveInHierarchy) StartRoutine(EndLoadingAtEndOfFrame());
-            else ShowAgain();
+            DisplayFade.ShowAtEndOfFrame(this, hideAlphaWhileDisplaying, () => OnEndLoading?.Invoke());
         }
         catch (Exception e)
         {
             Log.Error("failed to get list datasource: " + e.Message);
             OnError?.Invoke();
-            ShowAgain();
+            DisplayFade.Show(hideAlphaWhileDisplaying);
         }
-    }
-
-    private void ShowAgain()
-    {
-        if (hideAlphaWhileDisplaying) hideAlphaWhileDisplaying!.Alpha = 1;
-    }
-
-    private System.Collections.IEnumerator EndLoadingAtEndOfFrame()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        ShowAgain();
-        OnEndLoading?.Invoke();
     }
 }

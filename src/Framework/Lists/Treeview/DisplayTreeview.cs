@@ -85,32 +85,18 @@ public abstract class DisplayTreeview<T> : DisplayTreeviewBase
                 Log.Error("treeview data source is null");
                 return;
             }
-            if (hideAlphaWhileDisplaying) hideAlphaWhileDisplaying!.Alpha = 0;
+            DisplayFade.Hide(hideAlphaWhileDisplaying);
             (treeviewDataDisplayer ??= new TreeViewDataDisplayer<T>(loopingListView)).Display(tree);
             if (tree.TreeViewItemCount == 0) OnDisplayedNoData?.Invoke();
             else OnDisplayedGotData?.Invoke();
-            // On an inactive object the end of the frame never comes for this list: it is shown again at once.
-            if (Object.ActiveInHierarchy) StartRoutine(EndLoadingAtEndOfFrame());
-            else ShowAgain();
+            DisplayFade.ShowAtEndOfFrame(this, hideAlphaWhileDisplaying, () => OnEndLoading?.Invoke());
         }
         catch (Exception e)
         {
             Log.Error("failed to get treeview datasource: " + e.Message);
             OnError?.Invoke();
-            ShowAgain();
+            DisplayFade.Show(hideAlphaWhileDisplaying);
         }
-    }
-
-    private void ShowAgain()
-    {
-        if (hideAlphaWhileDisplaying) hideAlphaWhileDisplaying!.Alpha = 1;
-    }
-
-    private System.Collections.IEnumerator EndLoadingAtEndOfFrame()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        ShowAgain();
-        OnEndLoading?.Invoke();
     }
 
     /// <summary>A new list without the named categories; the item lists are shared, not copied.</summary>
