@@ -1,4 +1,5 @@
 using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.App.Body;
@@ -20,10 +21,13 @@ public sealed class BodyLoader : Component
 
     private async Task LoadAsync()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             Model = await BodyModel.LoadAsync(Transform, contentFolder);
-            if (Model != null) Loaded?.Invoke(Model);
+            if (Model == null) return;
+            Log.Info($"The body is in: {Model.Parts.Count} parts in {clock.Elapsed.TotalSeconds:0.0} s.");
+            Loaded?.Invoke(Model);
         }
         finally
         {
