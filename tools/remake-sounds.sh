@@ -51,7 +51,10 @@ if [[ "$encoders" != *libmp3lame* ]]; then
 fi
 
 # The names, as the content builder reads them from the sources: "entry-id TAB lang TAB name".
-dotnet build tools/ContentBuilder -c Release -nologo -v q >/dev/null
+if ! build_output=$(dotnet build tools/ContentBuilder -c Release -nologo -v q 2>&1); then
+  echo "$build_output" >&2
+  exit 1
+fi
 names=$(dotnet tools/ContentBuilder/bin/Release/net10.0/Vantorelle.ContentBuilder.dll --root "$PWD" --list-names)
 
 index=content/sounds/index.tsv
@@ -132,4 +135,5 @@ find content/sounds -mindepth 1 -type d -empty -delete
   printf '%s\n' "${entries[@]}" | LC_ALL=C sort
 } > "$index.tmp"
 mv "$index.tmp" "$index"
-echo "sounds: $made made, $removed removed, ${#entries[@]} in all ($(du -sh content/sounds | cut -f1))"
+bytes=$(du -sb content/sounds | cut -f1)
+echo "sounds: $made made, $removed removed, ${#entries[@]} in all ($((bytes / 1000)) kB)"
