@@ -80,6 +80,7 @@ public static class MainScene
         Ui.RectOf(barHolder).Stretch(Sizes.RailWidth, 0, 0, 0);
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
+        IntroHints.Build(barHolder.Transform);
         SelectionName.Build(safe);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
