@@ -89,7 +89,12 @@ public class AutoLocate_Manager : Component
             Log.Warning("autolocation manager has to be active to auto nacigate: " + Name);
             return;
         }
-        if (CamNavigation.Instance is not { } nav || !nav.target) return;
+        if (view is null) return;
+        if (CamNavigation.Instance is not { } nav || !nav.target)
+        {
+            Log.Warning("no active camera controller to fly");
+            return;
+        }
         if (!view.IsDifferent(GetCamNavigationDataForCurrentState())) return;
 
         StopAnyCurrentAutolocationOperation();
@@ -108,7 +113,7 @@ public class AutoLocate_Manager : Component
     /// <summary>Flies to the view and completes when the flight has had its time; at once when the view is where the camera heads already.</summary>
     public async Task AutoNavigateCamTweenAsync(CamNavigationData view, float autoLocateTime, bool zoomOutFirst)
     {
-        if (!view.IsDifferent(GetCamNavigationDataForCurrentState())) return;
+        if (view is null || !view.IsDifferent(GetCamNavigationDataForCurrentState())) return;
         AutoNavigateCamTween(view, autoLocateTime, zoomOutFirst);
         var waited = 0f;
         while (waited < autoLocateTimeUsed)
@@ -121,7 +126,7 @@ public class AutoLocate_Manager : Component
     /// <summary>Sets the active controller's targets to the view at once; a flight in progress keeps running.</summary>
     public void AutoNavigateCamHardSet(CamNavigationData view)
     {
-        if (CamNavigation.Instance is not { } nav) return;
+        if (view is null || CamNavigation.Instance is not { } nav) return;
         nav.targetPosition = view.Position;
         nav.targetRotation = view.Rotation;
         nav.targetDistance = view.GetTargetDistance();
