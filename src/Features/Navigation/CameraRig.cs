@@ -32,6 +32,14 @@ public static class CameraRig
     /// <summary>About 8 % of the distance per wheel notch.</summary>
     public const float ZoomSpeedMultiplier = 20;
 
+    /// <summary>
+    /// How fast the pivot and the distance follow their targets, per second. A pan grabs a point and moves the target
+    /// until that point is under the pointer again, so slow following overshoots (by a third at 20 a second and 60
+    /// frames a second); at 30 a steady drag stops within a few per cent. Both rates are the same so that moving the
+    /// pivot onto the body at the start of an orbit, which shortens the distance by as much, leaves the camera still.
+    /// </summary>
+    public const float FollowSpeed = 30;
+
     /// <summary>In the flat mode the camera stands this far behind the pivot, outside the body from any side.</summary>
     public const float OrthoDistance = 200;
 
@@ -63,6 +71,8 @@ public static class CameraRig
         navigation.maxZoom = MaxZoom;
         navigation.zoomSpeedMultiplier = ZoomSpeedMultiplier;
         navigation.camTargetDistOrtho = OrthoDistance;
+        navigation.smoothPanningSpeed = FollowSpeed;
+        navigation.smoothZoomSpeed = FollowSpeed;
         navigation.reverseScroll = ScrolldirectionSetting.StoredReverse;
 
         var flights = root.AddComponent<AutoLocate_Manager>();

@@ -101,10 +101,20 @@ public class CamNavigationTests : NavigationTest
     }
 
     [Fact]
-    public void A_click_records_nothing_though_it_moves_the_pivot_onto_the_body()
+    public void A_click_records_nothing_though_it_moves_the_pivot_onto_the_body_under_a_camera_that_stays()
     {
         Start();
-        Click(Centre);
+        var camera = Cam.Transform.Position;
+        Host.MouseDown(Centre);
+        for (var i = 0; i < 10; i++)
+        {
+            Host.Step(Frame);
+            Near(camera, Cam.Transform.Position, 0.001f);
+        }
+        Host.MouseUp(Centre);
+        Host.Step(Frame);
+        Near(new Vector3(0, 90, -10), Rig.Pivot.Transform.Position, 0.01f);
+        Assert.Equal(0, GlobalCommands);
         Click(Centre, button: 1);
         Assert.Equal(0, GlobalCommands);
     }
