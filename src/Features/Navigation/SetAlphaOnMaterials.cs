@@ -20,7 +20,7 @@ public class SetAlphaOnMaterials : Component
     public void SetAlphaForChild(SceneObject node)
     {
         var renderer = node.GetComponent<Renderer>();
-        if (renderer is not null && node.GetComponent<ISelectionObject>() is { OriginalMaterial: { } original } && original)
+        if (renderer is not null && node.GetComponent<IModelPart>() is { OriginalMaterial: { } original } && original)
             renderer.SharedMaterial = original;
         if (renderer?.SharedMaterial is { } material && material.HasColor(Material.HighlightProperty))
         {

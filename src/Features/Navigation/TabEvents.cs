@@ -40,7 +40,7 @@ public class OnTabEventSystemSomethinHitEvent : MonoEvent
 
     private void SomethingHit(SceneObject hit)
     {
-        if (ifHitSelectionObject && hit.GetComponent<ISelectionObject>() is null) return;
+        if (ifHitSelectionObject && hit.GetComponent<IModelPart>() is null) return;
         NotifyNow();
     }
 }

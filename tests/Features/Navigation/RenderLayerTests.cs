@@ -15,7 +15,7 @@ public class RenderLayerTests : NavigationTest
         protected override void UnSubscribeEvents() { }
     }
 
-    private sealed class Part : Component, ISelectionObject
+    private sealed class Part : Component, IModelPart
     {
         public Material? original;
         public Material? OriginalMaterial => original;

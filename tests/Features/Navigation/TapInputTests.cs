@@ -12,7 +12,7 @@ namespace Vantorelle.Features.Tests.Navigation;
 public class TapInputTests : NavigationTest
 {
     /// <summary>A part that writes down every tap it gets.</summary>
-    private sealed class Part : Component, ISingleTabable, IMultiTabable, ILongTabable, ISelectionObject
+    private sealed class Part : Component, ISingleTabable, IMultiTabable, ILongTabable, IModelPart
     {
         public readonly List<string> taps = [];
         public Material? OriginalMaterial => null;

@@ -6,7 +6,7 @@ namespace Vantorelle.Features.Navigation;
 /// A selectable part of the model as the tap input and the material tools see it: the component that makes an object
 /// a part, with the material it shows when it is neither highlighted nor faded.
 /// </summary>
-public interface ISelectionObject
+public interface IModelPart
 {
     Material? OriginalMaterial { get; }
 }
