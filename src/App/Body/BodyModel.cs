@@ -72,7 +72,8 @@ public sealed class BodyModel
                 Log.Warning($"The body has no mesh for the part \"{row.Node}\".");
                 continue;
             }
-            if (node.GetComponent<Engine.Physics.MeshCollider>() == null) node.AddComponent<Engine.Physics.MeshCollider>();
+            // The outline is looked through, never picked.
+            if (!row.Outline && node.GetComponent<Engine.Physics.MeshCollider>() == null) node.AddComponent<Engine.Physics.MeshCollider>();
             parts.Add(new BodyPart(node, row, mesh.Bounds.Transformed(node.Transform.LocalToWorld)));
         }
         return new BodyModel(root, parts);

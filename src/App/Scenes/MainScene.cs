@@ -5,6 +5,7 @@ using Vantorelle.App.Screens;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Events;
@@ -36,15 +37,13 @@ public static class MainScene
         Teardown(scene);
         var keys = Keys(scene);
 
-        var cameraObject = scene.Create("Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.LocalPosition = new Vector3(0, 90, -330);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 30;
-        camera.FarClipPlane = 1000;
+        var rig = CameraRig.Build(scene);
+        var camera = rig.Camera;
+        var cameraObject = camera.Object;
         cameraObject.AddComponent<UICameraBackgroundBinder>().uiColor = Palette.Of(Role.Stage);
-        var light = scene.Create("Key light");
-        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.6f, 0);
+        // The key light turns with the camera, so that it always comes from the viewer's upper left.
+        var light = new SceneObject("Key light", cameraObject.Transform);
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.45f, 0.55f, 0);
         var lamp = light.AddComponent<Light>();
         lamp.Type = LightType.Directional;
         lamp.Shadows = LightShadows.Soft;
@@ -53,6 +52,8 @@ public static class MainScene
         var silhouette = scene.Create("Silhouette").AddComponent<SilhouetteSettingTarget>();
         // Isolation lives on a node that is never switched off.
         var isolation = scene.Create("Isolation").AddComponent<EnterExitIsolationMode>();
+        var emptyTaps = isolation.Object.AddComponent<DeselectCurrentSelection_NothingHit>();
+        emptyTaps.reselectOnNothingHitSecondTime = true;
         isolation.mainModelParent = loader.Object;
 
         var (_, safe) = Frame.MainCanvas(scene);

@@ -19,9 +19,9 @@ public class DeselectCurrentSelection_NothingHit : Component
     private int _clickCount;
     private double _lastTabTime = double.NegativeInfinity;
 
-    protected override void OnEnable() => NothingHitTaps.OnNothingHit += DeReselect;
+    protected override void OnEnable() => Navigation.TabEventSystem.OnSingleTabNothingHitEvent += DeReselect;
 
-    protected override void OnDisable() => NothingHitTaps.OnNothingHit -= DeReselect;
+    protected override void OnDisable() => Navigation.TabEventSystem.OnSingleTabNothingHitEvent -= DeReselect;
 
     public void DeReselect()
     {

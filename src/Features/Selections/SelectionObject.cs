@@ -17,8 +17,11 @@ namespace Vantorelle.Features.Selections;
 /// state, its camera view and the paths of its content. Taps select it; the selection manager does the rest.
 /// </summary>
 public class SelectionObject : Component, Navigation.ISingleTabable, Navigation.IMultiTabable,
-    Framework.Core.ISingleTabable, Framework.Core.IMultiTabable, IComparable<SelectionObject>, IGetableValue<CamNavigationData>
+    Framework.Core.ISingleTabable, Framework.Core.IMultiTabable, IComparable<SelectionObject>, IGetableValue<CamNavigationData>,
+    Navigation.IModelPart
 {
+    Material? Navigation.IModelPart.OriginalMaterial => originalMaterial;
+
     public string uniqueID = "";
     public int visibilityLevel;
     public List<SelectionCategory> selectionCategories = [];
