@@ -70,7 +70,12 @@ public class TabEventSystem : Component
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) tabEnd(touch.Position, (float)touch.Time);
             return;
         }
-        if (input.TouchCount > 1) return;
+        if (input.TouchCount > 1)
+        {
+            // A second finger makes the press a camera gesture: the finger lifted last must not tap.
+            pressing = false;
+            return;
+        }
 
         var down = Pressed(input, out var downButton);
         var up = Released(input, out var upButton);

@@ -163,7 +163,17 @@ public class TapInputTests : NavigationTest
         Host.TouchUp(0, On(_right));
         Host.TouchUp(1, On(_left));
         Host.Step(0.05);
-        Host.Step(0.05);
+        Host.Step(0.5);
+        // The second finger joins and leaves before the first.
+        Host.TouchDown(0, On(_right));
+        Host.Step(0.02);
+        Host.TouchDown(1, On(_left));
+        Host.Step(0.02);
+        Host.TouchUp(1, On(_left));
+        Host.Step(0.02);
+        Host.TouchUp(0, On(_right));
+        Host.Step(0.02);
+        Host.Step(0.02);
         Assert.Equal(["left", "right"], _reports);
     }
 
