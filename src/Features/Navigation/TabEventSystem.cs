@@ -3,7 +3,8 @@ using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Utilities;
-using CoreTabs = Vantorelle.Framework.Core;
+
+using Vantorelle.Framework.Core;
 
 namespace Vantorelle.Features.Navigation;
 
@@ -180,7 +181,6 @@ public class TabEventSystem : Component
         foreach (var c in hit.Components.ToArray())
         {
             if (c is ISingleTabable tabable) tabable.SingleTabbed();
-            else if (c is CoreTabs.ISingleTabable coreTabable) coreTabable.SingleTabbed();
         }
     }
 
@@ -190,7 +190,6 @@ public class TabEventSystem : Component
         foreach (var c in hit.Components.ToArray())
         {
             if (c is IMultiTabable tabable) tabable.MultiTabbed(count);
-            else if (c is CoreTabs.IMultiTabable coreTabable) coreTabable.MultiTabbed(count);
         }
     }
 
@@ -200,7 +199,6 @@ public class TabEventSystem : Component
         foreach (var c in hit.Components.ToArray())
         {
             if (c is ILongTabable tabable) tabable.LongTabbed(seconds);
-            else if (c is CoreTabs.ILongTabable coreTabable) coreTabable.LongTabbed(seconds);
         }
     }
 }

@@ -16,8 +16,7 @@ namespace Vantorelle.Features.Selections;
 /// One selectable part of the body, on the node that renders it: its identity, systems and regions, its look in every
 /// state, its camera view and the paths of its content. Taps select it; the selection manager does the rest.
 /// </summary>
-public class SelectionObject : Component, Navigation.ISingleTabable, Navigation.IMultiTabable,
-    Framework.Core.ISingleTabable, Framework.Core.IMultiTabable, IComparable<SelectionObject>, IGetableValue<CamNavigationData>,
+public class SelectionObject : Component, Framework.Core.ISingleTabable, Framework.Core.IMultiTabable, IComparable<SelectionObject>, IGetableValue<CamNavigationData>,
     Navigation.IModelPart
 {
     Material? Navigation.IModelPart.OriginalMaterial => originalMaterial;

@@ -5,6 +5,9 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Framework.Events;
 using IEvent = Vantorelle.Framework.Core.IEvent;
+using ISingleTabable = Vantorelle.Framework.Core.ISingleTabable;
+using IMultiTabable = Vantorelle.Framework.Core.IMultiTabable;
+using ILongTabable = Vantorelle.Framework.Core.ILongTabable;
 using Xunit;
 
 namespace Vantorelle.Features.Tests.Navigation;
