@@ -1,5 +1,6 @@
 using Vantorelle.App.Look;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.Settings;
 using Vantorelle.Framework.Settings;
 
 namespace Vantorelle.App;
@@ -15,6 +16,9 @@ public static class AppSettings
 
     public static readonly int[] AntiAliasing = [1, 2, 4, 8];
     public static readonly int[] FrameRates = [30, 60, 120];
+
+    /// <summary>Orbit speeds in degrees per centimetre of pointer travel, with the keys of their names.</summary>
+    public static readonly (int speed, string key)[] TurningSpeeds = [(10, "speedSlow"), (20, "speedNormal"), (35, "speedFast")];
 
     public static List<Setting?> Build()
     {
@@ -68,6 +72,13 @@ public static class AppSettings
             Add<SetFPSSetting>("frame rate " + fps, fps == 60, s => s.setToFPS = fps);
         foreach (var on in new[] { true, false })
             Add<SilhouetteSetting>("silhouette " + (on ? "on" : "off"), on, s => s.silhouetteOn = on);
+        foreach (var (speed, key) in TurningSpeeds)
+            Add<CameraRotationSpeedSetting>("turning " + key, speed == 20, s => s.rotationSpeed = speed);
+        // Wheel forward zooms in by default.
+        foreach (var reverse in new[] { true, false })
+            Add<ScrolldirectionSetting>("wheel " + (reverse ? "zooms in" : "zooms out"), reverse, s => s.reverseZoomScroll = reverse);
+        // One switch: each use turns recording of camera moves on or off.
+        Add<SetCamNavigationUndosSetting>("camera history", false, _ => { });
         return all;
     }
 }

@@ -2,6 +2,7 @@ using Vantorelle.App.Look;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Events;
+using Vantorelle.Features.Settings;
 using Vantorelle.Framework.Settings;
 using Vantorelle.Framework.Setters;
 
@@ -42,6 +43,11 @@ public static class SettingsCard
         Section(body, "settingFrameRate", 3, settings.OfType<SetFPSSetting>().Select(s => Option(s, null, s.setToFPS.ToString())), marks);
         Section(body, "settingSilhouette", 2, settings.OfType<SilhouetteSetting>().Select(s =>
             Option(s, s.silhouetteOn ? "settingOn" : "settingOff", null)), marks);
+        Section(body, "settingCameraSpeed", 3, settings.OfType<CameraRotationSpeedSetting>().Select(s =>
+            Option(s, AppSettings.TurningSpeeds.First(t => t.speed == s.rotationSpeed).key, null)), marks);
+        Section(body, "settingScrollDirection", 2, settings.OfType<ScrolldirectionSetting>().Select(s =>
+            Option(s, s.reverseZoomScroll ? "scrollZoomIn" : "scrollZoomOut", null)), marks);
+        Section(body, "settingCameraUndo", 1, settings.OfType<SetCamNavigationUndosSetting>().Select(s => Option(s, "cameraUndoOn", null)), marks);
 
         refresh.Transform.SetAsLastSibling();
         return (card, close);
