@@ -42,8 +42,14 @@ public abstract class RequestTest : EngineTest
         File.WriteAllText(path, text);
     }
 
-    /// <summary>Steps frames until the task has ended.</summary>
-    protected void Settle(Task task) => Assert.True(Host.WaitFor(() => task.IsCompleted, 30), "the task did not end");
+    /// <summary>
+    /// Steps frames of no length until the task has ended: the sockets work in real time, and the engine's clock (on
+    /// which time-outs run) must not race ahead of them.
+    /// </summary>
+    protected void Settle(Task task) => Assert.True(Until(() => task.IsCompleted), "the task did not end");
+
+    /// <summary>Frames of no length until the condition holds; false after a real-time limit that only guards against hangs.</summary>
+    protected bool Until(Func<bool> condition) => Host.WaitFor(condition, 30, 0);
 
     protected T Await<T>(Task<T> task)
     {
