@@ -185,3 +185,19 @@ public class FixedPath : Engine.Scenes.Component, IPath
     public string path = "";
     public string GetPath() => path;
 }
+
+public class PackagedShippedFileTests : RequestTest
+{
+    [Fact]
+    public void Inside_a_package_a_shipped_text_is_read_through_a_file_address_and_elsewhere_as_a_file()
+    {
+        Ship("texts/s.txt", "a\r\nb");
+        var path = Shipped.Replace('\\', '/') + "/texts/s.txt";
+        var desktop = Await(new GetTextFromPathProcessor("", path).ProcessRequest(CancellationToken.None));
+        Assert.Equal("a" + Environment.NewLine + "b" + Environment.NewLine, desktop);
+
+        Services.Device = new DeviceFacts { Platform = RuntimePlatform.Android, IsEditor = false };
+        var packaged = Await(new GetTextFromPathProcessor("", path).ProcessRequest(CancellationToken.None));
+        Assert.Equal("a\r\nb", packaged); // the request hands the bytes over as they are
+    }
+}
