@@ -201,3 +201,40 @@ public class PackagedShippedFileTests : RequestTest
         Assert.Equal("a\r\nb", packaged); // the request hands the bytes over as they are
     }
 }
+
+public class BundleFetchTests : RequestTest
+{
+    private static byte[] Glb(string template)
+    {
+        var model = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        model.UseScene("bundle").CreateNode(template);
+        return model.WriteGLB().ToArray();
+    }
+
+    [Fact]
+    public void A_bundle_is_downloaded_once_cached_whole_and_then_reused_while_loaded_and_bytes_that_are_none_are_not_kept()
+    {
+        var bytes = Glb("Heart");
+        Server.Put("models/heart-_universal", bytes);
+        var local = Path.Combine(Cache, "models", "heart-_universal");
+        var bundle = Await(new GetAssetBundleFormUrlOrPathAndSaveProcessor(Server.Url("models/heart-_universal"), local).ProcessRequest(CancellationToken.None));
+        Assert.Contains("Heart", bundle!.TemplateNames);
+        Assert.Equal(bytes, File.ReadAllBytes(local));
+
+        var reports = new List<float>();
+        var again = Await(new GetAssetBundleFormUrlOrPathAndSaveProcessor(Server.Url("models/heart-_universal"), local, new Reports(reports)).ProcessRequest(CancellationToken.None));
+        Assert.Same(bundle, again);
+        Assert.Equal([1f], reports);
+        Assert.Equal(1, Server.Hits("models/heart-_universal"));
+
+        Server.Put("models/lung-_universal", [1, 2, 3, 4]);
+        var junk = Path.Combine(Cache, "models", "lung-_universal");
+        Assert.Null(Await(new GetAssetBundleFormUrlOrPathAndSaveProcessor(Server.Url("models/lung-_universal"), junk).ProcessRequest(CancellationToken.None)));
+        Assert.False(File.Exists(junk));
+    }
+
+    private sealed class Reports(List<float> values) : Framework.Requests.IProgress<float>
+    {
+        public void Report(float value) => values.Add(value);
+    }
+}
