@@ -51,7 +51,7 @@ public class DataRequest<T> : IDataRequest
 
     public void SetToLoadingState()
     {
-        if (_loadingHandler is not null) _ = _loadingHandler.OnStartLoading(CancellationToken.None);
+        if (_loadingHandler is not null) Engine.Loop.EngineTasks.Observe(_loadingHandler.OnStartLoading(CancellationToken.None), "Showing a loading state");
     }
 
     public async Task StartRequest()
@@ -205,7 +205,7 @@ public abstract class DataRequest_Mono<T> : Component, IDataRequest
 
     public void SetToLoadingState()
     {
-        if (loadingHandlerContainer?.Result is { } handler) _ = handler.OnStartLoading(CancellationToken.None);
+        if (loadingHandlerContainer?.Result is { } handler) Engine.Loop.EngineTasks.Observe(handler.OnStartLoading(CancellationToken.None), "Showing a loading state");
     }
 
     private DataRequest<T> Inner() => dataLoadRequest ??= CreateInstanceOfDataLoadRequest();

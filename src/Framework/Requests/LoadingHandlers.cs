@@ -16,13 +16,13 @@ public class LoadingHandlerList : Component, ILoadingHandler
 
     public Task OnStartLoading(CancellationToken cancellationToken)
     {
-        foreach (var handler in Resolved()) _ = handler.OnStartLoading(cancellationToken);
+        foreach (var handler in Resolved()) EngineTasks.Observe(handler.OnStartLoading(cancellationToken), "Starting a loading state");
         return Task.CompletedTask;
     }
 
     public Task OnEndLoading(CancellationToken cancellationToken)
     {
-        foreach (var handler in Resolved()) _ = handler.OnEndLoading(cancellationToken);
+        foreach (var handler in Resolved()) EngineTasks.Observe(handler.OnEndLoading(cancellationToken), "Ending a loading state");
         return Task.CompletedTask;
     }
 

@@ -229,6 +229,33 @@ public class PointerListRequestTests : RequestTest
         Assert.Equal("cached", Await(Processor("pointers/en/p.json", shipped: false).ProcessRequest(CancellationToken.None)).textFilePointers[0].ID);
     }
 
+    [Fact]
+    public void The_panels_request_shows_not_found_for_a_list_the_server_lacks_and_the_network_state_when_offline()
+    {
+        ExpectError("");
+        var processor = Processor("pointers/en/none_pointerLists.json");
+        var obj = processor.Object;
+        var request = obj.AddComponent<FilePointerListsDataRequest_Mono>();
+        request.requestProcessorContainer = processor;
+        var failures = obj.AddComponent<Framework.Requests.ExceptionHandler_ShowHide>();
+        var notFound = new SceneObject("not found", obj.Transform);
+        var network = new SceneObject("network", obj.Transform);
+        notFound.SetActive(false);
+        network.SetActive(false);
+        failures.onFileNotFoundOrEmptyGo = notFound;
+        failures.onNetworkingErrorsGo = network;
+        request.exceptionHandlerContainer = failures;
+
+        Await(request.WaitTillCancelledCurrentRequestThenStartNewRequest());
+        Assert.Equal((true, false), (notFound.ActiveSelf, network.ActiveSelf));
+        Assert.False(request.FinishedSuccesfully());
+
+        Services.Reachability = new Engine.Loop.FixedReachability(NetworkReachability.NotReachable);
+        Await(request.WaitTillCancelledCurrentRequestThenStartNewRequest());
+        Assert.Equal((false, true), (notFound.ActiveSelf, network.ActiveSelf));
+        Assert.Empty(CachedFiles());
+    }
+
     private static string? BuiltContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
