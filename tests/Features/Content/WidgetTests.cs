@@ -145,4 +145,29 @@ public class WidgetTests : RequestTest
         Assert.False(video.downloadRequiredPage.ActiveSelf);
         Assert.Matches("^[0-9]{1,3}%$", percent.Text);
     }
+
+    [Fact]
+    public void A_video_run_superseded_during_its_one_frame_wait_does_not_start_the_next_video()
+    {
+        ExpectError("the video controller has no video player");
+        var video = Widget<VideoPlayerSetup>();
+        video.videoPlayerController = Root.AddComponent<Framework.Media.VideoPlayerController>();
+        var playing = video.videoPlayerController.playingVideoPage = new SceneObject("playing", Root.Transform);
+        playing.SetActive(false);
+        var local = Path.Combine(Cache, "video", "here.mp4");
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        File.WriteAllBytes(local, new byte[10]);
+        video.Setup("", local, "", "", "", "", downloadRequired: true, autoPlay: false);
+
+        video.DownloadVideo();
+        var superseded = video.CurrentRun!;
+        video.Setup("", local, "", "", "", "", downloadRequired: true, autoPlay: false);
+        Await(superseded);
+        Host.Frames(2);
+        Assert.False(playing.ActiveSelf);
+
+        video.DownloadVideo(); // not superseded: it plays (this controller has no player, which it reports)
+        Await(video.CurrentRun!);
+        Assert.True(playing.ActiveSelf);
+    }
 }
