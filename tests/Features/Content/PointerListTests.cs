@@ -180,7 +180,7 @@ public class PointerListRequestTests : RequestTest
     [Fact]
     public void A_failed_metadata_load_fails_the_request_with_the_first_failure_in_list_order_or_is_left_empty_when_not_thrown()
     {
-        ExpectError("");
+        foreach (var logged in new[] { "UrlDestinationNotFound", "file not found: ", "HTTPErrorException", "webrequest http error: " }) ExpectError(logged);
         Server.Put("pointers/en/femur_pointerLists.json", FemurList);
         Server.Put("metadata/en/text/femur_metadata.json", """{ "title": "Femur" }""");
         Server.Put("metadata/en/image/a_metadata.json", """{ "title": "a" }""");
@@ -232,7 +232,7 @@ public class PointerListRequestTests : RequestTest
     [Fact]
     public void The_panels_request_shows_not_found_for_a_list_the_server_lacks_and_the_network_state_when_offline()
     {
-        ExpectError("");
+        foreach (var logged in new[] { "UrlDestinationNotFound", "file not found: ", "NoInternetConnectionException", "no internet connection found" }) ExpectError(logged);
         var processor = Processor("pointers/en/none_pointerLists.json");
         var obj = processor.Object;
         var request = obj.AddComponent<FilePointerListsDataRequest_Mono>();

@@ -51,7 +51,8 @@ public class LocalFirstFetchTests : RequestTest
     [Fact]
     public void A_cut_download_fails_and_leaves_nothing_behind_and_a_blank_one_is_not_kept()
     {
-        ExpectError("");
+        ExpectError("NetworkErrorException");
+        ExpectError("webrequest networking error: ");
         Server.Cut("texts/cut.txt", Encoding.UTF8.GetBytes(new string('x', 4000)));
         var failure = Failure(new GetTextFromUrlOrPathAndSaveProcessor(At("texts/cut.txt")).ProcessRequest(CancellationToken.None));
         Assert.IsType<NetworkErrorException>(failure);

@@ -43,7 +43,9 @@ public class WebProcessorTests : RequestTest
     [Fact]
     public void Each_kind_of_failure_becomes_its_own_exception()
     {
-        ExpectError("");
+        foreach (var logged in new[] { "UrlDestinationNotFound", "file not found: ", "HTTPErrorException", "webrequest http error: ",
+            "UriFormatException", "url is not correct", "NetworkErrorException", "webrequest networking error: ",
+            "NoInternetConnectionException", "no internet connection found" }) ExpectError(logged);
         Server.Status("gone.txt", 404);
         Server.Status("broken.txt", 500);
         Assert.IsType<UrlDestinationNotFound>(Failure(new GetTextFromUrlProcessor(Server.Url("gone.txt")).ProcessRequest(CancellationToken.None)));
