@@ -70,7 +70,8 @@ public sealed class GetTextFromPathProcessor : IRequestProcessor<string>
             }
             return text.ToString();
         }
-        catch (OperationCanceledException) { throw; }
+        // Surfaces as a cancelled task, as awaiting any cancelled read does; the plain kind would count as a failure.
+        catch (OperationCanceledException) { throw new TaskCanceledException("The read was cancelled.", null, cancellationToken); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Console.WriteLine("An error occurred: " + e.Message);
@@ -84,7 +85,8 @@ public sealed class GetTextFromPathProcessor : IRequestProcessor<string>
         DebugLog.Info("try to read android streaming path: " + path);
         try
         {
-            var request = NetRequest.Get(path);
+            // A plain path inside the package is read as a file address.
+            var request = NetRequest.Get(path.Contains("://", StringComparison.Ordinal) ? path : "file://" + path);
             request.Timeout = 3;
             await request.SendAsync(cancellationToken);
             cancellationToken.ThrowIfCancellationRequested();

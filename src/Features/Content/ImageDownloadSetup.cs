@@ -1,0 +1,86 @@
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Layout;
+using Vantorelle.Framework.Requests;
+
+namespace Vantorelle.Features.Content;
+
+/// <summary>
+/// Shows one content image on a raw image, fetched local first (a download is cached), through its four state
+/// objects. It owns the texture it shows: the one before is destroyed when a new one takes its place.
+/// </summary>
+public class ImageDownloadSetup : ContentWidget
+{
+    public MonoEvent? downloadEvent;
+    public MonoEvent? setLoadingUIEvent;
+    public RawImage? displayResultOnRawImage;
+    public string url = "";
+    public string localPath = "";
+    public string streamingAssetsPath = "";
+
+    /// <summary>The live run, for callers that wait for it.</summary>
+    public Task? CurrentRun { get; private set; }
+
+    /// <summary>Supersedes the live run and takes the image's three places; starts nothing.</summary>
+    public void Setup(string? url, string? localPath, string? streamingAssetsPath)
+    {
+        Cancel();
+        this.url = url ?? "";
+        this.localPath = localPath ?? "";
+        this.streamingAssetsPath = streamingAssetsPath ?? "";
+    }
+
+    public void DownloadImage() => CurrentRun = Run();
+
+    protected override void OnEnable()
+    {
+        if (downloadEvent) downloadEvent!.Notify += DownloadImage;
+        if (setLoadingUIEvent) setLoadingUIEvent!.Notify += SetLoadingUI;
+    }
+
+    protected override void OnDisable()
+    {
+        if (downloadEvent) downloadEvent!.Notify -= DownloadImage;
+        if (setLoadingUIEvent) setLoadingUIEvent!.Notify -= SetLoadingUI;
+    }
+
+    private async Task Run()
+    {
+        SetLoadingUI();
+        var token = BeginRun();
+        DebugInfo("try to download image");
+        try
+        {
+            var image = await new GetImgFromUrlOrPathAndSaveProcessor(url, localPath, streamingAssetsPath).ProcessRequest(token);
+            if (!token.IsCancellationRequested)
+            {
+                if (image is null)
+                {
+                    Show(notFound: true);
+                    DebugInfo("result was null");
+                }
+                else
+                {
+                    Show(success: true);
+                    Display(image);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            ShowFailure(e, token, ">>Download canceled", "URL destination not found: ", "File not found: ", "failed to download image: ");
+        }
+        EndRun(token);
+    }
+
+    private void Display(Engine.Assets.Texture2D image)
+    {
+        if (!displayResultOnRawImage) return;
+        var old = displayResultOnRawImage!.Texture;
+        if (old is not null && !ReferenceEquals(old, image)) EngineObject.Destroy(old);
+        displayResultOnRawImage.Texture = image;
+        displayResultOnRawImage.Object.GetComponent<FitRawImageInParentWithAspect>()?.SetSize();
+    }
+}
