@@ -127,4 +127,32 @@ public sealed class ExploringTests : IDisposable
         Assert.NotEqual(distance, navigation.targetDistance);
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void Isolating_shows_only_the_part_and_flies_to_it_and_leaving_brings_everything_back()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var humerus = Part("humerus_R_");
+        pointer.Click(OnScreen(humerus));
+        host.Frames(5);
+        Assert.Same(humerus, SelectionManager.Instance!.GetSingleSelection());
+        var shown = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.Object.ActiveInHierarchy).ToList();
+
+        pointer.Click("Isolate");
+        host.Frames(90);
+        Assert.True(SelectionManager.Instance!.isolationModeActive);
+        var visible = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.Contains(humerus, visible);
+        Assert.True(visible.Count < 10, visible.Count + " parts stay in view");
+        var navigation = CamNavigation.Instance!;
+        Assert.True(Vector3.Distance(navigation.targetPosition, humerus.camNavigationData.Position) < 0.5f, "the camera did not fly to the part");
+
+        pointer.Click("Isolate");
+        host.Frames(90);
+        Assert.False(SelectionManager.Instance!.isolationModeActive);
+        var back = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(shown.Count, back.Count);
+        Assert.Empty(_errors);
+    }
 }

@@ -55,6 +55,7 @@ public static class MainScene
         var emptyTaps = isolation.Object.AddComponent<DeselectCurrentSelection_NothingHit>();
         emptyTaps.reselectOnNothingHitSecondTime = true;
         isolation.mainModelParent = loader.Object;
+        isolation.selectionOptionToSet = BodyPartBuilder.IsolateOption;
 
         var (_, safe) = Frame.MainCanvas(scene);
 

@@ -30,7 +30,7 @@ public static class OptionsBar
         bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin),
             new Vector2(6 * EntryWidth + 7 * Sizes.Step, Height + 2 * Sizes.Step));
 
-        var look = bar.Object.AddComponent<OptionsBarLook>();
+        var look = holder.AddComponent<OptionsBarLook>();
         look.bar = bar.Object;
         Option(bar.Transform, "optionFade", MaterialIconKind.CircleOpacity, BodyPartBuilder.FadeOption, look);
         Option(bar.Transform, "optionHide", MaterialIconKind.EyeOffOutline, BodyPartBuilder.HideOption, look);
