@@ -7,6 +7,7 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Localization;
+
 using Vantorelle.Testing;
 using Xunit;
 
@@ -154,5 +155,76 @@ public sealed class ExploringTests : IDisposable
         var back = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.Object.ActiveInHierarchy).ToList();
         Assert.Equal(shown.Count, back.Count);
         Assert.Empty(_errors);
+    }
+
+    /// <summary>
+    /// What the user sees of a part, and its flags. A part that was highlighted keeps its own copy of its material
+    /// (the highlight is written there, so that it does not tint every part that shares the material); the copy
+    /// looks the same once the highlight is gone, so the look compares the material's name without the copy's
+    /// mark, its colour, its mode and the highlight.
+    /// </summary>
+    private readonly record struct Look(bool Active, string Material, Vantorelle.Engine.Geometry.Color Color, RenderMode Mode,
+        float Highlight, bool Hidden, bool Faded, bool Colorized, bool Selected);
+
+    private static Dictionary<SelectionObject, Look> Looks() =>
+        EngineObject.FindAll<SelectionObject>(includeInactive: true).ToDictionary(p => p, p =>
+        {
+            var m = p.objRenderer!.SharedMaterial!;
+            return new Look(p.Object.ActiveSelf, m.Name.Replace(" (Instance)", ""), m.Color, m.RenderMode,
+                m.GetColor(Vantorelle.Engine.Rendering.Material.HighlightProperty).A, p.isHidden, p.isFaded, p.isColorized, p.isSelected);
+        });
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Random_actions_never_throw_and_undoing_them_all_brings_back_the_first_look(int seed)
+    {
+        var host = Start();
+        var start = Looks();
+        var layers = AppCatalogue.Body.Systems.ToDictionary(s => s, s => (s.currentVisibilityLayerActive, s.colorized));
+        var buttons = EngineObject.FindAll<Vantorelle.Engine.UI.Button>(includeInactive: true)
+            .Where(b => b.Name.StartsWith("More ") || b.Name.StartsWith("Less ") || b.Name.StartsWith("Colorize ")
+                || b.Name.StartsWith("Reset ") || b.Name.StartsWith("Switch ") || b.Name.StartsWith("Region ")
+                || b.Name is "optionFade" or "optionHide" or "optionFadeOthers" or "optionHideOthers")
+            .ToList();
+        Assert.True(buttons.Count > 60, buttons.Count + " buttons");
+        // The cards' buttons are pressable while their card is open; the test presses them as if both were.
+        foreach (var card in new[] { "Card area", "Systems card", "Regions card" })
+            EngineObject.FindAll<Vantorelle.Engine.UI.Image>(includeInactive: true).Single(i => i.Name == card).Object.SetActive(true);
+        var random = new Random(seed);
+        var done = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            if (random.Next(3) == 0)
+            {
+                var shown = EngineObject.FindAll<SelectionObject>().Where(p => p.Object.ActiveInHierarchy).ToList();
+                if (shown.Count == 0) continue;
+                var part = shown[random.Next(shown.Count)];
+                done.Add("select " + part.uniqueID);
+                part.SingleTabbed();
+            }
+            else
+            {
+                // Only what a user could press now: shown and enabled.
+                var pressable = buttons.Where(b => b.IsActiveAndEnabled && b.Interactable).ToList();
+                Assert.NotEmpty(pressable);
+                var button = pressable[random.Next(pressable.Count)];
+                done.Add(button.Name);
+                button.onClick.Invoke();
+            }
+            host.Step(1 / 30.0);
+        }
+        host.Frames(30);
+        Vantorelle.Framework.Commands.CommandManager.Instance!.UndoAllCommands();
+        host.Frames(60);
+        foreach (var (system, (layer, colorized)) in layers)
+        {
+            Assert.Equal(layer, system.currentVisibilityLayerActive);
+            Assert.Equal(colorized, system.colorized);
+        }
+        var now = Looks();
+        var changed = start.Where(kv => now[kv.Key] != kv.Value).Select(kv => kv.Key.uniqueID + ": " + kv.Value + " -> " + now[kv.Key]).ToList();
+        Assert.True(changed.Count == 0, string.Join("\n", changed.Take(10)) + "\nafter: " + string.Join(", ", done.TakeLast(20)));
+        Assert.True(_errors.Count == 0, string.Join("\n", _errors.Take(5)));
     }
 }

@@ -21,10 +21,13 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     private ColorTweener? _colorTweener;
     private Color _originalColor;
     private Routine? _tweenCoroutineRunning;
+    // Where a running tween is heading: a part switched off in the middle of one gets there at once.
+    private (Material material, Color target)? _tweenTarget;
 
     public void OnSelection()
     {
         StopAllRoutines();
+        _tweenTarget = null;
         if (selectionObject is null) return;
         var property = selectionObject.selectionColorPropertyName;
         var baseColor = selectionObject.GetBaseMaterial()?.GetColor(property) ?? default;
@@ -35,6 +38,7 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     public void OnDeselection()
     {
         StopAllRoutines();
+        _tweenTarget = null;
         if (selectionObject is null) return;
         TweenTo(_originalColor, tweenOut);
     }
@@ -51,11 +55,18 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
         }
         _colorTweener ??= new ColorTweener();
         var captured = material;
+        _tweenTarget = (captured, target);
         _tweenCoroutineRunning = StartRoutine(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
             c => captured.SetColor(property, c)));
     }
 
-    protected override void OnDisable() => StopAllRoutines();
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        // A tween cut short would leave the part half tinted when it shows again.
+        if (_tweenTarget is { } end && selectionObject is not null) end.material.SetColor(selectionObject.selectionColorPropertyName, end.target);
+        _tweenTarget = null;
+    }
 }
 
 /// <summary>Gives the selected part its selection material, and its own look back on deselection.</summary>
