@@ -18,7 +18,7 @@ namespace Vantorelle.ContentBuilder.Output;
 public static class PartPictures
 {
     /// <summary>Part of every picture's key: raise it when the pictures' look changes.</summary>
-    public const string Version = "pictures-1";
+    public const string Version = "pictures-4";
 
     public const int Width = 640, Height = 480, ThumbnailWidth = 160, ThumbnailHeight = 120;
     const int Supersample = 2;
@@ -86,7 +86,8 @@ public static class PartPictures
         File.Move(temp, file, true);
     }
 
-    internal static byte[] Encode(int width, int height, byte[] rgb) => Jpeg.Encode(width, height, rgb, Quality);
+    // A thumbnail keeps its colour at every pixel: at its size a nerve or vessel is a line one or two pixels wide.
+    internal static byte[] Encode(int width, int height, byte[] rgb) => Jpeg.Encode(width, height, rgb, Quality, fullColour: width <= ThumbnailWidth);
 
     internal static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32].ToLowerInvariant();
 

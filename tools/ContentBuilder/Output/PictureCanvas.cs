@@ -21,9 +21,11 @@ sealed class PictureCanvas
     // Linear colours of the application's dark stage.
     static readonly Vector3 StageEdge = Lin(0x15, 0x17, 0x1C), StageCentre = Lin(0x20, 0x24, 0x2C);
     static readonly Vector3 Card = Lin(0x20, 0x24, 0x2C), Quiet = Lin(0x5A, 0x62, 0x70), Accent = Lin(0x3C, 0xC8, 0xC0);
-    static readonly Vector3 RimColour = Lin(0xEC, 0xEF, 0xF4);
-    static readonly Vector3 Ghost = Lin(0xA8, 0xAF, 0xBA);
-    const float SkinAlpha = 0.10f, AroundAlpha = 0.5f, ThroughAlpha = 0.25f;
+    // The rim is the application's accent, the colour it marks a selected part with. The surroundings are a
+    // neutral grey, so that warm bone and cool cartilage or ligament both stand apart from them.
+    static readonly Vector3 RimColour = Accent;
+    static readonly Vector3 Ghost = Lin(0xB0, 0xB0, 0xB0);
+    const float SkinAlpha = 0.10f, AroundAlpha = 0.45f, ThroughAlpha = 0.25f;
 
     public PictureCanvas(int width, int height)
     {
@@ -64,7 +66,7 @@ sealed class PictureCanvas
         Compose(x0, y0, x1, y1);
         var picture = Downsample(Supersample(), PartPictures.Width, PartPictures.Height);
         if (job.Inset && FigureCorner(scene.Figure(job.Yaw)) is int left) DrawFigure(picture, scene, job, left);
-        var thumbnail = Downsample(_w / PartPictures.ThumbnailWidth, PartPictures.ThumbnailWidth, PartPictures.ThumbnailHeight);
+        var thumbnail = Downsample(_w / PartPictures.ThumbnailWidth, PartPictures.ThumbnailWidth, PartPictures.ThumbnailHeight, boostPart: true);
         return (PartPictures.Encode(PartPictures.Width, PartPictures.Height, picture),
             PartPictures.Encode(PartPictures.ThumbnailWidth, PartPictures.ThumbnailHeight, thumbnail));
     }
@@ -80,7 +82,7 @@ sealed class PictureCanvas
     /// <summary>Marks the pixels just outside the part's silhouette; returns the box that holds the part and its rim.</summary>
     (int X0, int Y0, int X1, int Y1) Rim(in OrthoCamera camera, (Vector3 Min, Vector3 Max) box)
     {
-        int r = Math.Max(1, Supersample() + 1);
+        int r = Math.Max(1, Supersample());
         Array.Clear(_mask);
         Array.Clear(_rim);
         var (lo, hi) = camera.ProjectBox(box.Min, box.Max);
@@ -151,28 +153,47 @@ sealed class PictureCanvas
                 }
                 else if (inBox && _mask[i] == 2)
                 {
-                    c = Vector3.Lerp(c, RimColour, 0.75f);
+                    c = Vector3.Lerp(c, RimColour, 0.85f);
                 }
                 _image[i] = c;
             }
         }
     }
 
-    /// <summary>Averages blocks of the composed image into 8-bit sRGB.</summary>
-    byte[] Downsample(int factor, int width, int height)
+    /// <summary>
+    /// Averages blocks of the composed image into 8-bit sRGB. With <paramref name="boostPart"/> a block that the
+    /// part only touches still shows mostly the part, so that a thin nerve stays a line in a thumbnail.
+    /// </summary>
+    byte[] Downsample(int factor, int width, int height, bool boostPart = false)
     {
         var rgb = new byte[width * height * 3];
         float norm = 1f / (factor * factor);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                var sum = Vector3.Zero;
+                Vector3 sum = Vector3.Zero, part = Vector3.Zero;
+                int count = 0;
                 for (int dy = 0; dy < factor; dy++)
                 {
                     int row = (y * factor + dy) * _w + x * factor;
-                    for (int dx = 0; dx < factor; dx++) sum += _image[row + dx];
+                    for (int dx = 0; dx < factor; dx++)
+                    {
+                        sum += _image[row + dx];
+                        if (boostPart && _mask[row + dx] == 1)
+                        {
+                            part += _image[row + dx];
+                            count++;
+                        }
+                    }
                 }
-                Put(rgb, (y * width + x) * 3, sum * norm);
+                var c = sum * norm;
+                if (count > 0 && count < factor * factor)
+                {
+                    float share = count * norm;
+                    var rest = (sum - part) / (factor * factor - count);
+                    c = Vector3.Lerp(rest, part / count, MathF.Min(1, share * 3));
+                }
+                Put(rgb, (y * width + x) * 3, c);
             }
         return rgb;
     }
@@ -246,8 +267,8 @@ sealed class PictureCanvas
         return new Vector3(c.X, c.Y, c.Z);
     }
 
-    /// <summary>A surrounding part keeps a hint of its tissue's colour, washed towards a cool grey.</summary>
-    static Vector3 GhostOf(string tissue) => Vector3.Lerp(ColourOf(tissue), Ghost, tissue == "bone" ? 0.75f : 0.72f);
+    /// <summary>A surrounding part keeps a hint of its tissue's colour, washed almost to grey: only the part itself is in colour.</summary>
+    static Vector3 GhostOf(string tissue) => Vector3.Lerp(ColourOf(tissue), Ghost, 0.85f);
 
     static Vector3 Lin(int r, int g, int b) => new(Lin(r), Lin(g), Lin(b));
 

@@ -5,7 +5,11 @@ namespace Vantorelle.ContentBuilder.Preview;
 /// <summary>Encodes 8-bit RGB pixels as JPEG.</summary>
 public static class Jpeg
 {
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb, int quality)
+    /// <summary>
+    /// With <paramref name="fullColour"/> the colour is kept at every pixel rather than once per square of four:
+    /// larger files, but a line one pixel wide keeps its colour.
+    /// </summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb, int quality, bool fullColour = false)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque);
         var rgba = new byte[width * height * 4];
@@ -17,8 +21,10 @@ public static class Jpeg
             rgba[i * 4 + 3] = 255;
         }
         using var image = SKImage.FromPixelCopy(info, rgba);
-        using var data = image.Encode(SKEncodedImageFormat.Jpeg, quality)
-            ?? throw new InvalidOperationException("the JPEG encoder produced nothing");
+        using var pixels = image.PeekPixels() ?? throw new InvalidOperationException("the image has no pixels to encode");
+        var options = new SKJpegEncoderOptions(quality,
+            fullColour ? SKJpegEncoderDownsample.Downsample444 : SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore);
+        using var data = pixels.Encode(options) ?? throw new InvalidOperationException("the JPEG encoder produced nothing");
         return data.ToArray();
     }
 }
