@@ -18,7 +18,7 @@ namespace Vantorelle.ContentBuilder.Output;
 public static class PartPictures
 {
     /// <summary>Part of every picture's key: raise it when the pictures' look changes.</summary>
-    public const string Version = "pictures-4";
+    public const string Version = "pictures-5";
 
     public const int Width = 640, Height = 480, ThumbnailWidth = 160, ThumbnailHeight = 120;
     const int Supersample = 2;
@@ -166,13 +166,15 @@ sealed class PictureScene
         float frame = MathF.Max(fit, MathF.Min(MinFrame, fit * 8f));
 
         var camera = new OrthoCamera(centre, yaw, 1, 0, 0);
+        // Seen from the side, the arm hangs in front of the trunk: it is left out, as in a dissection.
+        bool sideways = yaw % 180 != 0;
         var around = new List<(Part, int)>();
         float pixelsPerCm = PartPictures.Height / frame;
         if (!IsOutline(part))
         {
             foreach (var q in Parts)
             {
-                if (q == part || IsOutline(q) || !Surrounds(part, q)) continue;
+                if (q == part || IsOutline(q) || !Surrounds(part, q) || (sideways && InArm(q) && !InArm(part) && !InLeg(part))) continue;
                 var (lo, hi) = camera.ProjectBox(Boxes[q.Id].Min, Boxes[q.Id].Max);
                 // The unit camera has its centre at the origin: the frame is the square of the frame's half sizes.
                 if (hi.X < -frame * aspect / 2 || lo.X > frame * aspect / 2 || hi.Y < -frame / 2 || lo.Y > frame / 2) continue;
@@ -221,6 +223,10 @@ sealed class PictureScene
         }
         return (float)(sum / n);
     }
+
+    static bool InArm(Part p) => p.Regions.All(r => r.EndsWith("_arm", StringComparison.Ordinal) || r.EndsWith("_hand", StringComparison.Ordinal));
+
+    static bool InLeg(Part p) => p.Regions.Any(r => r.EndsWith("_leg", StringComparison.Ordinal) || r.EndsWith("_foot", StringComparison.Ordinal));
 
     /// <summary>
     /// The surroundings of a part: the skeleton, and the parts of its own system at its level or deeper, so that
