@@ -330,7 +330,7 @@ sealed class Figure
         var camera = new OrthoCamera((min + max) / 2, yaw, scale, width, height);
         var fine = new OrthoCamera(camera.Centre, yaw, scale * 2, width * 2, height * 2);
         var layer = new RasterLayer(width * 2, height * 2);
-        foreach (var o in scene.Outline) layer.Draw(scene.Meshes[o.Id][1], fine, new Surface(Vector3.One, 0), false);
+        foreach (var o in scene.Outline) layer.Draw(scene.Meshes[o.Id][Math.Min(1, scene.Meshes[o.Id].Length - 1)], fine, new Surface(Vector3.One, 0), false);
         var coverage = new float[width * height];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
