@@ -105,6 +105,7 @@ public static class Builder
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
         written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
         written.UnionWith(sounds.Write(paths.Output));
+        written.UnionWith(PartPictures.Write(paths, parts, meshes));
         // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
         File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));
