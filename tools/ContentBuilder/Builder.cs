@@ -102,6 +102,7 @@ public static class Builder
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
         written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
+        written.UnionWith(Output.Models.ModelBundles.Write(paths.Sources, paths.Output, paths.Cache));
         // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
         File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));
