@@ -59,7 +59,8 @@ public static class Builder
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles));
+            + Articles.Stamp(paths.Sources, articles)
+            + Output.Models.ModelBundles.Stamp(paths.Sources));
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))

@@ -10,10 +10,10 @@ namespace Vantorelle.Features.DetailModels;
 
 /// <summary>
 /// Makes a whole tag from one bundle entry:
-/// <c>{"kind":"Tag","names":{"en":"Lens",...},"label":[x,y,z],"points":[[x,y,z],...],"startPointVisible":false}</c>.
+/// <c>{"kind":"Tag","names":{"en":"Lens",...},"label":[x,y,z],"points":[[x,y,z],...],"size":1,"startPointVisible":false}</c>.
 /// Under the entry's node it places the label (a canvas standing in the world, with outline, background and text),
 /// the leader line with its bridge, and the start points, all in the node's space. The text is the current
-/// language's name, chosen when the bundle is loaded.
+/// language's name, chosen when the bundle is loaded; "size" scales the label for a small model.
 /// </summary>
 internal static class TagBuilder
 {
@@ -51,7 +51,9 @@ internal static class TagBuilder
         float width = MathF.Max(80, text.Length * FontSize * 0.58f + 28);
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, Height));
         rect.LocalPosition = BundleComponentKinds.ReadPoint(data, "label");
-        rect.LocalScale = new Vector3(LabelScale);
+        float size = BundleComponentKinds.ReadFloat(data, "size", 1);
+        if (!(size > 0)) throw new FormatException("A tag's \"size\" is positive.");
+        rect.LocalScale = new Vector3(LabelScale * size);
         var group = label.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
 

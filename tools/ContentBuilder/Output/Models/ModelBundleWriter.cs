@@ -85,7 +85,7 @@ public static class ModelBundleWriter
             {
                 ["components"] = new JsonArray
                 {
-                    new JsonObject { ["kind"] = "Tag", ["names"] = names, ["label"] = Point(piece.TagLabel!.Value), ["points"] = points },
+                    new JsonObject { ["kind"] = "Tag", ["names"] = names, ["label"] = Point(piece.TagLabel!.Value), ["points"] = points, ["size"] = source.LabelSize },
                 },
             };
         }

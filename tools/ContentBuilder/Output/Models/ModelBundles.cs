@@ -46,6 +46,15 @@ public static class ModelBundles
         return models;
     }
 
+    /// <summary>What the models depend on, for the build's stamp: every model source by its text.</summary>
+    public static string Stamp(string sourcesRoot)
+    {
+        var folder = Path.Combine(sourcesRoot, Folder);
+        if (!Directory.Exists(folder)) return Version;
+        return Version + string.Concat(Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileName(f) + "\n" + File.ReadAllText(f)));
+    }
+
     /// <summary>Writes the bundles and previews; returns their paths relative to the output folder.</summary>
     public static List<string> Write(string sourcesRoot, string output, string cache)
     {

@@ -19,6 +19,8 @@ public sealed class ModelSource
     /// <summary>The width and height to frame at the pivot.</summary>
     public Vector2 ViewFrame;
     public bool HasView;
+    /// <summary>How large the tag labels are drawn, 1 for an organ's size; smaller for a small model.</summary>
+    public float LabelSize = 1;
     /// <summary>Seconds of one beat; 0 for a model that does not move.</summary>
     public float Beat;
     public readonly List<ModelPiece> Pieces = [];
@@ -168,6 +170,9 @@ public static partial class ModelSourceParser
                     m.HasView = true;
                     return m.ViewFrame.X > 0 && m.ViewFrame.Y > 0 ? null : "the framed width and height are positive";
                 }
+            case "labels":
+                m.LabelSize = Number(value, "labels");
+                return m.LabelSize > 0 ? null : "the label size is positive";
             case "beat":
                 m.Beat = Number(value, "beat");
                 return m.Beat > 0 ? null : "a beat lasts a positive number of seconds";
