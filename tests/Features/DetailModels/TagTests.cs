@@ -6,6 +6,8 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.DetailModels;
 using Vantorelle.Features.Navigation;
+using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Themes;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -161,6 +163,34 @@ public sealed class TagTests : EngineTest
         heart.Enabled = false;
         Assert.False(question.GetConditionalState());
         Assert.Equal(2, changes);
+    }
+
+    [Theory]
+    [InlineData(null, "light")]
+    [InlineData("Light", "light")]
+    [InlineData("Night DARK", "dark")]
+    [InlineData("ocean blue", "blue")]
+    [InlineData("dark blue", "blue")]
+    public void A_tag_takes_its_colours_from_the_theme_current_at_set_up(string? theme, string expected)
+    {
+        var manager = DataAsset.Create<UIColorManager>("colours");
+        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>();
+        catalogue.singletonScriptableObjects = [manager];
+        Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
+        if (theme is not null) manager.SetTheme(DataAsset.Create<UIColorTheme>(theme));
+
+        Camera.Transform.Position = new Vector3(0, 0, -30);
+        var tag = Model(("Aorta", new Vector3(0, 3, 0), [Vector3.Zero])).children.Single()!;
+        var (outline, background, text) = expected switch
+        {
+            "dark" => (tag.outlineDark, tag.bgDark, tag.textDark),
+            "blue" => (tag.outlineBlue, tag.bgBlue, tag.textBlue),
+            _ => (tag.outlineLight, tag.bgLight, tag.textLight),
+        };
+        Assert.Equal(outline, tag.tagBehaviour!.coloredImages[0]!.Color);
+        Assert.Equal(background, tag.bgImages[0]!.Color);
+        Assert.Equal(text, tag.texts[0]!.Color);
+        Assert.Equal(outline with { A = 1 }, tag.tagLineBehaviour!.transparentMaterial!.Color with { A = 1 });
     }
 
     [Theory]
