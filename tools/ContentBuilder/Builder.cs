@@ -64,6 +64,7 @@ public static class Builder
             + sounds.Stamp());
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
+        stamp = Hash(stamp + Output.Models.ModelBundles.Stamp(paths.Sources));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
             return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
 
@@ -106,6 +107,7 @@ public static class Builder
         written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
         written.UnionWith(sounds.Write(paths.Output));
         written.UnionWith(PartPictures.Write(paths, parts, meshes));
+        written.UnionWith(Output.Models.ModelBundles.Write(paths.Sources, paths.Output, paths.Cache));
         // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
         File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));

@@ -33,11 +33,14 @@ internal static class BundleBuilder
                     Log.Warning($"The bundle \"{owner.Name}\" has two templates named \"{root.Name}\"; the first is kept.");
                     continue;
                 }
-                var nodes = new Dictionary<int, Transform>();
-                var template = MakeNode(root, null, nodes, meshes, MaterialOf);
-                result.Templates.Add(template);
-                template.AddComponent<BundleOrigin>().Bundle = owner;
-                AddAnimator(template, nodes, data.Clips, result);
+                BundleComponentKinds.BuildTemplate(() =>
+                {
+                    var nodes = new Dictionary<int, Transform>();
+                    var template = MakeNode(root, null, nodes, meshes, MaterialOf);
+                    result.Templates.Add(template);
+                    template.AddComponent<BundleOrigin>().Bundle = owner;
+                    AddAnimator(template, nodes, data.Clips, result);
+                });
             }
             return result;
         }

@@ -24,6 +24,9 @@ public static class BundleComponentKinds
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, BundleComponentFactory> Kinds = new(StringComparer.Ordinal);
 
+    // What the factories of the template being built asked to run once it is whole; null outside a build.
+    [ThreadStatic] private static List<Action>? _whenWhole;
+
     static BundleComponentKinds()
     {
         AddBuiltIns();
@@ -53,6 +56,34 @@ public static class BundleComponentKinds
     internal static BundleComponentFactory? Find(string kind)
     {
         lock (Gate) return Kinds.GetValueOrDefault(kind);
+    }
+
+    /// <summary>
+    /// Runs an action once the template that a factory is filling is whole: all its nodes made and its animator added.
+    /// For a component that points at something made later than its own node. Only inside a factory; throwing there
+    /// marks the bundle as damaged, as a factory's own failure does.
+    /// </summary>
+    public static void WhenTemplateIsWhole(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        (_whenWhole ?? throw new InvalidOperationException("Only a component factory can wait for its template.")).Add(action);
+    }
+
+    /// <summary>Builds one template, then runs what its factories left for the end.</summary>
+    internal static void BuildTemplate(Action build)
+    {
+        var outer = _whenWhole;
+        var pending = new List<Action>();
+        _whenWhole = pending;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _whenWhole = outer;
+        }
+        foreach (var action in pending) action();
     }
 
     /// <summary>A point of the bundle's space (such as a centre) in the engine's; the default when the entry lacks it.</summary>

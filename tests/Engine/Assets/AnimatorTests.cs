@@ -216,4 +216,34 @@ public sealed class AnimatorTests : EngineTest
 
         Assert.Null(AssetBundle.LoadFromBytes(w.ToBytes(), "bad"));
     }
+
+    [Fact]
+    public void A_component_kind_can_wait_for_its_template_to_be_whole()
+    {
+        Animator? seen = null;
+        int childrenSeen = -1;
+        BundleComponentKinds.Register("Waits", (target, _) =>
+        {
+            // While its node is made, the template has neither its later children nor its animator.
+            Assert.Null(target.GetComponent<Animator>());
+            BundleComponentKinds.WhenTemplateIsWhole(() =>
+            {
+                seen = target.GetComponent<Animator>();
+                childrenSeen = target.Transform.ChildCount;
+            });
+        });
+        var w = new GlbWriter();
+        var root = w.Root("Model");
+        GlbWriter.Extras(root, """{"components":[{"kind":"Waits"}]}""");
+        var marker = GlbWriter.Child(root, "Marker");
+        GlbWriter.Child(root, "Lamp");
+        w.Model.CreateAnimation("Wave").CreateTranslationChannel(marker, new Dictionary<float, Vector3> { [0] = Vector3.Zero, [1] = Vector3.One }, true);
+
+        var bundle = AssetBundle.LoadFromBytes(w.ToBytes(), "waiting")!;
+
+        Assert.Same(bundle.LoadTemplate("Model")!.GetComponent<Animator>(), seen);
+        Assert.NotNull(seen);
+        Assert.Equal(2, childrenSeen);
+        Assert.Throws<InvalidOperationException>(() => BundleComponentKinds.WhenTemplateIsWhole(() => { }));
+    }
 }

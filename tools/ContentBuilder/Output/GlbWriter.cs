@@ -55,7 +55,7 @@ public static class GlbWriter
         return m;
     }
 
-    static void Set(Material m, string channel, string parameter, object value)
+    internal static void Set(Material m, string channel, string parameter, object value)
     {
         var ch = m.FindChannel(channel) ?? throw new InvalidOperationException($"no channel {channel}");
         var p = ch.Parameters.FirstOrDefault(x => x.Name == parameter)
@@ -63,7 +63,7 @@ public static class GlbWriter
         p.Value = value;
     }
 
-    static Mesh MakeMesh(ModelRoot model, string name, MeshData data, Material material)
+    internal static Mesh MakeMesh(ModelRoot model, string name, MeshData data, Material material)
     {
         var positions = data.Positions.Select(p => p with { Z = -p.Z }).ToArray();
         var normals = data.Normals.Select(n => n with { Z = -n.Z }).ToArray();

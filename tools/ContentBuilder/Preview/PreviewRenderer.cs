@@ -58,9 +58,21 @@ public static class PreviewRenderer
         }
     }
 
-    static List<Tri> Load(string glb)
+    /// <summary>
+    /// A front view of a model in glTF binary form, framing the engine-space box from min to max (x, y), as RGB
+    /// rows from the top; the width follows the box's proportions.
+    /// </summary>
+    public static (byte[] Rgb, int Width, int Height) Front(byte[] glb, Vector2 min, Vector2 max, int height)
     {
-        var model = ModelRoot.Load(glb);
+        var view = new View("front", p => new(p.X, p.Y, p.Z), min, max);
+        int width = Math.Max(1, (int)((max.X - min.X) * height / (max.Y - min.Y)));
+        return (Draw(Load(ModelRoot.ParseGLB(glb)), view, width, height), width, height);
+    }
+
+    static List<Tri> Load(string glb) => Load(ModelRoot.Load(glb));
+
+    static List<Tri> Load(ModelRoot model)
+    {
         var tris = new List<Tri>();
         foreach (var node in model.LogicalNodes)
         {
@@ -85,7 +97,9 @@ public static class PreviewRenderer
         return q with { Z = -q.Z };
     }
 
-    static void Render(List<Tri> tris, View view, int w, int h, string path)
+    static void Render(List<Tri> tris, View view, int w, int h, string path) => Png.Write(path, w, h, Draw(tris, view, w, h));
+
+    static byte[] Draw(List<Tri> tris, View view, int w, int h)
     {
         var rgb = new byte[w * h * 3];
         var depth = new float[w * h];
@@ -113,7 +127,7 @@ public static class PreviewRenderer
                 var col = new Vector3(Srgb(t.Colour.X), Srgb(t.Colour.Y), Srgb(t.Colour.Z)) * lit * 255f;
                 Raster(S(a), S(b), S(c), col, t.Colour.W, translucent, rgb, depth, w, h);
             }
-        Png.Write(path, w, h, rgb);
+        return rgb;
 
         Vector3 S(Vector3 p) => new((p.X - view.Min.X) * scale, (view.Max.Y - p.Y) * scale, p.Z);
     }
