@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Vantorelle.ContentBuilder.Meshing;
 using Vantorelle.ContentBuilder.Output;
+using Vantorelle.ContentBuilder.Output.Lists;
 using Vantorelle.ContentBuilder.Shapes;
 using Vantorelle.ContentBuilder.Sources;
 
@@ -59,7 +60,10 @@ public static class Builder
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles));
+            + Articles.Stamp(paths.Sources, articles)
+            // A changed builder must not leave the output of the old one.
+            + typeof(Builder).Assembly.ManifestModule.ModuleVersionId
+            + ContentLists.Stamp(paths.Sources));
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
@@ -110,6 +114,8 @@ public static class Builder
             File.Copy(table, Path.Combine(paths.Output, "localization", Path.GetFileName(table)), overwrite: true);
             written.Add("localization/" + Path.GetFileName(table));
         }
+        // Last: the lists point only at files that the steps above have made.
+        written.UnionWith(ContentLists.Write(paths.Sources, paths.Output, parts, articles, written));
         // Files of an earlier build that this one no longer makes would otherwise linger unlisted.
         foreach (var old in previous.Select(l => l.TrimStart('/')).Where(l => l.Length > 0 && !written.Contains(l)))
         {
