@@ -97,7 +97,7 @@ public static class ContentLists
                     {
                         string title = Vocabulary.Say(tab, language);
                         string tabMeta = Metadata(language, "text", $"{p.Id}-{tab}");
-                        written.Add(Save(output, tabMeta, TextRecord(title, $"{title}: {name}")));
+                        written.Add(Save(output, tabMeta, TextRecord(title, Vocabulary.Say("about", language, title, name))));
                         texts.Add(Pointer(tab, tabMeta, Tab(p.Entry.Id, tab)));
                     }
                 }

@@ -29,6 +29,12 @@ public static class Vocabulary
             ["en"] = "{0}: position in the body", ["de"] = "{0}: Lage im Körper", ["fr"] = "{0} : position dans le corps",
             ["es"] = "{0}: posición en el cuerpo", ["ru"] = "{0}: положение в теле", ["ja"] = "{0}：体内での位置",
         },
+        // A heading and what it is about: a tab's title and its structure.
+        ["about"] = new()
+        {
+            ["en"] = "{0}: {1}", ["de"] = "{0}: {1}", ["fr"] = "{0} : {1}",
+            ["es"] = "{0}: {1}", ["ru"] = "{0}: {1}", ["ja"] = "{0}：{1}",
+        },
         ["detail_model"] = new()
         {
             ["en"] = "Detail model: {0}", ["de"] = "Detailmodell: {0}", ["fr"] = "Modèle détaillé : {0}",
@@ -36,9 +42,9 @@ public static class Vocabulary
         },
     };
 
-    /// <summary>A word or phrase in a language of <see cref="Catalogue.Languages"/>; "{0}" is filled with <paramref name="name"/>.</summary>
-    public static string Say(string key, string language, string name = "") =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Words[key][language], name);
+    /// <summary>A word or phrase in a language of <see cref="Catalogue.Languages"/>, its "{0}", "{1}" filled in.</summary>
+    public static string Say(string key, string language, params string[] names) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Words[key][language], names);
 
     public static bool IsTab(string id) => Tabs.Contains(id, StringComparer.Ordinal);
 }
