@@ -60,12 +60,11 @@ public static class Builder
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles)
-            // A changed builder must not leave the output of the old one.
-            + typeof(Builder).Assembly.ManifestModule.ModuleVersionId
-            + ContentLists.Stamp(paths.Sources));
+            + Articles.Stamp(paths.Sources, articles));
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
+        // A changed builder must not leave the output of the old one.
+        stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
             return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
 
