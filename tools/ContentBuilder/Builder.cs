@@ -22,7 +22,7 @@ public interface IBuildProgress
     void Step(string what);
 }
 
-/// <summary>Reads content/ and writes the body (body.glb, parts.json), its name table, its articles and the file list.</summary>
+/// <summary>Reads content/ and writes the body (body.glb, parts.json), its name table, its articles, its spoken names and the file list.</summary>
 public static class Builder
 {
     /// <summary>Part of every cache key: raise it when meshing changes, so that old meshes are made again.</summary>
@@ -55,12 +55,14 @@ public static class Builder
         var tables = LanguageTables(paths.Sources);
         var errors = new List<SourceError>();
         var articles = Articles.Find(paths.Sources, parts.Select(p => p.Entry).Distinct(), errors);
+        var sounds = Sounds.Find(paths.Sources, parts.Select(p => p.Entry), errors);
         if (tables.FirstOrDefault(t => "localization/" + Path.GetFileName(t) == NameTable.File) is { } handMade)
             errors.Add(new SourceError(handMade, 0, "the part-name table is made from the body sources: write the names there"));
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles));
+            + Articles.Stamp(paths.Sources, articles)
+            + sounds.Stamp());
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         // A changed builder must not leave the output of the old one.
@@ -105,6 +107,7 @@ public static class Builder
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
         written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
+        written.UnionWith(sounds.Write(paths.Output));
         // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
         File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));

@@ -1,11 +1,12 @@
 using Spectre.Console;
 using Vantorelle.ContentBuilder;
+using Vantorelle.ContentBuilder.Output;
 using Vantorelle.ContentBuilder.Preview;
 using Vantorelle.ContentBuilder.Sources;
 
-// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR]
+// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]
 string? root = null, preview = null;
-bool force = false;
+bool force = false, listNames = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -13,8 +14,9 @@ for (int i = 0; i < args.Length; i++)
         case "--root" when i + 1 < args.Length: root = args[++i]; break;
         case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
         case "--force": force = true; break;
+        case "--list-names": listNames = true; break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]");
             return 2;
     }
 }
@@ -28,6 +30,14 @@ var paths = new BuildPaths(
     Path.Combine(root, "content"), Path.Combine(root, "artifacts", "content"), Path.Combine(root, "artifacts", "content-cache"));
 try
 {
+    if (listNames)
+    {
+        // For the sound script: the names to speak, without building anything.
+        var output = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        foreach (var line in Sounds.NameLines(Builder.ReadParts(paths.Sources).Select(p => p.Entry))) output.WriteLine(line);
+        output.Flush();
+        return 0;
+    }
     BuildResult result;
     if (AnsiConsole.Profile.Capabilities.Interactive)
     {

@@ -37,15 +37,17 @@ public static class MainScene
 
         var cameraObject = scene.Create("Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.LocalPosition = new Vector3(0, 100, -260);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 90, -330);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 30;
+        camera.FarClipPlane = 1000;
         cameraObject.AddComponent<UICameraBackgroundBinder>().uiColor = Palette.Of(Role.Stage);
         var light = scene.Create("Key light");
         light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.6f, 0);
         var lamp = light.AddComponent<Light>();
         lamp.Type = LightType.Directional;
         lamp.Shadows = LightShadows.Soft;
+        scene.Create("Model").AddComponent<Body.BodyLoader>();
         // The see-through outline of the body will hang here; the setting switches this object.
         scene.Create("Silhouette").AddComponent<SilhouetteSettingTarget>();
 

@@ -1,0 +1,77 @@
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Framework.Tweening;
+using Vantorelle.Framework.Values;
+
+namespace Vantorelle.Features.Selections;
+
+/// <summary>Tints the selected part by tweening its material's highlight colour in and out.</summary>
+public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelectionDeselectionEffect
+{
+    public SelectionObject? selectionObject;
+    public FloatValue speed = new() { constantValue = 4 };
+    public AnimationCurveValue curve = new();
+    /// <summary>Kept for the scene's author; the tween always starts from the current colour.</summary>
+    public bool tweenInFromCurrentColor = true;
+    public bool tweenIn;
+    public bool tweenOut;
+
+    private ColorTweener? _colorTweener;
+    private Color _originalColor;
+    private Routine? _tweenCoroutineRunning;
+
+    public void OnSelection()
+    {
+        StopAllRoutines();
+        if (selectionObject is null) return;
+        var property = selectionObject.selectionColorPropertyName;
+        var baseColor = selectionObject.GetBaseMaterial()?.GetColor(property) ?? default;
+        _originalColor = new Color(baseColor.R, baseColor.G, baseColor.B, 0);
+        TweenTo(selectionObject.selectionColor, tweenIn);
+    }
+
+    public void OnDeselection()
+    {
+        StopAllRoutines();
+        if (selectionObject is null) return;
+        TweenTo(_originalColor, tweenOut);
+    }
+
+    private void TweenTo(Color target, bool tween)
+    {
+        var material = selectionObject!.objRenderer?.Material;
+        if (material is null) return;
+        var property = selectionObject.selectionColorPropertyName;
+        if (!tween || !Object.ActiveInHierarchy)
+        {
+            material.SetColor(property, target);
+            return;
+        }
+        _colorTweener ??= new ColorTweener();
+        var captured = material;
+        _tweenCoroutineRunning = StartRoutine(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
+            c => captured.SetColor(property, c)));
+    }
+
+    protected override void OnDisable() => StopAllRoutines();
+}
+
+/// <summary>Gives the selected part its selection material, and its own look back on deselection.</summary>
+public class SetSelectionMaterialSelectionEffect : Component, ISelectionDeselectionEffect
+{
+    public SelectionObject? selectionObject;
+
+    public void OnSelection()
+    {
+        if (selectionObject?.objRenderer is { } renderer) renderer.SharedMaterial = selectionObject.selectionMaterial;
+    }
+
+    public void OnDeselection()
+    {
+        if (selectionObject?.objRenderer is not { } renderer) return;
+        // A faded part stays faded: its fade option is still on.
+        renderer.SharedMaterial = selectionObject.isFaded ? selectionObject.fadeMaterial : selectionObject.GetBaseMaterial();
+    }
+}
