@@ -68,7 +68,9 @@ public class ContentListsTests : IDisposable
             {"models":[{"name":"heart","prefab":"HeartModel","names":{"en":"Heart","de":"Herz"},"parts":["left_ventricle"]},
                        {"name":"knee","prefab":"Knee","parts":["femur"]}]}
             """);
-        var made = Made("images/femur_L_.jpg", "images/femur_L__thumbnail.jpg", "sounds/de/femur.mp3",
+        // Japanese names are spoken in English: the caption says what is heard.
+        Source("sounds/index.tsv", "# voices\nja/femur.mp3\ten\tFemur\n");
+        var made = Made("images/femur_L_.jpg", "images/femur_L__thumbnail.jpg", "sounds/de/femur.mp3", "sounds/ja/femur.mp3",
             "models/heart-_universal", "models/heart-preview.jpg");
         // Left over from an earlier build: on disk, but not made by this one.
         Made("images/femur_R_.jpg", "sounds/en/femur.mp3", "models/knee-_universal");
@@ -85,6 +87,10 @@ public class ContentListsTests : IDisposable
 
         Assert.Empty(Ids(Read(ContentLists.PointerList("de", "femur_R_")), "imageFilePointers"));
         Assert.Empty(Ids(Read(ContentLists.PointerList("en", "femur_L_")), "audioFilePointers"));
+        var spoken = Read(Read(ContentLists.PointerList("ja", "femur_R_")).GetProperty("audioFilePointers")[0].GetProperty("metadataFilePath").GetString()!);
+        Assert.Equal(("Femur ja", "Femur"), (spoken.GetProperty("title").GetString(), spoken.GetProperty("caption").GetString()));
+        var german = Read(Read(ContentLists.PointerList("de", "femur_L_")).GetProperty("audioFilePointers")[0].GetProperty("metadataFilePath").GetString()!);
+        Assert.Equal("Femur de", german.GetProperty("caption").GetString());
 
         var heart = Read(ContentLists.PointerList("ja", "left_ventricle")).GetProperty("assetBundleFilePointers").EnumerateArray().Single();
         Assert.Equal(("heart", "models/heart"), (heart.GetProperty("ID").GetString(), heart.GetProperty("filePath").GetString()));

@@ -81,6 +81,7 @@ public static class ContentLists
             p => shipped.Where(m => m.Parts.Contains(p.Id) || m.Parts.Contains(p.Entry.Id)).ToList(), StringComparer.Ordinal);
 
         var spokenDone = new HashSet<string>(StringComparer.Ordinal);
+        var spokenTexts = SpokenTexts(sourcesRoot);
         foreach (var (language, _) in Catalogue.Languages)
         {
             foreach (var m in shipped) written.Add(Save(output, Metadata(language, "model", m.Name), ModelRecord(m, language, Made)));
@@ -114,8 +115,10 @@ public static class ContentLists
                 {
                     // Both sides of a pair say the same word: one record per entry.
                     string meta = Metadata(language, "audio", p.Entry.Id);
-                    string spoken = p.Entry.NameIn(language);
-                    if (spokenDone.Add(meta)) written.Add(Save(output, meta, AudioRecord(spoken, spoken)));
+                    string title = p.Entry.NameIn(language);
+                    // The caption says what is heard, which is not always the name in the list's language.
+                    string caption = spokenTexts.GetValueOrDefault($"{language}/{p.Entry.Id}.mp3", title);
+                    if (spokenDone.Add(meta)) written.Add(Save(output, meta, AudioRecord(title, caption)));
                     sounds.Add(Pointer("pronunciation", meta, Sound(language, p.Entry.Id)));
                 }
                 var bundles = new JsonArray();
@@ -148,12 +151,30 @@ public static class ContentLists
             {
                 string relative = Path.GetRelativePath(sourcesRoot, f).Replace('\\', '/');
                 // The texts by content; the media by name and size, which is all the lists read of them.
-                parts.Add(folder == TabFolder || relative == ModelSummary.File
+                parts.Add(folder == TabFolder || relative == ModelSummary.File || relative == SpokenIndex
                     ? relative + File.ReadAllText(f)
                     : relative + new FileInfo(f).Length);
             }
         }
         return string.Join("\n", parts);
+    }
+
+    /// <summary>The index the speech script keeps beside the sounds: a line per file, "de/femur.mp3", voice and text, tab-separated.</summary>
+    public const string SpokenIndex = "sounds/index.tsv";
+
+    /// <summary>What each sound says, by its path under sounds/; empty without the index.</summary>
+    static Dictionary<string, string> SpokenTexts(string sourcesRoot)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        string path = Path.Combine(sourcesRoot, SpokenIndex);
+        if (!File.Exists(path)) return texts;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var cells = line.Split('\t');
+            if (line.StartsWith('#') || cells.Length < 3 || cells[2].Trim().Length == 0) continue;
+            texts[cells[0].Trim()] = cells[2].Trim();
+        }
+        return texts;
     }
 
     /// <summary>The tabs of each entry, in the order of <see cref="Vocabulary.Tabs"/>; mistakes go to <paramref name="errors"/>.</summary>
