@@ -1,6 +1,7 @@
 using Vantorelle.App.Look;
 using Vantorelle.App.Templates;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.LoadingScreens;
 using Vantorelle.Framework.Localization;
@@ -50,9 +51,13 @@ public static class AppCatalogue
         colours.themes = [.. Palette.Themes()];
         var settings = Manager<SettingsManager>(8);
         settings.settings = AppSettings.Build();
+        // The selection starts with each scene but finds its parts only once the body is in; the body's loader starts it again then.
+        var selection = Manager<SelectionManager>(9);
+        Body = new BodyCatalogue();
+        Body.AssignTo(selection);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection];
         return catalogue;
     }
 
@@ -63,6 +68,9 @@ public static class AppCatalogue
         manager.initializeInEveryScene = true;
         return manager;
     }
+
+    /// <summary>The body's systems and regions, made with the catalogue.</summary>
+    public static BodyCatalogue Body { get; private set; } = null!;
 
     /// <summary>The catalogue, made on first use.</summary>
     public static SingletonScriptableObjectsCatelogue Catalogue =>

@@ -194,6 +194,13 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A clear button that takes the pointer and shows hover and press; its content is the caller's.</summary>
+    public static Button PlainButton(Transform parent, string name)
+    {
+        var image = Base(parent, name, null, Sizes.SmallCorner);
+        return States(image.Object.AddComponent<Button>(), Sizes.SmallCorner);
+    }
+
     /// <summary>A full-width button with an optional icon and a localized label.</summary>
     public static Button TextButton(Transform parent, string key, MaterialIconKind? kind = null, Role background = Role.Control, Role text = Role.Text)
     {

@@ -5,6 +5,7 @@ using Vantorelle.App.Screens;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Initializeables;
@@ -33,7 +34,7 @@ public static class MainScene
     {
         var started = Frame.StartManagers(scene);
         Teardown(scene);
-        Keys(scene);
+        var keys = Keys(scene);
 
         var cameraObject = scene.Create("Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -47,9 +48,12 @@ public static class MainScene
         var lamp = light.AddComponent<Light>();
         lamp.Type = LightType.Directional;
         lamp.Shadows = LightShadows.Soft;
-        scene.Create("Model").AddComponent<Body.BodyLoader>();
-        // The see-through outline of the body will hang here; the setting switches this object.
-        scene.Create("Silhouette").AddComponent<SilhouetteSettingTarget>();
+        var loader = scene.Create("Model").AddComponent<Body.BodyLoader>();
+        // The see-through outline of the body hangs here; the setting switches this object.
+        var silhouette = scene.Create("Silhouette").AddComponent<SilhouetteSettingTarget>();
+        // Isolation lives on a node that is never switched off.
+        var isolation = scene.Create("Isolation").AddComponent<EnterExitIsolationMode>();
+        isolation.mainModelParent = loader.Object;
 
         var (_, safe) = Frame.MainCanvas(scene);
 
@@ -63,13 +67,21 @@ public static class MainScene
         var settings = AppCatalogue.Catalogue.singletonScriptableObjects.OfType<SettingsManager>().First().settings;
         var (settingsCard, closeSettings) = SettingsCard.Build(area.Transform, settings);
         settingsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var catalogue = AppCatalogue.Body;
+        var (systemsCard, closeSystems) = SystemsCard.Build(area.Transform, catalogue);
+        systemsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var (regionsCard, closeRegions, regionViews) = RegionsCard.Build(area.Transform, catalogue);
+        regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
 
         // The bar lies over the part of the view beside an open card, above the card area.
         var barHolder = Ui.Node(safe, "Top bar area");
         Ui.RectOf(barHolder).Stretch(Sizes.RailWidth, 0, 0, 0);
-        TopBar.Build(barHolder.Transform);
+        var topBar = TopBar.Build(barHolder.Transform);
+        var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
+        IntroHints.Build(barHolder.Transform);
+        SelectionName.Build(safe);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -78,6 +90,13 @@ public static class MainScene
         var bottom = Ui.Column(rail.Transform, "Rail bottom", Sizes.Step, Padding.All(Sizes.Step + 2));
         Ui.RectOf(bottom).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Step), new Vector2(0, 0));
         bottom.FitHeight();
+        var top = Ui.Column(rail.Transform, "Rail top", Sizes.Step, Padding.All(Sizes.Step + 2));
+        Ui.RectOf(top).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), Vector2.Zero);
+        top.FitHeight();
+        var systemsEntry = Ui.RailEntry(top.Transform, "railSystems", MaterialIconKind.LayersOutline, group);
+        var regionsEntry = Ui.RailEntry(top.Transform, "railRegions", MaterialIconKind.HumanMale, group);
+        Opens(systemsEntry, systemsCard.Object, closeSystems);
+        Opens(regionsEntry, regionsCard.Object, closeRegions);
         var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);
@@ -100,6 +119,15 @@ public static class MainScene
         moveBar.toThis = Ui.RectOf(narrowed);
         moveBar.SetEvent = anyOpen;
         moveBar.ResetEvent = allClosed;
+
+        // While a part is isolated, the model's history, its layers and its regions wait.
+        var gate = scene.Create("Isolation gate").AddComponent<DisabledWhileIsolated>();
+        gate.groups = [topBar.GetComponent<CanvasGroup>() ?? topBar.AddComponent<CanvasGroup>(),
+            systemsCard.Object.GetComponent<CanvasGroup>() ?? systemsCard.Object.AddComponent<CanvasGroup>(),
+            regionsCard.Object.GetComponent<CanvasGroup>() ?? regionsCard.Object.AddComponent<CanvasGroup>()];
+        gate.components = [.. keys];
+
+        loader.Loaded += model => Body.BodyStart.Begin(model, catalogue, silhouette, regionViews);
 
         var shift = cameraObject.AddComponent<TweenCameraRect>();
         shift.camera = camera;
@@ -135,7 +163,7 @@ public static class MainScene
     }
 
     /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history.</summary>
-    private static void Keys(Scene scene)
+    private static Component[] Keys(Scene scene)
     {
         var keys = scene.Create("Keys");
         keys.AddComponent<KeyEvents>();
@@ -145,6 +173,7 @@ public static class MainScene
         var redo = keys.AddComponent<RedoLastCommand>();
         redo.context = CommandManager.GlobalContext;
         redo.eventContainer = keys.AddComponent<OnRedoKeyCombinationEvent>();
+        return [undo, redo];
     }
 
     /// <summary>Leaving the scene stops the managers in it, so that the next scene starts without this one's history.</summary>

@@ -24,6 +24,8 @@ public sealed class BodyPartRow
     [JsonPropertyName("layer")] public int Layer { get; set; } = 1;
     [JsonPropertyName("regions")] public List<string> Regions { get; set; } = [];
     [JsonPropertyName("view")] public BodyPartView? View { get; set; }
+    /// <summary>The see-through outline of the whole body: the silhouette, not a part to select.</summary>
+    [JsonPropertyName("outline")] public bool Outline { get; set; }
 
     public static List<BodyPartRow> ReadAll(string json) => JsonSerializer.Deserialize<List<BodyPartRow>>(json) ?? [];
 }

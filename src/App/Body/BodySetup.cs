@@ -1,0 +1,47 @@
+using System.Numerics;
+using Vantorelle.App.Screens;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Settings;
+
+namespace Vantorelle.App.Body;
+
+/// <summary>Makes a loaded body explorable: its parts selectable, its outline the silhouette, its regions framed.</summary>
+public static class BodySetup
+{
+    /// <summary>The system the application opens on, whole.</summary>
+    public const string StartSystem = "skeletal";
+
+    public static List<SelectionObject> Configure(BodyModel model, BodyCatalogue catalogue, SilhouetteSettingTarget? silhouette,
+        RegionsCard.Views? regionViews)
+    {
+        var all = model.Root.GetComponent<GetableSelectionObjectList_FromChildren>() ?? model.Root.AddComponent<GetableSelectionObjectList_FromChildren>();
+        var builder = new BodyPartBuilder(catalogue, all);
+        var parts = model.Parts.Where(p => !p.Row.Outline).ToList();
+        builder.SetStartLayer(StartSystem, parts.Where(p => p.Row.System == StartSystem).Select(p => p.Row.Layer).DefaultIfEmpty(1).Max());
+        foreach (var outline in model.Parts.Where(p => p.Row.Outline))
+        {
+            if (silhouette != null) outline.Node.Transform.SetParent(silhouette.Transform, true);
+            else outline.Node.SetActive(false);
+        }
+        var selectable = parts.Select(p => builder.Build(p.Node, p.Row)).ToList();
+        all.CacheList();
+
+        if (regionViews != null)
+        {
+            foreach (var (id, view) in regionViews.ByRegion)
+            {
+                var inRegion = id.Length == 0 ? parts : parts.Where(p => p.Row.Regions.Contains(id)).ToList();
+                if (inRegion.Count == 0) continue;
+                view.camNavigationData = Frame(BodyModel.Around(inRegion));
+                if (catalogue.Region(id) is { } region) region.camNavigationData = view.camNavigationData;
+            }
+        }
+        return selectable;
+    }
+
+    /// <summary>A front view that frames a box, with a little room around it.</summary>
+    public static CamNavigationData Frame(Engine.Geometry.Bounds box) =>
+        new(box.Center, Vector3.Zero, new Vector2(box.Size.X * 1.25f + 4, box.Size.Y * 1.1f + 4), 0);
+}

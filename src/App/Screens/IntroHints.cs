@@ -1,0 +1,100 @@
+using System.Numerics;
+using Material.Icons;
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Input;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
+using Vantorelle.Engine.Text;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Localization;
+
+namespace Vantorelle.App.Screens;
+
+/// <summary>
+/// The first-run hints over the 3D view: select, rotate, zoom and move, one at a time. Each goes once the user has
+/// done what it says; the close button ends them all. Once done they never come back.
+/// </summary>
+public static class IntroHints
+{
+    public const string DoneKey = "introHintsDone";
+
+    public static readonly string[] Keys = ["tabOnceIntroText", "DragToRotateIntro", "pinchintroText", "DragMoveTwoFingersToPanIntro"];
+
+    public static SceneObject? Build(Transform parent)
+    {
+        if (Preferences.GetInt(DoneKey) == 1) return null;
+        var pill = Ui.Surface(parent, "Intro hint", Role.Control, Sizes.Corner);
+        pill.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin + OptionsBar.Height + 5 * Sizes.Step),
+            new Vector2(440, Sizes.IconButton + 2 * Sizes.Step));
+        var row = Ui.Row(pill.Transform, "Hint row", 2 * Sizes.Step, new Padding(5 * Sizes.Step, Sizes.Step, Sizes.Step, Sizes.Step));
+        Ui.RectOf(row).Stretch();
+        Ui.Icon(row.Transform, MaterialIconKind.GestureTapButton, Role.Accent);
+        var text = Ui.Text(row.Transform, Keys[0]);
+        text.Object.Name = "Hint text";
+        text.Overflow = TextOverflow.Ellipsis;
+        text.Object.Grow();
+        var close = Ui.IconButton(row.Transform, "Close hints", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
+        var hints = pill.Object.AddComponent<IntroHintSteps>();
+        hints.label = text;
+        close.onClick.AddAuthored(hints.Finish);
+        return pill.Object;
+    }
+}
+
+/// <summary>Moves through the hints as the user does what each one says.</summary>
+public sealed class IntroHintSteps : Component
+{
+    public Label? label;
+    public int step;
+
+    private Vector2 _pressedAt;
+    private bool _pressedOnView;
+
+    protected override void OnUpdate()
+    {
+        if (step >= IntroHints.Keys.Length) return;
+        if (step == 0 ? SelectionManager.Instance?.GotSelection() == true : Done(step)) Next();
+    }
+
+    private bool Done(int hint)
+    {
+        var pointer = Input.MousePosition;
+        bool overInterface = EventSystem.Current?.IsPointerOverInterface() ?? false;
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1))
+        {
+            _pressedAt = pointer;
+            _pressedOnView = !overInterface;
+        }
+        bool dragged = _pressedOnView && Vector2.Distance(pointer, _pressedAt) > 24;
+        return hint switch
+        {
+            1 => dragged && Input.GetMouseButton(0) || Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Moved,
+            2 => Input.MouseScrollDelta.Y != 0 && !overInterface || Input.TouchCount == 2,
+            _ => dragged && Input.GetMouseButton(1) || Input.TouchCount == 2,
+        };
+    }
+
+    private void Next()
+    {
+        step++;
+        _pressedOnView = false;
+        if (step >= IntroHints.Keys.Length)
+        {
+            Finish();
+            return;
+        }
+        if (label == null) return;
+        // A label localizes once per language, so the next hint takes a fresh localizer.
+        if (label.GetComponent<LocalizeLabel>() is { } previous) EngineObject.DestroyImmediate(previous);
+        Ui.Localize(label, IntroHints.Keys[step]);
+    }
+
+    public void Finish()
+    {
+        step = IntroHints.Keys.Length;
+        Preferences.SetInt(IntroHints.DoneKey, 1);
+        Object.SetActive(false);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Material.Icons;
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Text;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Selections;
+
+namespace Vantorelle.App.Screens;
+
+/// <summary>
+/// The bar under the selected part: fade, hide, fade others, hide others, isolate and dissect. It shows while a part
+/// is selected, isolated or being dissected; the option in force is lit, and a second click takes it off again.
+/// </summary>
+public static class OptionsBar
+{
+    public const float EntryWidth = 76, Height = 60;
+
+    public static SceneObject Build(Transform parent, EnterExitIsolationMode isolation)
+    {
+        var holder = Ui.Node(parent, "Options bar area");
+        Ui.RectOf(holder).Stretch();
+        var bar = Ui.Surface(holder.Transform, "Options bar", Role.Card, Sizes.Corner);
+        var row = bar.Object.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = Padding.All(Sizes.Step);
+        row.Spacing = Sizes.Step;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin),
+            new Vector2(6 * EntryWidth + 7 * Sizes.Step, Height + 2 * Sizes.Step));
+
+        var look = bar.Object.AddComponent<OptionsBarLook>();
+        look.bar = bar.Object;
+        Option(bar.Transform, "optionFade", MaterialIconKind.CircleOpacity, BodyPartBuilder.FadeOption, look);
+        Option(bar.Transform, "optionHide", MaterialIconKind.EyeOffOutline, BodyPartBuilder.HideOption, look);
+        Option(bar.Transform, "optionFadeOthers", MaterialIconKind.CircleHalfFull, BodyPartBuilder.FadeOthersOption, look);
+        Option(bar.Transform, "optionHideOthers", MaterialIconKind.EyeOutline, BodyPartBuilder.HideOthersOption, look);
+
+        var isolate = Entry(bar.Transform, "optionIsolate", MaterialIconKind.FitToScreenOutline);
+        isolate.button.onClick.AddListener(() =>
+        {
+            if (SelectionManager.Instance is { isolationModeActive: true }) isolation.ExitIsolationMode();
+            else isolation.EnterIsolationMode();
+        });
+        look.entries.Add((isolate.button, isolate.lit, () => SelectionManager.Instance?.isolationModeActive ?? false));
+
+        var dissect = Entry(bar.Transform, "optionDissect", MaterialIconKind.KnifeMilitary);
+        var setDissect = dissect.button.Object.AddComponent<SetPersistantSelectionOption>();
+        setDissect.selectionOptionToSet = BodyPartBuilder.HideOption;
+        var exitDissect = dissect.button.Object.AddComponent<ExitPersistantSelectionOption>();
+        dissect.button.onClick.AddListener(() =>
+        {
+            if (SelectionManager.Instance?.persistantSelectionOption == BodyPartBuilder.HideOption) exitDissect.ExitSelectionModeNow();
+            else setDissect.Set();
+        });
+        look.entries.Add((dissect.button, dissect.lit, () => SelectionManager.Instance?.persistantSelectionOption == BodyPartBuilder.HideOption));
+        bar.Object.SetActive(false);
+        return holder;
+    }
+
+    private static void Option(Transform bar, string key, MaterialIconKind icon, string option, OptionsBarLook look)
+    {
+        var (button, lit) = Entry(bar, key, icon);
+        var set = button.Object.AddComponent<SetSelectionOption>();
+        set.selectionOptionToSet = option;
+        var exit = button.Object.AddComponent<ExitSelectionOption>();
+        bool Active()
+        {
+            var manager = SelectionManager.Instance;
+            var part = manager is { isolationModeActive: true } ? manager.isolatedSelection : manager?.GetSingleSelection();
+            return part != null && part.currentActiveSelectionOption == option;
+        }
+        button.onClick.AddListener(() =>
+        {
+            if (Active()) exit.Exit();
+            else set.Set();
+        });
+        look.entries.Add((button, lit, Active));
+    }
+
+    private static (Button button, Image lit) Entry(Transform bar, string key, MaterialIconKind icon)
+    {
+        var image = Ui.PlainButton(bar, key);
+        image.Object.Size(EntryWidth, Height);
+        var lit = Ui.Surface(image.Transform, "On", Role.Control, Sizes.SmallCorner);
+        lit.Rect.Stretch();
+        lit.RaycastTarget = false;
+        lit.Enabled = false;
+        var glyph = Ui.Icon(image.Transform, icon, Role.Text);
+        glyph.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -3 * Sizes.Step), new Vector2(Sizes.Icon, Sizes.Icon));
+        var caption = Ui.Text(image.Transform, key, Sizes.Caption);
+        caption.Alignment = Alignment.MiddleCenter;
+        caption.Overflow = TextOverflow.Ellipsis;
+        caption.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2 * Sizes.Step), new Vector2(-Sizes.Step, 16));
+        return (image, lit);
+    }
+}
+
+/// <summary>Shows the options bar while there is something to act on, and lights the options in force.</summary>
+public sealed class OptionsBarLook : Component
+{
+    public SceneObject? bar;
+    public readonly List<(Button button, Image lit, Func<bool> active)> entries = [];
+
+    protected override void OnLateUpdate()
+    {
+        var manager = SelectionManager.Instance;
+        bool show = manager != null && (manager.GotSelection() || manager.isolationModeActive || !string.IsNullOrEmpty(manager.persistantSelectionOption));
+        if (bar != null && bar.ActiveSelf != show) bar.SetActive(show);
+        if (!show) return;
+        foreach (var (_, lit, active) in entries)
+        {
+            bool on = active();
+            if (lit.Enabled != on) lit.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Vantorelle.Engine.Input;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Utilities;
+using CoreTabs = Vantorelle.Framework.Core;
+
+namespace Vantorelle.Features.Navigation;
+
+/// <summary>
+/// Turns touches and mouse clicks into taps on the nearest object under the pointer: a single tap, quick repeated taps
+/// on the same object, or a long press. It calls the tap interfaces of the hit object's components and tells the
+/// scene whether a tap hit something or nothing. One per scene.
+/// </summary>
+public class TabEventSystem : Component
+{
+    /// <summary>Taps shorter apart than this (seconds, end to end) on the same object count up.</summary>
+    public const float MultiTabTime = 0.25f;
+
+    /// <summary>A press held longer than this (seconds) and moved less than <see cref="LongTabMaxTravelCm"/> is a long tap.</summary>
+    public const float LongTabTime = 0.5f;
+
+    public const float LongTabMaxTravelCm = 0.25f;
+
+    static TabEventSystem() => EngineStatics.Register(() =>
+    {
+        OnSingleTabNothingHitEvent = null;
+        OnSingleTabSomethingHitEvent = null;
+        instance = null;
+    });
+
+    /// <summary>A valid tap hit nothing.</summary>
+    public static event Action? OnSingleTabNothingHitEvent;
+
+    /// <summary>A valid tap, single or repeated, hit this object.</summary>
+    public static event Action<SceneObject>? OnSingleTabSomethingHitEvent;
+
+    /// <summary>The tap input of the scene, set when it is created; the switch listeners act on it.</summary>
+    public static TabEventSystem? instance;
+
+    private static readonly List<RaycastResult> Hits = [];
+
+    private SceneObject? prevTabbedObject;
+    private int tabCount;
+    private float lastTabEndTime = float.NegativeInfinity;
+    private float tabBeganTime;
+    private Vector2 tabBeginInputPostion;
+    private SceneObject? tabbedObject;
+
+    // A release only counts when this component saw its press: one that began while the tap input was off, or
+    // before the scene started, carries no begin time or place of its own.
+    private bool pressing;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDisable() => pressing = false;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = PointerInput.Source;
+        if (input.TouchCount == 1)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began) tabBegin(touch.Position, (float)touch.StartTime);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) tabEnd(touch.Position, (float)touch.Time);
+            return;
+        }
+        if (input.TouchCount > 1) return;
+
+        var down = Pressed(input, out var downButton);
+        var up = Released(input, out var upButton);
+        var downTime = down ? input.GetMouseButtonDownTime(downButton) : 0;
+        var upTime = up ? input.GetMouseButtonUpTime(upButton) : 0;
+        // Within one slow frame a click may end before the next begins: handle them in the order they happened.
+        if (up && down && upTime < downTime)
+        {
+            tabEnd(input.GetMouseButtonUpPosition(upButton), (float)upTime);
+            tabBegin(input.GetMouseButtonDownPosition(downButton), (float)downTime);
+            return;
+        }
+        if (down) tabBegin(input.GetMouseButtonDownPosition(downButton), (float)downTime);
+        if (up) tabEnd(input.GetMouseButtonUpPosition(upButton), (float)upTime);
+    }
+
+    private static bool Pressed(IPointerInput input, out int button)
+    {
+        button = input.GetMouseButtonDown(0) ? 0 : 1;
+        return input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
+    }
+
+    private static bool Released(IPointerInput input, out int button)
+    {
+        button = input.GetMouseButtonUp(0) ? 0 : 1;
+        return input.GetMouseButtonUp(0) || input.GetMouseButtonUp(1);
+    }
+
+    /// <summary>A press begins: when and where, and what lies under it.</summary>
+    private void tabBegin(Vector2 position, float time)
+    {
+        pressing = true;
+        tabBeganTime = time;
+        tabBeginInputPostion = position;
+        tabbedObject = GetTopRayHit(position);
+    }
+
+    /// <summary>A press ends: a tap, a repeated tap, a long tap or nothing.</summary>
+    private void tabEnd(Vector2 position, float now)
+    {
+        if (!pressing) return;
+        pressing = false;
+        var dx = ScreenUtilities.PixelsToCm(MathF.Abs(tabBeginInputPostion.X - position.X));
+        var dy = ScreenUtilities.PixelsToCm(MathF.Abs(tabBeginInputPostion.Y - position.Y));
+
+        if (tabbedObject is null)
+        {
+            // A press that began on empty space and ends over an object is neither a tap on it nor on nothing.
+            tabbedObject = GetTopRayHit(position);
+            if (tabbedObject is not null) return;
+        }
+
+        if (TabUtilities.IsValidSingleTab(tabBeganTime, now, tabBeginInputPostion, position))
+        {
+            var again = now - lastTabEndTime < MultiTabTime && tabbedObject == prevTabbedObject;
+            tabCount = again ? tabCount + 1 : 1;
+            if (tabbedObject is { } hit)
+            {
+                if (tabCount >= 2) MultiTabbed(hit, tabCount);
+                else SingleTabbed(hit);
+                OnSingleTabSomethingHitEvent?.Invoke(hit);
+            }
+            else
+            {
+                DebugLog.Info("nothing hit");
+                OnSingleTabNothingHitEvent?.Invoke();
+            }
+            prevTabbedObject = tabbedObject;
+        }
+        else
+        {
+            var held = now - tabBeganTime;
+            if (held > LongTabTime && dx < LongTabMaxTravelCm && dy < LongTabMaxTravelCm && tabbedObject is { } pressed)
+                LongTabbed(pressed, held);
+        }
+        lastTabEndTime = now;
+    }
+
+    /// <summary>True when the nearest thing under the point is on the interface's layer.</summary>
+    public bool IsUIHit(Vector2 position) => UIHitAt(position);
+
+    /// <summary>The interface test without a tap input in the scene.</summary>
+    internal static bool UIHitAt(Vector2 position) =>
+        GetTopRayHit(position) is { } hit && Layers.LayerToName(hit.Layer).Trim().ToUpperInvariant() == "UI";
+
+    /// <summary>The nearest object under the point, interface or scene, or null; among equals the raycast's first.</summary>
+    public static SceneObject? GetTopRayHit(Vector2 position)
+    {
+        if (EventSystem.Current is not { } events) return null;
+        events.RaycastAll(position, Hits);
+        if (Hits.Count == 0) return null;
+        var best = Hits[0];
+        for (var i = 1; i < Hits.Count; i++)
+            if (Hits[i].Distance < best.Distance) best = Hits[i];
+        Hits.Clear();
+        return best.Object;
+    }
+
+    /// <summary>Calls every single-tap component of the object, in component order.</summary>
+    public static void SingleTabbed(SceneObject hit)
+    {
+        foreach (var c in hit.Components.ToArray())
+        {
+            if (c is ISingleTabable tabable) tabable.SingleTabbed();
+            else if (c is CoreTabs.ISingleTabable coreTabable) coreTabable.SingleTabbed();
+        }
+    }
+
+    /// <summary>Calls every repeated-tap component of the object with the running count.</summary>
+    public static void MultiTabbed(SceneObject hit, int count)
+    {
+        foreach (var c in hit.Components.ToArray())
+        {
+            if (c is IMultiTabable tabable) tabable.MultiTabbed(count);
+            else if (c is CoreTabs.IMultiTabable coreTabable) coreTabable.MultiTabbed(count);
+        }
+    }
+
+    /// <summary>Calls every long-tap component of the object with the seconds the press lasted.</summary>
+    public static void LongTabbed(SceneObject hit, float seconds)
+    {
+        foreach (var c in hit.Components.ToArray())
+        {
+            if (c is ILongTabable tabable) tabable.LongTabbed(seconds);
+            else if (c is CoreTabs.ILongTabable coreTabable) coreTabable.LongTabbed(seconds);
+        }
+    }
+}
