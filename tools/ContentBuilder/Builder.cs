@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Vantorelle.ContentBuilder.Meshing;
 using Vantorelle.ContentBuilder.Output;
+using Vantorelle.ContentBuilder.Output.Lists;
 using Vantorelle.ContentBuilder.Shapes;
 using Vantorelle.ContentBuilder.Sources;
 
@@ -65,6 +66,8 @@ public static class Builder
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         stamp = Hash(stamp + Output.Models.ModelBundles.Stamp(paths.Sources));
+        // A changed builder must not leave the output of the old one.
+        stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
             return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
 
@@ -116,6 +119,8 @@ public static class Builder
             File.Copy(table, Path.Combine(paths.Output, "localization", Path.GetFileName(table)), overwrite: true);
             written.Add("localization/" + Path.GetFileName(table));
         }
+        // Last: the lists point only at files that the steps above have made.
+        written.UnionWith(ContentLists.Write(paths.Sources, paths.Output, parts, articles, written));
         // Files of an earlier build that this one no longer makes would otherwise linger unlisted.
         foreach (var old in previous.Select(l => l.TrimStart('/')).Where(l => l.Length > 0 && !written.Contains(l)))
         {

@@ -57,7 +57,7 @@ public static partial class Articles
         return found;
     }
 
-    static void Check(string where, byte[] bytes, List<SourceError> errors)
+    internal static void Check(string where, byte[] bytes, List<SourceError> errors)
     {
         string text;
         try
