@@ -1,3 +1,4 @@
+using System.Collections;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Rendering;
@@ -21,10 +22,14 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     private ColorTweener? _colorTweener;
     private Color _originalColor;
     private Routine? _tweenCoroutineRunning;
+    // The tween under way, so that it can be finished at once when the part's node is switched off mid-way.
+    private Material? _tweenMaterial;
+    private Color _tweenTarget;
 
     public void OnSelection()
     {
         StopAllRoutines();
+        _tweenMaterial = null;
         if (selectionObject is null) return;
         var property = selectionObject.selectionColorPropertyName;
         var baseColor = selectionObject.GetBaseMaterial()?.GetColor(property) ?? default;
@@ -35,6 +40,7 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     public void OnDeselection()
     {
         StopAllRoutines();
+        _tweenMaterial = null;
         if (selectionObject is null) return;
         TweenTo(_originalColor, tweenOut);
     }
@@ -51,11 +57,26 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
         }
         _colorTweener ??= new ColorTweener();
         var captured = material;
-        _tweenCoroutineRunning = StartRoutine(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
-            c => captured.SetColor(property, c)));
+        _tweenMaterial = captured;
+        _tweenTarget = target;
+        _tweenCoroutineRunning = StartRoutine(Tween(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
+            c => captured.SetColor(property, c))));
     }
 
-    protected override void OnDisable() => StopAllRoutines();
+    private IEnumerator Tween(IEnumerator tween)
+    {
+        yield return tween;
+        _tweenMaterial = null;
+    }
+
+    // Stopped half-way, a deselected part would keep a faint highlight once its node is shown again.
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        if (_tweenMaterial is null || selectionObject is null) return;
+        _tweenMaterial.SetColor(selectionObject.selectionColorPropertyName, _tweenTarget);
+        _tweenMaterial = null;
+    }
 }
 
 /// <summary>Gives the selected part its selection material, and its own look back on deselection.</summary>
