@@ -217,7 +217,7 @@ public class SelectionObject : Component, Navigation.ISingleTabable, Navigation.
         if (objRenderer is not null)
         {
             objRenderer.ShadowCasting = state.shadowCastingMode;
-            objRenderer.SharedMaterial = isFaded ? fadeMaterial : isColorized ? colorizedMaterial : originalMaterial;
+            objRenderer.SharedMaterial = (isFaded ? fadeMaterial : isColorized ? colorizedMaterial : null) ?? originalMaterial;
         }
     }
 

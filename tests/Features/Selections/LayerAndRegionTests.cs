@@ -152,4 +152,30 @@ public sealed class LayerAndRegionTests : BodyTest
         Region("left_arm").ActivateBodypart();
         Assert.True(P("biceps_L_").Object.ActiveSelf);
     }
+
+    [Fact]
+    public void Showing_a_searched_part_raises_its_layer_but_keeps_the_other_newly_reached_parts_hidden()
+    {
+        Step("musculature", bottomMost);
+        var resetable = 0;
+        System("musculature").OnBecameResetable += () => resetable++;
+        var searched = new SetSearchedSelectionObjectCommand(System("musculature"), 2, P("deltoid_L_"));
+        searched.Do();
+        P("deltoid_L_").Object.SetActive(true);
+        Assert.Equal(2, System("musculature").currentVisibilityLayerActive);
+        Assert.True(P("deep_back").isSearchedHidden);
+        Assert.False(P("deep_back").Object.ActiveSelf);
+        Assert.False(P("deltoid_L_").isSearchedHidden);
+        Assert.Equal(1, resetable);
+
+        // Stepping down the system releases the kept-hidden parts of the layer it leaves.
+        Step("musculature", down);
+        Assert.Equal(1, System("musculature").currentVisibilityLayerActive);
+        Assert.Contains(P("deep_back"), System("musculature").searchManuallyHiddenSelectionObjects);
+        Step("musculature", down);
+        Assert.False(P("deep_back").isSearchedHidden);
+        Assert.False(System("musculature").IsResetable());
+        Undo();
+        Assert.True(P("deep_back").isSearchedHidden);
+    }
 }
