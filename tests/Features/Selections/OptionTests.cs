@@ -105,4 +105,24 @@ public sealed class OptionTests : BodyTest
         Assert.True(check.GetConditionalState());
         Assert.True(Add<ConditionalOnIsolationModeActive>().GetConditionalState());
     }
+
+    [Fact]
+    public void Undo_and_redo_of_an_option_change_put_back_the_very_commands_of_that_moment()
+    {
+        Tap("skull");
+        Option(BodyPartBuilder.FadeOthersOption);
+        var fadeOthers = P("skull").currentActiveSelectionOptionCommand;
+        Option(BodyPartBuilder.HideOption);
+        var hide = P("skull").currentActiveSelectionOptionCommand;
+        Assert.True(P("skull").isHidden);
+        Assert.False(P("ribs").isFaded);
+
+        Undo();
+        Assert.Same(fadeOthers, P("skull").currentActiveSelectionOptionCommand);
+        Assert.True(P("ribs").isFaded);
+        Redo();
+        Assert.Same(hide, P("skull").currentActiveSelectionOptionCommand);
+        Assert.True(P("skull").isHidden);
+        Assert.False(P("ribs").isFaded);
+    }
 }

@@ -17,6 +17,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : BodyTest
     [Theory]
     [InlineData(20261229, 400)]
     [InlineData(7, 400)]
+    [InlineData(224, 600)]
     public void Random_actions_never_throw_and_undoing_them_all_brings_back_every_parts_starting_look(int seed, int actions)
     {
         var empty = Add<DeselectCurrentSelection_NothingHit>("empty space");
