@@ -1,6 +1,7 @@
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Selections;
+using Legacy = Vantorelle.Features.Selections.Legacy;
 using Vantorelle.Framework.Categorized;
 using Vantorelle.Framework.Localization;
 using Xunit;
@@ -177,5 +178,30 @@ public sealed class PanelTests : BodyTest
         SceneManager.ActiveScene.Add(node);
         Host.Frames(2);
         Assert.Equal(expected, text.Text);
+    }
+
+    [Fact]
+    public void Selection_conditionals_answer_once_per_new_part_and_see_option_commands_in_a_list()
+    {
+        var notSame = Add<NotSameSelectionObject_Conditional>();
+        Assert.True(notSame.GetConditionalState());
+        Assert.True(notSame.GetConditionalState());
+        Tap("skull");
+        Assert.True(notSame.GetConditionalState());
+        Assert.False(notSame.GetConditionalState());
+        Tap("ribs");
+        Assert.True(notSame.GetConditionalState());
+
+        var anyCommand = Add<IfSelectionObjectListHasActiveCommand_Conditional>();
+        Assert.False(anyCommand.GetConditionalState());
+        anyCommand.selectionObjectList = Root.GetComponent<GetableSelectionObjectList_FromChildren>();
+        Assert.False(anyCommand.GetConditionalState());
+        Option(BodyPartBuilder.HideOption);
+        Assert.True(anyCommand.GetConditionalState());
+        Assert.True(Add<Legacy.ConditionalIfSelectionObjectHidden>().GetConditionalState());
+        var optionSet = Add<Legacy.IfSelectionOptionSet>();
+        optionSet.category = BodyPartBuilder.HideOption;
+        Assert.True(optionSet.GetConditionalState());
+        Assert.True(Add<GotSelectionConditional>().GetConditionalState());
     }
 }
