@@ -33,6 +33,8 @@ public class TabEventSystem : Component
     /// <summary>A valid tap hit nothing.</summary>
     public static event Action? OnSingleTabNothingHitEvent;
 
+    internal static void RaiseNothingHit() => OnSingleTabNothingHitEvent?.Invoke();
+
     /// <summary>A valid tap, single or repeated, hit this object.</summary>
     public static event Action<SceneObject>? OnSingleTabSomethingHitEvent;
 
@@ -142,7 +144,7 @@ public class TabEventSystem : Component
             else
             {
                 DebugLog.Info("nothing hit");
-                OnSingleTabNothingHitEvent?.Invoke();
+                RaiseNothingHit();
             }
             prevTabbedObject = tabbedObject;
         }

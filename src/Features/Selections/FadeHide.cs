@@ -50,7 +50,9 @@ public class FadeSelectionObjects : IState
             if (part.objRenderer is { } renderer) renderer.SharedMaterial = part.isColorized ? part.colorizedMaterial : part.originalMaterial;
             if (part.isSelected) SelectionMaterials.WriteSelectionColor(part);
             part.isFaded = false;
-            if (!_keepSelectable) SetCollider(part, true);
+            // Always: the part may have been faded by another command that took its collider, and a part that
+            // is no longer faded must be tappable again.
+            SetCollider(part, true);
         }
         foreach (var part in _selectionObjectsShadowOn)
             if (EngineObject.IsAlive(part) && part.objRenderer is { } renderer) renderer.ShadowCasting = ShadowCastingMode.On;

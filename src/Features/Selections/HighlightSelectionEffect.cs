@@ -1,3 +1,4 @@
+using System.Collections;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Rendering;
@@ -21,13 +22,14 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     private ColorTweener? _colorTweener;
     private Color _originalColor;
     private Routine? _tweenCoroutineRunning;
-    // Where a running tween is heading: a part switched off in the middle of one gets there at once.
-    private (Material material, Color target)? _tweenTarget;
+    // The tween under way, so that it can be finished at once when the part's node is switched off mid-way.
+    private Material? _tweenMaterial;
+    private Color _tweenTarget;
 
     public void OnSelection()
     {
         StopAllRoutines();
-        _tweenTarget = null;
+        _tweenMaterial = null;
         if (selectionObject is null) return;
         var property = selectionObject.selectionColorPropertyName;
         var baseColor = selectionObject.GetBaseMaterial()?.GetColor(property) ?? default;
@@ -38,7 +40,7 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     public void OnDeselection()
     {
         StopAllRoutines();
-        _tweenTarget = null;
+        _tweenMaterial = null;
         if (selectionObject is null) return;
         TweenTo(_originalColor, tweenOut);
     }
@@ -55,17 +57,25 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
         }
         _colorTweener ??= new ColorTweener();
         var captured = material;
-        _tweenTarget = (captured, target);
-        _tweenCoroutineRunning = StartRoutine(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
-            c => captured.SetColor(property, c)));
+        _tweenMaterial = captured;
+        _tweenTarget = target;
+        _tweenCoroutineRunning = StartRoutine(Tween(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
+            c => captured.SetColor(property, c))));
     }
 
+    private IEnumerator Tween(IEnumerator tween)
+    {
+        yield return tween;
+        _tweenMaterial = null;
+    }
+
+    // Stopped half-way, a deselected part would keep a faint highlight once its node is shown again.
     protected override void OnDisable()
     {
         StopAllRoutines();
-        // A tween cut short would leave the part half tinted when it shows again.
-        if (_tweenTarget is { } end && selectionObject is not null) end.material.SetColor(selectionObject.selectionColorPropertyName, end.target);
-        _tweenTarget = null;
+        if (_tweenMaterial is null || selectionObject is null) return;
+        _tweenMaterial.SetColor(selectionObject.selectionColorPropertyName, _tweenTarget);
+        _tweenMaterial = null;
     }
 }
 

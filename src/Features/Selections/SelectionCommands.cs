@@ -110,16 +110,41 @@ public class SetPersistantSelectionOptionCommand(string? toSet, string? before) 
     public void Undo() => SelectionManager.Instance?.SetPersistantSelectionOption(_currentSelectionOptionSet);
 }
 
-/// <summary>Sets a part's option; undo sets the option it carried before.</summary>
+/// <summary>
+/// Sets a part's option; undo gives it back the option it carried before. The first run asks the option for its
+/// command; undo and redo put back the commands of that moment, so that they return exactly to what was.
+/// </summary>
 public class SetSelectionOptionCommand(SelectionObject? part, string? toSet, string? before) : ICommand
 {
     private readonly SelectionObject? _selectionObject = part;
     private readonly string _selectionOptionToSet = toSet ?? "";
     private readonly string _currentSelectionOptionSet = before ?? "";
+    private bool _done;
+    private ICommand? _commandBefore;
+    private ICommand? _commandSet;
 
-    public void Do() => SelectionManager.Instance?.SetSelectionOption(_selectionObject, _selectionOptionToSet);
+    public void Do()
+    {
+        var manager = SelectionManager.Instance;
+        if (manager is null) return;
+        if (_done)
+        {
+            manager.RestoreSelectionOption(_selectionObject, _selectionOptionToSet, _commandSet);
+            return;
+        }
+        _commandBefore = EngineObject.IsAlive(_selectionObject) ? _selectionObject.currentActiveSelectionOptionCommand : null;
+        manager.SetSelectionOption(_selectionObject, _selectionOptionToSet);
+        _commandSet = EngineObject.IsAlive(_selectionObject) ? _selectionObject.currentActiveSelectionOptionCommand : null;
+        _done = true;
+    }
 
-    public void Undo() => SelectionManager.Instance?.SetSelectionOption(_selectionObject, _currentSelectionOptionSet);
+    public void Undo()
+    {
+        var manager = SelectionManager.Instance;
+        if (manager is null) return;
+        if (_done) manager.RestoreSelectionOption(_selectionObject, _currentSelectionOptionSet, _commandBefore);
+        else manager.SetSelectionOption(_selectionObject, _currentSelectionOptionSet);
+    }
 }
 
 /// <summary>Forgets the previous selection, so a tap on empty space cannot bring it back; undo remembers it again.</summary>

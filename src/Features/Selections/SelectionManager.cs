@@ -294,7 +294,16 @@ public sealed partial class SelectionManager : SingletonScriptableObject<Selecti
         OnSetPersistantSelectionOption?.Invoke();
     }
 
-    public void SetSelectionOption(SelectionObject? part, string? option)
+    public void SetSelectionOption(SelectionObject? part, string? option) => ApplySelectionOption(part, option, reuse: false, null);
+
+    /// <summary>
+    /// Puts a part's option back with the very command that carried it, instead of asking the option for a new one:
+    /// a new command would be built from the model as it is now and could fade or hide other parts than before.
+    /// </summary>
+    public void RestoreSelectionOption(SelectionObject? part, string? option, Framework.Commands.ICommand? command) =>
+        ApplySelectionOption(part, option, reuse: true, command);
+
+    private void ApplySelectionOption(SelectionObject? part, string? option, bool reuse, Framework.Commands.ICommand? known)
     {
         if (!EngineObject.IsAlive(part))
         {
@@ -305,7 +314,12 @@ public sealed partial class SelectionManager : SingletonScriptableObject<Selecti
         DebugLog.Info("set selection option: " + option);
         part.currentActiveSelectionOptionCommand?.Undo();
         Framework.Commands.ICommand? command = null;
-        if (option.Length > 0)
+        if (reuse)
+        {
+            command = option.Length > 0 ? known : null;
+            command?.Do();
+        }
+        else if (option.Length > 0)
         {
             var source = EngineObject.IsAlive(part.selectionOptions)
                 ? part.selectionOptions.GetAssociatedCategoryItem(option)?.Result

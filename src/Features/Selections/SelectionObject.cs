@@ -219,7 +219,7 @@ public class SelectionObject : Component, Framework.Core.ISingleTabable, Framewo
         if (objRenderer is not null)
         {
             objRenderer.ShadowCasting = state.shadowCastingMode;
-            objRenderer.SharedMaterial = isFaded ? fadeMaterial : isColorized ? colorizedMaterial : originalMaterial;
+            objRenderer.SharedMaterial = (isFaded ? fadeMaterial : isColorized ? colorizedMaterial : null) ?? originalMaterial;
         }
     }
 

@@ -32,6 +32,7 @@ public abstract class BodyTest : EngineTest
 
     protected readonly CommandManager Commands;
     protected readonly SelectionManager Manager;
+    protected readonly SingletonScriptableObjectsCatelogue Managers;
     protected readonly BodyCatalogue Catalogue = new();
     protected readonly SceneObject Root;
     protected readonly Dictionary<string, SelectionObject> Parts = new(StringComparer.Ordinal);
@@ -41,7 +42,7 @@ public abstract class BodyTest : EngineTest
     {
         Commands = DataAsset.Create<CommandManager>();
         Manager = DataAsset.Create<SelectionManager>();
-        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>();
+        var catalogue = Managers = DataAsset.Create<SingletonScriptableObjectsCatelogue>();
         catalogue.singletonScriptableObjects = [Commands, Manager];
         Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
         Catalogue.AssignTo(Manager);

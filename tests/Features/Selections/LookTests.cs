@@ -90,4 +90,29 @@ public sealed class LookTests : BodyTest
         swap.OnDeselection();
         Assert.Same(skull.colorizedMaterial, skull.objRenderer.SharedMaterial);
     }
+
+    [Fact]
+    public void A_part_switched_off_while_its_highlight_fades_out_shows_no_highlight_when_it_comes_back()
+    {
+        Tap("skull");
+        Settle();
+        Tap("ribs");
+        Host.Frames(2);
+        Region("head").DeactivateBodypart();
+        Region("head").ActivateBodypart();
+        Settle();
+        Assert.Equal(0, Highlight(P("skull")));
+    }
+
+    [Fact]
+    public void A_part_faded_by_one_command_and_unfaded_by_another_is_tappable_again()
+    {
+        var skull = P("skull");
+        // Fading the rest takes the colliders; unfading through the part's own option must give it back.
+        new FadeSelectionObjectsCommand([skull], keepSelectable: false).Do();
+        Assert.False(skull.objCollider!.Enabled);
+        new FadeSelectionObjectsCommand([skull], keepSelectable: true).Undo();
+        Assert.False(skull.isFaded);
+        Assert.True(skull.objCollider.Enabled);
+    }
 }
