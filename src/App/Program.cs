@@ -12,6 +12,8 @@ public static class Program
     public static void RegisterScenes()
     {
         AppCatalogue.Register();
+        // Detail models carry the components of their views, animations and tags.
+        Features.DetailModels.DetailModelBundleKinds.Register();
         SceneManager.Register(Scenes.StartScene.Name, Scenes.StartScene.Build);
         SceneManager.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);

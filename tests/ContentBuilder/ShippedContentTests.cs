@@ -14,13 +14,6 @@ namespace Vantorelle.ContentBuilder.Tests;
 /// </summary>
 public sealed class ShippedContent
 {
-    /// <summary>
-    /// Off while the pictures, the spoken names and the detail models are not yet in the sources. On, every part must
-    /// have a picture with its thumbnail and a spoken name ("pronunciation") in every language, and the heart, eye and
-    /// knee models must be shipped with their preview pictures and pointed at from their parts.
-    /// </summary>
-    public static readonly bool RequireMedia = false;
-
     public readonly string Root;
     public readonly JsonElement[] Parts;
     public readonly HashSet<string> Listed;
@@ -119,11 +112,9 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                 Assert.Equal("main", Pointers(list, "textFilePointers").First().GetProperty("ID").GetString());
                 var title = content.Json(main.GetProperty("metadataFilePath").GetString()!).GetProperty("title").GetString();
                 Assert.Equal(columns[Catalogue.Languages.Single(l => l.Code == language).Column][key], title);
-                if (ShippedContent.RequireMedia)
-                {
-                    Assert.NotEmpty(Pointers(list, "imageFilePointers"));
-                    Assert.Single(Pointers(list, "audioFilePointers"), p => p.GetProperty("ID").GetString() == "pronunciation");
-                }
+                // Every part has its picture in place and its spoken name.
+                Assert.NotEmpty(Pointers(list, "imageFilePointers"));
+                Assert.Single(Pointers(list, "audioFilePointers"), p => p.GetProperty("ID").GetString() == "pronunciation");
             }
         }
     }
@@ -161,8 +152,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                     Assert.Equal(ids.Count, ids.Distinct().Count());
                 }
             }
-        if (ShippedContent.RequireMedia)
-            Assert.Superset(new HashSet<string> { "heart", "eye", "knee" }, models);
+        Assert.Superset(new HashSet<string> { "heart", "eye", "knee" }, models);
     }
 
     void CheckRecord(string kind, JsonElement record, string path)
@@ -191,12 +181,12 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         if (kind == "imageFilePointers")
         {
             string thumbnail = record.GetProperty("thumbnailPath").GetString()!;
-            if (thumbnail.Length > 0 || ShippedContent.RequireMedia) content.AssertShipped(thumbnail, path);
+            content.AssertShipped(thumbnail, path);
         }
         if (kind == "assetBundleFilePointers")
         {
             string preview = record.GetProperty("previewImagePath").GetString()!;
-            if (preview.Length > 0 || ShippedContent.RequireMedia) content.AssertShipped(preview, path);
+            content.AssertShipped(preview, path);
             Assert.NotEqual("", record.GetProperty("prefabModelName").GetString());
             Assert.All(ContentLists.PlatformFields, f =>
                 Assert.Equal(ContentLists.BundleSuffix, record.GetProperty("filePlatformSuffix").GetProperty(f).GetString()));
