@@ -8,6 +8,7 @@ namespace Vantorelle.Desktop.Tests;
 public sealed class WindowTests(ITestOutputHelper output)
 {
     private static readonly SKColor StageColour = new(0x15, 0x17, 0x1C);
+    private static readonly SKColor CardColour = new(0x20, 0x24, 0x2C);
 
     [Fact]
     public void RunsFramesDrawsTheMainScreenTheRightWayUpAndExitsCleanly()
@@ -31,10 +32,13 @@ public sealed class WindowTests(ITestOutputHelper output)
         // Pixels are points times the display's density, which is 1 on most displays.
         Assert.True(image.Width >= 640 && image.Width * 400 == image.Height * 640, $"The screenshot is {image.Width}x{image.Height}.");
         Assert.Equal(StageColour, image.GetPixel(image.Width - 3, 3));
-        Assert.Equal(StageColour, image.GetPixel(image.Width / 2, image.Height / 2));
-        // The rail's captions sit at the bottom left: a picture stored upside down would show them at the top.
-        var firstBright = Enumerable.Range(0, image.Height).First(y => Enumerable.Range(0, image.Width).Any(x => image.GetPixel(x, y).Red > 200));
-        Assert.True(firstBright > image.Height * 3 / 4, $"The first bright row is {firstBright}.");
+        Assert.Equal(StageColour, image.GetPixel(image.Width - 3, image.Height / 2));
+        // The bar of the model's history lies at the top, over the middle of the view: a picture stored upside down
+        // would show it at the bottom.
+        bool BarIn(int fromRow, int toRow) => Enumerable.Range(fromRow, toRow - fromRow).Any(y =>
+            Enumerable.Range(image.Width * 2 / 5, image.Width / 4).Any(x => image.GetPixel(x, y) == CardColour));
+        Assert.True(BarIn(0, image.Height / 6), "The history bar is not at the top.");
+        Assert.False(BarIn(image.Height * 5 / 6, image.Height), "The history bar is at the bottom.");
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class TagTests : EngineTest
 
     public TagTests()
     {
+        // The tags read the controller's camera and distances only; it moves nothing here, so it has no pivot.
+        ExpectError("needs a camera and a pivot");
         var rig = SceneManager.ActiveScene.Create("Camera rig");
         _controller = rig.AddComponent<CamNavigation>();
         _controller.cam = new SceneObject("Camera", rig.Transform).AddComponent<Camera>();
