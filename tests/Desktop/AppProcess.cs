@@ -35,6 +35,70 @@ internal sealed class AppProcess : IDisposable
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Starts the application and leaves it running; its output lines are collected as they come.</summary>
+    public Running Start(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppPath());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME" })
+            start.Environment[name] = Path.Combine(Root, name);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The application did not start.");
+        return new Running(process);
+    }
+
+    /// <summary>A running application: its output so far, and an end that stops it if it is still there.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly List<string> _lines = [];
+
+        public Running(Process process)
+        {
+            _process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (_lines) _lines.Add(line); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (_lines) _lines.Add(line); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string Output
+        {
+            get { lock (_lines) return string.Join("\n", _lines); }
+        }
+
+        public bool HasExited => _process.HasExited;
+
+        public int Id => _process.Id;
+
+        /// <summary>Waits, in real time, until the output holds the text; false when it does not within the time.</summary>
+        public bool WaitForOutput(string text, TimeSpan within)
+        {
+            var end = DateTime.UtcNow + within;
+            while (DateTime.UtcNow < end && !_process.HasExited)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                Thread.Sleep(100);
+            }
+            return Output.Contains(text, StringComparison.Ordinal);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
+            }
+            _process.Dispose();
+        }
+    }
+
     private static string AppPath()
     {
         var configuration = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

@@ -29,6 +29,9 @@ public interface IPointerInput
     /// <summary>Where the pointer was when the button went down or up in this frame; the pointer's place otherwise.</summary>
     Vector2 GetMouseButtonDownPosition(int button);
     Vector2 GetMouseButtonUpPosition(int button);
+
+    /// <summary>This frame's input events in the order they happened, each with its own time and place.</summary>
+    IReadOnlyList<InputEvent> FrameEvents { get; }
 }
 
 /// <summary>Where navigation reads its pointers; the engine's own input unless a test or host puts another source in.</summary>
@@ -57,6 +60,7 @@ public sealed class EnginePointerInput : IPointerInput
     public double GetMouseButtonUpTime(int button) => EngineInput.GetMouseButtonUpTime(button);
     public Vector2 GetMouseButtonDownPosition(int button) => EventPosition(InputEventKind.MouseDown, button);
     public Vector2 GetMouseButtonUpPosition(int button) => EventPosition(InputEventKind.MouseUp, button);
+    public IReadOnlyList<InputEvent> FrameEvents => EngineInput.FrameEvents;
 
     // The last such event of this frame: a slow frame may hold a press, a move and a release.
     private static Vector2 EventPosition(InputEventKind kind, int button)

@@ -80,31 +80,13 @@ public class TabEventSystem : Component
             return;
         }
 
-        var down = Pressed(input, out var downButton);
-        var up = Released(input, out var upButton);
-        var downTime = down ? input.GetMouseButtonDownTime(downButton) : 0;
-        var upTime = up ? input.GetMouseButtonUpTime(upButton) : 0;
-        // Within one slow frame a click may end before the next begins: handle them in the order they happened.
-        if (up && down && upTime < downTime)
+        // Presses and releases in the order they happened: in a slow frame a whole double click may arrive at once.
+        foreach (var e in input.FrameEvents)
         {
-            tabEnd(input.GetMouseButtonUpPosition(upButton), (float)upTime);
-            tabBegin(input.GetMouseButtonDownPosition(downButton), (float)downTime);
-            return;
+            if (e.Button is not (0 or 1)) continue;
+            if (e.Kind == InputEventKind.MouseDown) tabBegin(e.Position, (float)e.Time);
+            else if (e.Kind == InputEventKind.MouseUp) tabEnd(e.Position, (float)e.Time);
         }
-        if (down) tabBegin(input.GetMouseButtonDownPosition(downButton), (float)downTime);
-        if (up) tabEnd(input.GetMouseButtonUpPosition(upButton), (float)upTime);
-    }
-
-    private static bool Pressed(IPointerInput input, out int button)
-    {
-        button = input.GetMouseButtonDown(0) ? 0 : 1;
-        return input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
-    }
-
-    private static bool Released(IPointerInput input, out int button)
-    {
-        button = input.GetMouseButtonUp(0) ? 0 : 1;
-        return input.GetMouseButtonUp(0) || input.GetMouseButtonUp(1);
     }
 
     /// <summary>A press begins: when and where, and what lies under it.</summary>

@@ -124,6 +124,19 @@ public class TapInputTests : NavigationTest
     }
 
     [Fact]
+    public void A_whole_double_click_within_one_slow_frame_still_counts_two()
+    {
+        StartParts();
+        var at = On(_right);
+        Host.MouseDown(at, 0, 0.02);
+        Host.MouseUp(at, 0, 0.08);
+        Host.MouseDown(at, 0, 0.17);
+        Host.MouseUp(at, 0, 0.23);
+        Host.Step(0.4);
+        Assert.Equal(["single", "multi 2"], _right.taps);
+    }
+
+    [Fact]
     public void A_long_press_calls_the_long_tap_of_its_part_and_reports_nothing_on_empty_space()
     {
         StartParts();
