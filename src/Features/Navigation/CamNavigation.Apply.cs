@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorelle.Engine.Geometry;
+using Plane = Vantorelle.Engine.Geometry.Plane;
 using Vantorelle.Engine.Loop;
 using PhysicsWorld = Vantorelle.Engine.Physics.Physics;
 
@@ -8,9 +9,8 @@ namespace Vantorelle.Features.Navigation;
 // Surface picks, the reference plane, and carrying the pivot and the camera to the targets.
 public partial class CamNavigation
 {
-    // The plane that pans and zooms slide along: normal . p + distance = 0, facing along the camera's view.
-    private Vector3 refPlaneNormal;
-    private float refPlaneDistance;
+    /// <summary>The plane that pans and zooms slide along, facing along the camera's view.</summary>
+    public Plane refPlane;
 
     private static bool IsZero(Vector3 v) => v.LengthSquared() < 1e-10f;
 
@@ -44,8 +44,8 @@ public partial class CamNavigation
     private void SetReferencePlane(Vector3 through)
     {
         var forward = cam!.Transform.Forward;
-        refPlaneNormal = forward.Length() > 0.00001f ? Vector3.Normalize(forward) : Vector3.Zero;
-        refPlaneDistance = -Vector3.Dot(refPlaneNormal, through);
+        var normal = forward.Length() > 0.00001f ? Vector3.Normalize(forward) : Vector3.Zero;
+        refPlane = new Plane(normal, -Vector3.Dot(normal, through));
         if (debugRefPlane is { } marker && marker) marker.Transform.Position = through;
     }
 
@@ -53,9 +53,9 @@ public partial class CamNavigation
     private Vector3 PlanePointUnder(Vector2 screenPosition)
     {
         var ray = cam!.ScreenPointToRay(screenPosition);
-        var denominator = Vector3.Dot(ray.Direction, refPlaneNormal);
+        var denominator = Vector3.Dot(ray.Direction, refPlane.Normal);
         if (MathF.Abs(denominator) < 8 * float.Epsilon) return Vector3.Zero;
-        var t = (-Vector3.Dot(refPlaneNormal, ray.Origin) - refPlaneDistance) / denominator;
+        var t = (-Vector3.Dot(refPlane.Normal, ray.Origin) - refPlane.Distance) / denominator;
         return t > 0 ? ray.GetPoint(t) : Vector3.Zero;
     }
 
@@ -63,13 +63,16 @@ public partial class CamNavigation
     private void setTargetPosition(Vector3 position)
     {
         if (IsZero(position)) return;
-        if (!cam!.Orthographic)
-        {
-            var camera = cam.Transform.Position;
-            targetDistance -= Vector3.Distance(target!.Transform.Position, camera) - Vector3.Distance(position, camera);
-        }
+        if (!cam!.Orthographic) NormalizeCamDistance(position);
         targetPosition = position;
         Apply();
+    }
+
+    /// <summary>Shortens or lengthens the target distance by as much as the pivot moves towards or away from the camera.</summary>
+    private void NormalizeCamDistance(Vector3 position)
+    {
+        var camera = cam!.Transform.Position;
+        targetDistance -= Vector3.Distance(target!.Transform.Position, camera) - Vector3.Distance(position, camera);
     }
 
     /// <summary>Eases rotation, distance and position toward their targets and places the camera.</summary>
