@@ -227,4 +227,23 @@ public sealed class ExploringTests : IDisposable
         Assert.True(changed.Count == 0, string.Join("\n", changed.Take(10)) + "\nafter: " + string.Join(", ", done.TakeLast(20)));
         Assert.True(_errors.Count == 0, string.Join("\n", _errors.Take(5)));
     }
+
+    [Fact]
+    public void The_wheel_scrolls_a_card_between_its_controls_down_to_the_camera_settings()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Settings");
+        host.Frames(10);
+        var card = EngineObject.FindAll<Vantorelle.Engine.UI.Image>().Single(i => i.Name == "Settings card");
+        // Over the gap between the card's edge and its controls.
+        var gap = new Vector2(card.Rect.WorldRect.XMin + 8, card.Rect.WorldRect.Center.Y);
+        for (int i = 0; i < 40; i++) pointer.Scroll(gap, -1);
+        host.Frames(10);
+        var label = PointerDriver.FindLabel("Camera history");
+        Assert.True(card.Rect.WorldRect.Contains(label.Rect.WorldRect.Center), "The last setting stays out of view.");
+        pointer.Click("Undo camera moves");
+        Assert.True(host.WaitFor(() => !CamNavigation.Instance!.addChangesAsUndo), "The camera history setting did not switch.");
+        Assert.Empty(_errors);
+    }
 }

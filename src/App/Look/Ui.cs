@@ -281,6 +281,8 @@ public static class Ui
         var viewport = Node(card.Transform, "Viewport");
         RectOf(viewport).Stretch(0, Sizes.Step, 0, 52 + Sizes.Step);
         viewport.AddComponent<RectMask>();
+        // A clear surface, so that the wheel scrolls the card between its controls too.
+        viewport.AddComponent<Image>().Color = Color.Clear;
         var body = Column(viewport.Transform, "Body", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 5 * Sizes.Step, Sizes.Step, 4 * Sizes.Step));
         RectOf(body).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         body.FitHeight();
