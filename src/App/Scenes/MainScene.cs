@@ -62,6 +62,7 @@ public static class MainScene
         // The part of the window that the camera may use, without and with an open card.
         var view = Ui.Node(safe, "View");
         Ui.RectOf(view).Stretch(Sizes.RailWidth, 0, 0, 0);
+        BodyLoadingNote.Build(view.Transform, loader);
         var narrowed = Ui.Node(safe, "View beside a card");
         Ui.RectOf(narrowed).Stretch(Sizes.RailWidth + CardAreaWidth, 0, 0, 0);
         var area = Ui.Surface(safe, "Card area", Role.Stage);
