@@ -88,4 +88,63 @@ public class DisplayerTests : EngineTest
         text.Setup(new GlobalTextFilePointer("main", "m.json", "a.txt") { file = "   " });
         Assert.Equal(("", 1), (shown.shown, empties));
     }
+
+    [Fact]
+    public void The_notes_page_shows_the_default_text_for_no_note_and_opens_on_its_event_only_while_enabled()
+    {
+        var handler = _root.AddComponent<NotesFileResultHandler>();
+        handler.notesPage = ContentFixtures.Off(new SceneObject("notes page", _root.Transform));
+        handler.notesTextlabel = ContentFixtures.LabelObject(handler.notesPage, "notes");
+        handler.noNoteFoundDefaultText = StringLocalizer.Of("noNoteYet");
+        var notFound = _root.AddComponent<Fire>();
+        handler.OnFileNotFound = notFound;
+        handler.Enabled = false;
+        handler.Enabled = true;
+
+        Assert.True(handler.HandleResult("my note", CancellationToken.None).IsCompletedSuccessfully);
+        Assert.Equal((true, "my note"), (handler.notesPage.ActiveSelf, ContentFixtures.Text(handler.notesTextlabel)));
+        notFound.NotifyNow();
+        Assert.Equal("noNoteYet", ContentFixtures.Text(handler.notesTextlabel));
+
+        handler.notesPage.SetActive(false);
+        handler.Enabled = false;
+        notFound.NotifyNow();
+        Assert.False(handler.notesPage.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_image_metadata_text_that_is_no_record_raises_the_failure_and_shows_nothing()
+    {
+        var handler = _root.AddComponent<FileMetadataResultHandler_ImageFileMetadata>();
+        var failed = _root.AddComponent<Fire>();
+        var fails = 0;
+        failed.Notify += () => fails++;
+        handler.OnFail = failed;
+        var displayer = _root.AddComponent<ImageMetadataDisplayer>();
+        var title = _root.AddComponent<ShownText>();
+        displayer.titleDisplayer = title;
+        handler.ImageMetadataDisplayer = displayer;
+
+        Assert.True(handler.HandleResult("{ not json", CancellationToken.None).IsCompletedSuccessfully);
+        Assert.Equal((1, null), (fails, title.shown));
+        Assert.True(handler.HandleResult("""{ "title": "Femur, front" }""", CancellationToken.None).IsCompletedSuccessfully);
+        Assert.Equal((1, "Femur, front"), (fails, title.shown));
+    }
+
+    [Fact]
+    public void A_blank_text_clears_the_label_and_a_filled_one_is_shown_with_its_blanks()
+    {
+        var handler = _root.AddComponent<Features.Content.Legacy.SimpleStringResultHandler_Mono>();
+        handler.label = ContentFixtures.LabelObject(_root, "label", "old");
+        handler.showIfEmptyResultElseHide = new SceneObject("empty", _root.Transform);
+        var after = 0;
+        handler.OnSetResult.AddListener(() => after++);
+        var task = handler.HandleResult("  \t ", CancellationToken.None);
+        Host.Frames(2);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(("", true, 1), (ContentFixtures.Text(handler.label), handler.showIfEmptyResultElseHide.ActiveSelf, after));
+        task = handler.HandleResult(" Femur ", CancellationToken.None);
+        Host.Frames(2);
+        Assert.Equal((" Femur ", false), (ContentFixtures.Text(handler.label), handler.showIfEmptyResultElseHide.ActiveSelf));
+    }
 }
