@@ -11,7 +11,7 @@ namespace Vantorelle.Features.Content;
 /// Shows one content image on a raw image, fetched local first (a download is cached), through its four state
 /// objects. It owns the texture it shows: the one before is destroyed when a new one takes its place.
 /// </summary>
-public class ImageDownloadSetup : ContentWidget
+public class ImageDownloadSetup : ContentWidget, Framework.Steppers.IGalleryImageWidget
 {
     public MonoEvent? downloadEvent;
     public MonoEvent? setLoadingUIEvent;

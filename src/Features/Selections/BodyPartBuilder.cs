@@ -7,8 +7,10 @@ using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
+using Vantorelle.Framework.Categorized;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Localization;
 
 namespace Vantorelle.Features.Selections;
 
@@ -55,6 +57,15 @@ public sealed class BodyPartBuilder
     public const string HideOthersOption = "hideOthers";
     public const string IsolateOption = "isolate";
 
+    /// <summary>The file-path category of the information panel's content.</summary>
+    public const string InfoFilePaths = "info";
+
+    /// <summary>The file-path category the quizzes read a part's content from.</summary>
+    public const string QuizFilePaths = "quiz";
+
+    /// <summary>Every file-path category a part has; each points at the part's pointer list of the language.</summary>
+    public static readonly IReadOnlyList<string> FilePathCategories = [InfoFilePaths, QuizFilePaths];
+
     /// <summary>The accent of the interface, half covering the part's own colour.</summary>
     public static readonly Color SelectionColor = new(0.046f, 0.578f, 0.527f, 0.55f);
 
@@ -75,7 +86,17 @@ public sealed class BodyPartBuilder
     {
         Catalogue = catalogue;
         AllParts = allParts;
+        Languages = [.. LocalizationManager.Instance?.availableLanguages ?? []];
     }
+
+    /// <summary>
+    /// The language entries the parts' content paths are listed for, as the localization manager names them ("English(en)");
+    /// without any, parts get no content paths.
+    /// </summary>
+    public List<string> Languages { get; set; }
+
+    /// <summary>The pointer list of a part in a language, relative to the content root.</summary>
+    public static string PointerListPath(string partId, string languageISO) => "pointers/" + languageISO + "/" + partId + "_pointerLists.json";
 
     public BodyCatalogue Catalogue { get; }
 
@@ -125,6 +146,7 @@ public sealed class BodyPartBuilder
 
         AddHighlight(node, part);
         AddOptions(node, part);
+        AddFilePaths(node, part);
 
         var startLayer = _startLayers.GetValueOrDefault(row.System);
         part.isVisibilityLevelActive = part.visibilityLevel <= startLayer;
@@ -170,6 +192,17 @@ public sealed class BodyPartBuilder
         options.AddCategory(HideOthersOption, hideOthers, overwrite: false);
         options.AddCategory(IsolateOption, isolate, overwrite: false);
         part.selectionOptions = options;
+    }
+
+    private void AddFilePaths(SceneObject node, SelectionObject part)
+    {
+        if (Languages.Count == 0) return;
+        var localizer = DataAsset.Create<PathLocalizer>(part.uniqueID + "_pointerLists");
+        localizer.languages = [.. Languages];
+        localizer.localizedItems = [.. Languages.Select(l => PointerListPath(part.uniqueID, LocalizationManager.GetLanguageISO(l)))];
+        var paths = node.GetComponent<LocalizedCategorizedPath>() ?? node.AddComponent<LocalizedCategorizedPath>();
+        foreach (var category in FilePathCategories) paths.AddCategory(category, localizer, overwrite: true);
+        part.filePaths = paths;
     }
 
     private Material Colorized(Material original, string system)
