@@ -2,6 +2,8 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Searching;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Paths;
+using Vantorelle.Framework.Requests;
 using Xunit;
 
 namespace Vantorelle.Features.Tests.Searching;
@@ -122,6 +124,42 @@ public sealed class SearchListTests : SearchTest
         var cancelled = tree.HandleResult(SmallList, new CancellationToken(true));
         Assert.True(cancelled.IsCompletedSuccessfully);
         Assert.Equal("de", tree.LoadedLanguage);
+    }
+
+    private static string BuiltListPath(string language, string kind)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
+                return Path.Combine(dir.FullName, "artifacts", "content", "search", language, kind + ".json").Replace('\\', '/');
+        throw new FileNotFoundException("the repository root was not found");
+    }
+
+    [Fact]
+    public void A_data_request_hands_the_list_of_the_current_language_to_the_tree_and_runs_again_after_a_language_change()
+    {
+        var language = Language("English(en)");
+        var tree = NameTree();
+        var path = Add<SetGetPath>("list path");
+        path.path = BuiltListPath("en", "names");
+        var reader = Add<GetTextFromPathProcessor_Mono>("reader");
+        reader.gotPathContainer = path;
+        var request = Add<StringDataRequest_Mono>("request");
+        request.requestProcessorContainer = reader;
+        request.requestResultHandlerContainer = tree;
+        request.onlyRunSuccesfullyOnce = true;
+
+        var run = request.StartRequest();
+        Host.RunUntil(() => run.IsCompleted);
+        Assert.Equal("en", tree.LoadedLanguage);
+        Search(tree, "大腿骨");
+        Assert.Empty(Shown(tree));
+
+        language.currentLanguage = "Japanese(ja)";
+        path.path = BuiltListPath("ja", "names");
+        run = request.StartRequest();
+        Host.RunUntil(() => run.IsCompleted);
+        Assert.Equal("ja", tree.LoadedLanguage);
+        Assert.Contains(Hit + "大腿骨" + End + " (L)", Shown(tree));
     }
 
     private static string BuiltList(string language, string kind)
