@@ -84,6 +84,37 @@ public sealed class SearchListTests : SearchTest
         Assert.DoesNotContain(tree.ParsedList!.items!.SelectMany(c => c.item!), r => (r.localizedName + r.latinName).Contains("<b>"));
     }
 
+    [Fact]
+    public void Typing_in_the_search_field_narrows_the_tree_as_the_letters_come()
+    {
+        var tree = NameTree();
+        Load(tree, SmallList);
+        var node = new SceneObject("search field");
+        node.AddComponent<Vantorelle.Engine.UI.RectTransform>();
+        var field = node.AddComponent<Vantorelle.Engine.UI.RichInputField>();
+        field.textComponent = node.AddComponent<Vantorelle.Engine.UI.RichLabel>();
+        var changed = node.AddComponent<Framework.Events.OnValueChangedRichInputFieldEvent>();
+        var keyword = node.AddComponent<Framework.Lists.SetKeywordTreeviewDisplayer>();
+        keyword.eventContainer = changed;
+        keyword.displayTreeview = tree;
+        keyword.label = node;
+        // The keyword must be set before the tree displays: the setter attaches first, as it does when the card is
+        // switched on as a whole (its order runs before the tree's).
+        tree.Object.SetActive(false);
+        tree.eventContainer = changed;
+        node.Transform.SetParent(Canvas.Transform, false);
+        tree.Object.SetActive(true);
+        field.Select();
+        Host.Step(1.0 / 60);
+
+        foreach (var c in "hum")
+        {
+            Host.Type(c.ToString());
+            Host.Step(1.0 / 60);
+        }
+        Assert.Equal(["skeletalSystemSearchCategory", Hit + "Hum" + End + "erus (L)"], Shown(tree));
+    }
+
     private LocalizationManager Language(string entry)
     {
         var localization = DataAsset.Create<LocalizationManager>();
