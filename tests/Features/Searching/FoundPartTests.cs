@@ -204,6 +204,14 @@ public sealed class FoundPartTests : SearchTest
         Assert.False(FoundPartSelection.Select("heart"));
         Assert.Equal(recorded, Recorded);
 
+        // An option name without its command (as a damaged saved state leaves it) is cleared, with nothing to undo.
+        P("skull").currentActiveSelectionOption = BodyPartBuilder.FadeOption;
+        Assert.True(FoundPartSelection.Select("skull"));
+        Assert.Equal("", P("skull").currentActiveSelectionOption);
+        Assert.Equal(["skull"], Selected);
+        Undo();
+        Assert.Equal(BodyPartBuilder.FadeOption, P("skull").currentActiveSelectionOption);
+
         var copy = new SceneObject("deltoid copy", Root.Transform).AddComponent<SelectionObject>();
         copy.uniqueID = "deltoid_L_";
         copy.Object.SetActive(false);
