@@ -151,6 +151,8 @@ public sealed class SearchListTests : SearchTest
         language.currentLanguage = "French(fr)";
         var broken = tree.HandleResult("{\"items\": [", CancellationToken.None);
         Assert.True(broken.IsFaulted);
+        // Read here, so that the failure counts as handled, as the data request handles it.
+        Assert.IsAssignableFrom<System.Text.Json.JsonException>(broken.Exception!.InnerException);
         Assert.Equal("de", tree.LoadedLanguage);
         var cancelled = tree.HandleResult(SmallList, new CancellationToken(true));
         Assert.True(cancelled.IsCompletedSuccessfully);

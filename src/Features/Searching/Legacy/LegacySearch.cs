@@ -235,7 +235,7 @@ public class TreeViewSearchedDataCategoryChildElementDisplayer_searchedImage : T
         if (stepable)
         {
             stepable!.Setup(pointers);
-            var start = Math.Max(0, pointers.FindIndex(p => p.filePath == imgFullPath));
+            var start = pointers.FindIndex(p => p.filePath == imgFullPath);
             EngineTasks.Observe(stepable.SetToStep(start, true), "Opening the image gallery");
         }
         if (onShowGallery) onShowGallery!.NotifyNow();
