@@ -98,6 +98,9 @@ public sealed class ResultRowTests : SearchTest
         Assert.Equal("", escaping.imageDownloader!.localPath);
         Assert.True(escaping.imageDownloader.showOnFileNotFoundOrEmpty!.ActiveSelf);
         Assert.False(escaping.imageDownloader.IsLoading);
+
+        // The other thumbnails' loads would fail against the closed port after the test: they are called off.
+        foreach (var widget in EngineObject.FindAll<ImageDownloadSetup>(includeInactive: true)) widget.Cancel();
     }
 
     [Fact]

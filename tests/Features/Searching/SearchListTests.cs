@@ -182,7 +182,7 @@ public sealed class SearchListTests : SearchTest
         request.onlyRunSuccesfullyOnce = true;
 
         var run = request.StartRequest();
-        Host.RunUntil(() => run.IsCompleted);
+        Finish(run);
         Assert.Equal("en", tree.LoadedLanguage);
         Search(tree, "大腿骨");
         Assert.Empty(Shown(tree));
@@ -190,9 +190,17 @@ public sealed class SearchListTests : SearchTest
         language.currentLanguage = "Japanese(ja)";
         path.path = BuiltListPath("ja", "names");
         run = request.StartRequest();
-        Host.RunUntil(() => run.IsCompleted);
+        Finish(run);
         Assert.Equal("ja", tree.LoadedLanguage);
         Assert.Contains(Hit + "大腿骨" + End + " (L)", Shown(tree));
+    }
+
+    // The file is read on another thread: frames are stepped until the run ends, with a guard against a hang only.
+    private void Finish(Task run)
+    {
+        var guard = global::System.Diagnostics.Stopwatch.StartNew();
+        while (!run.IsCompleted && guard.Elapsed < TimeSpan.FromSeconds(30)) Host.Step(1.0 / 60);
+        Assert.True(run.IsCompletedSuccessfully);
     }
 
     private static string BuiltList(string language, string kind)
