@@ -209,8 +209,12 @@ public class SetSearchedSelectionObjectCommand : ICommand
         _levelToReset = category.currentVisibilityLayerActive;
         _originalSearchHiddenSelectionObject = [.. category.searchManuallyHiddenSelectionObjects ?? []];
         _originalresetableState = category.IsResetable();
+        // Only parts that the raised layer newly reaches, or that a search hides already: a part that is off only
+        // because its region is off must not come back flagged as hidden when the region does.
+        var layer = category.currentVisibilityLayerActive;
         _searchHiddenSelectionObject = category.associatedSelectionObjects
-            .Where(p => EngineObject.IsAlive(p) && !p.isHidden && p.visibilityLevel <= searched.visibilityLevel && !p.Node.ActiveSelf && p != searched)
+            .Where(p => EngineObject.IsAlive(p) && !p.isHidden && p.visibilityLevel <= searched.visibilityLevel && !p.Node.ActiveSelf && p != searched
+                && (p.visibilityLevel > layer || p.isSearchedHidden))
             .ToList();
     }
 
@@ -232,12 +236,14 @@ public class SetSearchedSelectionObjectCommand : ICommand
     public void Undo()
     {
         _selectionCategory.searchManuallyHiddenSelectionObjects = _originalSearchHiddenSelectionObject;
+        // The flags follow the list put back: a part an earlier search hides stays hidden.
+        var restored = new HashSet<SelectionObject>(_originalSearchHiddenSelectionObject);
         foreach (var part in _searchHiddenSelectionObject)
         {
-            part.isSearchedHidden = false;
+            part.isSearchedHidden = restored.Contains(part);
             part.isVisibilityLevelActive = _levelToReset >= part.visibilityLevel;
         }
-        _searchedSelectionObject.isSearchedHidden = false;
+        _searchedSelectionObject.isSearchedHidden = restored.Contains(_searchedSelectionObject);
         _searchedSelectionObject.isVisibilityLevelActive = _levelToReset >= _searchedSelectionObject.visibilityLevel;
         _selectionCategory.currentVisibilityLayerActive = _levelToReset;
         _selectionCategory.RaiseVisibilityLayerDown();
