@@ -105,6 +105,10 @@ public sealed class ExploringTests : IDisposable
         Assert.Same(femur, SelectionManager.Instance!.GetSingleSelection());
         Assert.Equal("Femur (L)", Shown("Selected name").Text);
         Assert.Equal("Femur (L)", Shown("Selected latin").Text);
+        // The information panel reads the part's article from the shipped content.
+        var article = File.ReadAllText(Path.Combine(Content, "articles", "en", "femur.txt")).Trim();
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<Vantorelle.Engine.UI.Label>()
+            .Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == article)), "The article did not show.");
 
         // A double click flies to the part: the pivot goes to the part's view and the camera comes closer.
         var navigation = CamNavigation.Instance!;

@@ -84,7 +84,7 @@ public static class MainScene
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
         IntroHints.Build(barHolder.Transform);
-        SelectionName.Build(safe);
+        InformationPanel.Build(safe, InformationPanel.MakeBases());
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));

@@ -57,6 +57,8 @@ public class GetAudioFromUrlOrPathAndSaveProcessor : IRequestProcessor<AudioClip
                 return await new GetAudioFromPathProcessor(_localPath, _streamingAssetsPath, _audioType).ProcessRequest(cancellationToken);
             }
             catch (TaskCanceledException) { throw; }
+            // A cancelled read is no failure of the disk: it goes on as a cancellation, unlogged.
+            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested) { throw; }
             catch (Exception e)
             {
                 Log.Error("failed to load audio file from disk: " + e.Message);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Material.Icons;
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Media;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Text;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
+using Vantorelle.Features.Content.Legacy;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Paths;
+using Vantorelle.Framework.Requests.Legacy;
+using Vantorelle.Framework.Utilities;
+
+namespace Vantorelle.App.Screens;
+
+/// <summary>
+/// The information panel at the right: the selected part's name with its Latin name, its spoken name and its
+/// article, read from the part's pointer list (shipped files first, then the cache, then the content server).
+/// </summary>
+public static class InformationPanel
+{
+    /// <summary>The panel's base folders: the content server (none yet), the cache, the shipped files.</summary>
+    public sealed record Bases(IPath Server, IPath Cache, IPath Shipped);
+
+    public static Bases MakeBases()
+    {
+        var server = DataAsset.Create<ManualPathSO>("content server");
+        var cache = DataAsset.Create<LocalPathScrptObj>("content cache");
+        cache.defaultBasePath = DefaultBasePaths.PersistantDatapath;
+        cache.suffix = "content";
+        var shipped = DataAsset.Create<LocalPathScrptObj>("shipped content");
+        shipped.defaultBasePath = DefaultBasePaths.StreamingAssets;
+        return new Bases(server, cache, shipped);
+    }
+
+    public static SceneObject Build(Transform parent, Bases bases)
+    {
+        var card = Ui.Surface(parent, "Information panel", Role.Card, Sizes.Corner);
+        card.Rect.Place(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-Sizes.Margin, 0), new Vector2(Sizes.CardWidth, -2 * Sizes.Margin));
+
+        // The header: names, the spoken name, close.
+        var header = Ui.Row(card.Transform, "Header", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 3 * Sizes.Step, 4 * Sizes.Step, 0));
+        Ui.RectOf(header).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, 64));
+        var names = Ui.Column(header.Transform, "Names", 2);
+        names.Grow();
+        var name = Ui.Literal(names.Transform, "", Sizes.Heading, Role.Text, FontWeight.SemiBold);
+        name.Object.Name = "Selected name";
+        name.Overflow = TextOverflow.Ellipsis;
+        var latin = Ui.Literal(names.Transform, "", Sizes.Text, Role.Quiet);
+        latin.Object.Name = "Selected latin";
+        latin.Style = TextStyle.Italic;
+        latin.Overflow = TextOverflow.Ellipsis;
+
+        var spoken = new SceneObject("Spoken name", header.Transform).AddComponent<AudioDownloadSetup>();
+        spoken.Object.AddComponent<RectTransform>();
+        spoken.Object.Size(Sizes.IconButton, Sizes.IconButton);
+        spoken.audioSourcePlayer = spoken.Object.AddComponent<AudioSource>();
+        var play = Ui.IconButton(spoken.Transform, "Say the name", MaterialIconKind.VolumeHigh, Role.Control);
+        play.onClick.AddAuthored(spoken.PlayAudio);
+        spoken.showOnSucces = play.Object;
+        spoken.showWhileLoading = Quiet(spoken.Transform, "Spoken name loading", MaterialIconKind.DotsHorizontal);
+        spoken.showOnError = Quiet(spoken.Transform, "Spoken name failed", MaterialIconKind.VolumeOff);
+        spoken.showOnFileNotFoundOrEmpty = Quiet(spoken.Transform, "No spoken name", MaterialIconKind.VolumeOff);
+        var close = Ui.IconButton(header.Transform, "Close information", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
+        var deselect = close.Object.AddComponent<SetDeselectCurrentSelection>();
+        close.onClick.AddAuthored(deselect.Set);
+
+        // The article, in a scroll view under the header.
+        var viewport = Ui.Node(card.Transform, "Article view");
+        Ui.RectOf(viewport).Stretch(0, Sizes.Step, 0, 72);
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        var body = Ui.Column(viewport.Transform, "Article body", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 5 * Sizes.Step, Sizes.Step, 4 * Sizes.Step));
+        Ui.RectOf(body).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        body.FitHeight();
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.content = Ui.RectOf(body);
+        scroll.horizontal = false;
+
+        var article = new SceneObject("Article", body.Transform).AddComponent<TextDownloadSetup>();
+        article.Object.AddComponent<RectTransform>();
+        var articleColumn = article.Object.AddComponent<VerticalLayoutGroup>();
+        articleColumn.ChildControlWidth = articleColumn.ChildControlHeight = true;
+        articleColumn.ChildForceExpandWidth = true;
+        articleColumn.ChildForceExpandHeight = false;
+        var text = Ui.Literal(article.Transform, "", Sizes.Text, Role.Text);
+        text.Object.Name = "Article text";
+        text.Wrap = true;
+        article.textField = text.Object;
+        article.showOnSucces = text.Object;
+        article.showWhileLoading = Ui.Text(article.Transform, "loadingGeneral", Sizes.Text, Role.Quiet).Object;
+        article.showOnError = Ui.Text(article.Transform, "ErrorOcuredCouldNOtLoadDataTryAgain", Sizes.Text, Role.Quiet).Object;
+        article.showOnFileNotFoundOrEmpty = Ui.Text(article.Transform, "NoMainInfoAvailableForCurrentSelection", Sizes.Text, Role.Quiet).Object;
+        foreach (var state in new[] { article.showWhileLoading, article.showOnError, article.showOnFileNotFoundOrEmpty })
+            if (state.GetComponent<Label>() is { } l) l.Wrap = true;
+
+        var empty = Ui.Text(body.Transform, "NoInfoAvailableForCurrentSelection", Sizes.Text, Role.Quiet);
+        empty.Wrap = true;
+        empty.Object.SetActive(false);
+
+        // One request for the selected part's pointer list; its main handler fills the article and the spoken name.
+        var processor = card.Object.AddComponent<GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono>();
+        processor.serverPathPrefix = bases.Server as EngineObject;
+        processor.localPathPrefix = bases.Cache as EngineObject;
+        processor.localStreamingAssetsPathPrefix = bases.Shipped as EngineObject;
+        var selected = DataAsset.Create<SelectionObjectPathSO>("selected part's content");
+        selected.filePathCategory = BodyPartBuilder.InfoFilePaths;
+        var whileSelected = DataAsset.Create<WhileSelectedPath>("content while a part is selected");
+        whileSelected.path = selected;
+        processor.relativePathPointerListsFile = whileSelected;
+        var main = card.Object.AddComponent<mainFilePointerListResultHandler>();
+        main.serverBasePath = bases.Server as EngineObject;
+        main.localBasePath = bases.Cache as EngineObject;
+        main.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        main.mainTextDownloadSetup = article;
+        main.namingAudioDownloadSetup = spoken;
+        main.pointerListNullOrEmpty = empty.Object;
+        main.gotPointerList = article.Object;
+        var handlers = card.Object.AddComponent<ResultHandlerList_Mono<SelectionObjectFilePointerList>>();
+        handlers.requestResultHandlers = [main];
+        var request = card.Object.AddComponent<FilePointerListsDataRequest_Mono>();
+        request.requestProcessorContainer = processor;
+        request.requestResultHandlerContainer = handlers;
+        // A run hides the article it is about to replace.
+        var loading = card.Object.AddComponent<SimpleShowHideLoadingHandler_Mono>();
+        loading.hideOnLoadingStart = article.Object;
+        request.loadingHandlerContainer = loading;
+
+        var look = parent.Object.AddComponent<InformationPanelLook>();
+        look.card = card.Object;
+        look.name = name;
+        look.latin = latin;
+        look.request = request;
+        look.article = article.Object;
+        look.current = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
+        look.original = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
+        look.original.columnToUse = LocalizedCurrentSelectionObjectNameStringValue.ColumnToUse.originalColumn;
+        card.Object.SetActive(false);
+        return card.Object;
+    }
+
+    private static SceneObject Quiet(Transform parent, string name, MaterialIconKind kind)
+    {
+        var icon = Ui.Icon(parent, kind, Role.Quiet);
+        icon.Object.Name = name;
+        icon.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Sizes.Icon, Sizes.Icon));
+        icon.Object.SetActive(false);
+        return icon.Object;
+    }
+}
+
+/// <summary>
+/// Shows the panel while one part is selected, writes its names, and asks for its content when the part or the
+/// language changes; a deselection cancels what is on its way.
+/// </summary>
+public sealed class InformationPanelLook : Component
+{
+    public SceneObject? card, article;
+    public Label? name, latin;
+    public FilePointerListsDataRequest_Mono? request;
+    public LocalizedCurrentSelectionObjectNameStringValue? current, original;
+
+    private SelectionObject? _shown;
+    private string _language = "";
+
+    protected override void OnLateUpdate()
+    {
+        var part = SelectionManager.Instance?.GetSingleSelection();
+        if (card != null && card.ActiveSelf != (part != null)) card.SetActive(part != null);
+        var language = LocalizationManager.Instance?.currentLanguage ?? "";
+        if (part == _shown && language == _language) return;
+        _shown = part;
+        _language = language;
+        if (part == null)
+        {
+            request?.CancelRequest();
+            return;
+        }
+        if (name != null) name.Text = current?.GetValue() ?? "";
+        if (latin != null) latin.Text = original?.GetValue() ?? "";
+        request?.InvokeWaitTillCancelledCurrentRequestThenStartNewRequest();
+    }
+}
+
+/// <summary>
+/// The selected part's content path, or the empty path once nothing is selected: a request that starts after the
+/// user let go of the part then asks for nothing.
+/// </summary>
+public sealed class WhileSelectedPath : DataAsset, IPath
+{
+    public SelectionObjectPathSO? path;
+
+    public string GetPath()
+    {
+        var manager = SelectionManager.Instance;
+        bool any = manager != null && (manager.GetSingleSelection() != null || manager is { isolationModeActive: true, isolatedSelection: not null });
+        return any && path != null ? path.GetPath() ?? "" : "";
+    }
+}
