@@ -14,46 +14,15 @@ using Xunit;
 namespace Vantorelle.App.Tests;
 
 /// <summary>The body in the main scene, headless, over the content that the build made: selecting, the camera, the cards.</summary>
-public sealed class ExploringTests : IDisposable
+public sealed class ExploringTests : MainSceneTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorelle-explore-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _errors = [];
-    private HeadlessHost? _host;
-
-    private static string Content
+    private new HeadlessHost Start()
     {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                    return Path.Combine(dir.FullName, "artifacts", "content");
-            throw new DirectoryNotFoundException("The repository's root was not found above the test's folder.");
-        }
+        var host = base.Start();
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        host.Frames(10);
+        return host;
     }
-
-    private HeadlessHost Start()
-    {
-        _host = HeadlessHost.Start(root: _root, streamingAssets: Content);
-        _host.Resize(1440, 900);
-        Log.ToConsole = false;
-        Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };
-        Program.RegisterScenes();
-        SceneManager.LoadScene(0);
-        Assert.True(_host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name), "The main scene was not loaded.");
-        Assert.True(_host.WaitFor(() => LocalizationManager.Instance?.currentLanguage is { Length: > 0 }), "No language was loaded.");
-        Assert.True(_host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        _host.Frames(10);
-        return _host;
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
-    private static Vantorelle.Engine.UI.Label Shown(string name) =>
-        EngineObject.FindAll<Vantorelle.Engine.UI.Label>().Single(l => l.Name == name && l.IsActiveAndEnabled);
 
     private static SelectionObject Part(string id) =>
         EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);

@@ -15,45 +15,8 @@ using Xunit;
 namespace Vantorelle.App.Tests;
 
 /// <summary>The main scene, headless, over the content that the build made.</summary>
-public sealed class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : MainSceneTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorelle-app-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _errors = [];
-    private HeadlessHost? _host;
-
-    private static string Content
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                    return Path.Combine(dir.FullName, "artifacts", "content");
-            throw new DirectoryNotFoundException("The repository's root was not found above the test's folder.");
-        }
-    }
-
-    private HeadlessHost Start()
-    {
-        _host = HeadlessHost.Start(root: _root, streamingAssets: Content);
-        _host.Resize(1440, 900);
-        Log.ToConsole = false;
-        Log.Written += e => { if (e.Level == LogLevel.Error) _errors.Add(e.Message); };
-        Program.RegisterScenes();
-        SceneManager.LoadScene(0);
-        Assert.True(_host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name), "The main scene was not loaded.");
-        Assert.True(_host.WaitFor(() => LocalizationManager.Instance?.currentLanguage is { Length: > 0 }), "No language was loaded.");
-        _host.Frames(5);
-        return _host;
-    }
-
-    private void Stop()
-    {
-        _host?.Dispose();
-        _host = null;
-    }
-
-    private static Label Shown(string name) => EngineObject.FindAll<Label>().Single(l => l.Name == name && l.IsActiveAndEnabled);
-
     [Fact]
     public void The_settings_page_changes_language_theme_and_size_at_once_and_a_restart_keeps_them()
     {
@@ -127,10 +90,4 @@ public sealed class HeadlessRunTests : IDisposable
         public void Undo() => undoIt();
     }
 
-    public void Dispose()
-    {
-        Stop();
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
 }
