@@ -84,7 +84,7 @@ public static class MainScene
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
         IntroHints.Build(barHolder.Transform);
-        InformationPanel.Build(safe, InformationPanel.MakeBases());
+        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases());
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -146,6 +146,16 @@ public static class MainScene
         var refit = cameraObject.AddComponent<EventList>();
         refit.events = [started, cameraObject.AddComponent<OnInterfaceScaleChanged>(), cameraObject.AddComponent<OnWindowSizeChanges>()];
         fit.eventContainer = refit;
+        var besidePanel = cameraObject.AddComponent<ViewBesidePanel>();
+        besidePanel.panel = panel;
+        besidePanel.view = Ui.RectOf(view);
+        besidePanel.narrowed = Ui.RectOf(narrowed);
+        besidePanel.left = Sizes.RailWidth;
+        besidePanel.leftBesideCard = Sizes.RailWidth + CardAreaWidth;
+        besidePanel.panelWidth = Sizes.CardWidth + 2 * Sizes.Margin;
+        besidePanel.refit = fit;
+        besidePanel.cardArea = area.Object;
+        besidePanel.bars = Ui.RectOf(barHolder);
     }
 
     private static void Opens(Toggle entry, SceneObject card, Button close)
