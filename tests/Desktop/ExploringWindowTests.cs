@@ -39,8 +39,12 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         var selected = WaitForShot(window, app.Root, shot => Teal(shot) > teal + 200 && NameCardShown(shot));
         Assert.True(selected is not null, $"A click on the femur at {x},{y} did not select it.\n" + running.Output);
 
-        // A double click flies to the part: it fills much more of the view.
-        int tealSelected = Teal(selected!);
+        // A double click flies to the part: it fills much more of the view. The information panel has opened and the
+        // view has moved over beside it, so the part is looked for again, now by its highlight.
+        selected = WaitForStill(window, app.Root);
+        int tealSelected = Teal(selected);
+        (x, y) = FirstRun(selected, y, IsTeal);
+        Assert.True(x > 0, "The selected part is not to be seen.");
         Run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(100);
         Run("xdotool", "click", "--repeat", "2", "--delay", "90", "1");
@@ -118,21 +122,25 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
             for (int x = 0; x < shot.Width; x += 2)
             {
                 var c = shot.GetPixel(x, y);
-                if (c.Green > c.Red + 15 && c.Green >= c.Blue && c.Green > 120) n++;
+                if (IsTeal(c)) n++;
             }
         return n;
     }
 
     private static bool IsBone(SKColor c) => c.Red > 150 && c.Green > 130 && c.Blue > 90 && c.Red > c.Blue + 25;
 
+    private static bool IsTeal(SKColor c) => c.Green > c.Red + 15 && c.Green >= c.Blue && c.Green > 120;
+
     /// <summary>The middle of the first run of bone in a row, searched from the left quarter of the view to its middle.</summary>
-    private static (int x, int y) FirstBone(SKBitmap shot, int row)
+    private static (int x, int y) FirstBone(SKBitmap shot, int row) => FirstRun(shot, row, IsBone);
+
+    private static (int x, int y) FirstRun(SKBitmap shot, int row, Func<SKColor, bool> wanted)
     {
-        for (int x = shot.Width / 4; x < shot.Width * 3 / 5; x++)
+        for (int x = shot.Width / 8; x < shot.Width * 3 / 5; x++)
         {
-            if (!IsBone(shot.GetPixel(x, row))) continue;
+            if (!wanted(shot.GetPixel(x, row))) continue;
             int end = x;
-            while (end < shot.Width && IsBone(shot.GetPixel(end, row))) end++;
+            while (end < shot.Width && wanted(shot.GetPixel(end, row))) end++;
             if (end - x >= 4) return ((x + end) / 2, row);
             x = end;
         }
