@@ -219,4 +219,20 @@ public sealed class ExploringTests : MainSceneTest
         Assert.True(host.WaitFor(() => !CamNavigation.Instance!.addChangesAsUndo), "The camera history setting did not switch.");
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void Loading_the_main_scene_again_brings_the_body_back_as_it_was_at_the_start()
+    {
+        var host = Start();
+        var femur = Part("femur_L_");
+        new PointerDriver(host).Click(OnScreen(femur));
+        host.Frames(5);
+        SceneManager.LoadScene(MainScene.Name);
+        Assert.True(host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name && SelectionManager.Instance is { IsInitialized: true }
+            && EngineObject.FindAll<SelectionObject>(includeInactive: true).Count >= 600, 60), "The body did not come back.");
+        host.Frames(10);
+        Assert.Null(SelectionManager.Instance!.GetSingleSelection());
+        Assert.All(EngineObject.FindAll<SelectionObject>(includeInactive: true), p => Assert.Equal(p.selectionCategories[0].uniqueID == "skeletal", p.Object.ActiveInHierarchy));
+        Assert.Empty(_errors);
+    }
 }

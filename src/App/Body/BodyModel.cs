@@ -51,7 +51,9 @@ public sealed class BodyModel
         string folder = contentFolder ?? Folders.StreamingAssets;
         var rows = await Task.Run(() => ReadRows(Path.Combine(folder, PartsFile)));
         if (rows == null) return null;
-        var bundle = await AssetBundle.LoadFromFileAsync(Path.Combine(folder, BundleFile));
+        // A bundle is loaded once at a time: a scene loaded again (a reset) takes the body from the loaded one.
+        string file = Path.Combine(folder, BundleFile);
+        var bundle = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file)) ?? await AssetBundle.LoadFromFileAsync(file);
         if (bundle == null) return null;
         var root = bundle.Instantiate(RootName, parent);
         if (root == null) return null;
