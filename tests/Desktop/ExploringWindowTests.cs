@@ -51,13 +51,14 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         var flown = WaitForShot(window, app.Root, shot => Teal(shot) > tealSelected * 3);
         Assert.True(flown is not null, $"A double click did not fly to the part ({tealSelected} teal before).\n" + running.Output);
 
-        // A drag over empty space orbits; the wheel zooms. Either changes the picture of the body.
+        // A drag over the view orbits; the wheel zooms. Either changes the picture of the body. Both happen left of
+        // the information panel, which now takes the right of the window.
         var before = WaitForStill(window, app.Root);
-        Run("xdotool", "mousemove", "--window", window, (Width - 120).ToString(), (Height / 2).ToString());
+        Run("xdotool", "mousemove", "--window", window, "160", (Height / 2).ToString());
         Run("xdotool", "mousedown", "1");
         for (int i = 1; i <= 10; i++)
         {
-            Run("xdotool", "mousemove", "--window", window, (Width - 120 - 25 * i).ToString(), (Height / 2).ToString());
+            Run("xdotool", "mousemove", "--window", window, (160 + 25 * i).ToString(), (Height / 2).ToString());
             Thread.Sleep(30);
         }
         Run("xdotool", "mouseup", "1");
@@ -65,7 +66,7 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         Assert.True(orbited is not null, "A drag did not turn the view.");
 
         var beforeWheel = WaitForStill(window, app.Root);
-        Run("xdotool", "mousemove", "--window", window, (Width - 120).ToString(), (Height / 2).ToString());
+        Run("xdotool", "mousemove", "--window", window, "300", (Height / 2).ToString());
         for (int i = 0; i < 5; i++) Run("xdotool", "click", "5");
         var zoomed = WaitForShot(window, app.Root, shot => Difference(beforeWheel, shot) > 0.02);
         Assert.True(zoomed is not null, "The wheel did not zoom.");
