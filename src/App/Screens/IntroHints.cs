@@ -27,13 +27,14 @@ public static class IntroHints
         if (Preferences.GetInt(DoneKey) == 1) return null;
         var pill = Ui.Surface(parent, "Intro hint", Role.Control, Sizes.Corner);
         pill.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin + OptionsBar.Height + 5 * Sizes.Step),
-            new Vector2(440, Sizes.IconButton + 2 * Sizes.Step));
+            new Vector2(520, 2 * Sizes.IconButton - Sizes.Step));
         var row = Ui.Row(pill.Transform, "Hint row", 2 * Sizes.Step, new Padding(5 * Sizes.Step, Sizes.Step, Sizes.Step, Sizes.Step));
         Ui.RectOf(row).Stretch();
         Ui.Icon(row.Transform, MaterialIconKind.GestureTapButton, Role.Accent);
         var text = Ui.Text(row.Transform, Keys[0]);
         text.Object.Name = "Hint text";
-        text.Overflow = TextOverflow.Ellipsis;
+        // Two lines at most: the longer languages need them.
+        text.Wrap = true;
         text.Object.Grow();
         var close = Ui.IconButton(row.Transform, "Close hints", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
         var hints = pill.Object.AddComponent<IntroHintSteps>();

@@ -58,9 +58,9 @@ public sealed class BodyCatalogue
             var system = DataAsset.Create<SelectionCategory>(id);
             system.uniqueID = id;
             system.category = id;
-            var name = StringLocalizer.Of(key);
-            system.shortName = name;
-            system.longName = name;
+            // The short name fits a row of the systems card in every language; the long one is the system's full name.
+            system.shortName = StringLocalizer.Of(id + "Short");
+            system.longName = StringLocalizer.Of(key);
             _systems[id] = system;
             Systems.Add(system);
         }
