@@ -12,6 +12,7 @@ namespace Vantorelle.Desktop.Tests;
 public sealed class ExploringWindowTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private AppProcess.Running? _running;
     private const int Width = 1280, Height = 800;
 
     [Fact]
@@ -26,6 +27,7 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         }
         using var app = new AppProcess();
         using var running = app.Start(["--size", $"{Width}x{Height}"]);
+        _running = running;
         Assert.True(running.WaitForOutput("parts can be selected", TimeSpan.FromMinutes(2)), "The body did not come in.\n" + running.Output);
         var window = Run("xdotool", "search", "--sync", "--pid", running.Id.ToString()).Split('\n')[0].Trim();
 
@@ -81,11 +83,12 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         Run("xdotool", "click", "1");
     }
 
-    private static SKBitmap? WaitForShot(string window, string folder, Func<SKBitmap, bool> condition)
+    private SKBitmap? WaitForShot(string window, string folder, Func<SKBitmap, bool> condition)
     {
         var end = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < end)
         {
+            Assert.False(_running?.HasExited ?? false, "The application ended.\n" + _running?.Output);
             var shot = Shot(window, folder);
             if (condition(shot)) return shot;
             Thread.Sleep(500);
@@ -94,7 +97,7 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>A picture taken once the view has stopped moving: two pictures in a row that agree.</summary>
-    private static SKBitmap WaitForStill(string window, string folder)
+    private SKBitmap WaitForStill(string window, string folder)
     {
         var last = Shot(window, folder);
         var end = DateTime.UtcNow + Patience;
@@ -176,13 +179,19 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
     private static bool Tool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
+    /// <summary>Runs a tool and gives its output; one that has not ended within half a minute is killed and fails the test.</summary>
     private static string Run(string file, params string[] args)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(30_000);
-        return text;
+        var text = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not end.");
+        }
+        return text.Result;
     }
 }
