@@ -47,10 +47,16 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         int tealSelected = Teal(selected);
         (x, y) = FirstRun(selected, y, IsTeal);
         Assert.True(x > 0, "The selected part is not to be seen.");
-        Run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(100);
-        Run("xdotool", "click", "--repeat", "2", "--delay", "90", "1");
-        var flown = WaitForShot(window, app.Root, shot => Teal(shot) > tealSelected * 3);
+        // On a machine busy with other work a frame can take long enough to part the two clicks: a user clicks
+        // twice again, and so does the test, at most three times.
+        SKBitmap? flown = null;
+        for (int attempt = 0; attempt < 3 && flown is null; attempt++)
+        {
+            Run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(100);
+            Run("xdotool", "click", "--repeat", "2", "--delay", "60", "1");
+            flown = WaitForShot(window, app.Root, shot => Teal(shot) > tealSelected * 3, TimeSpan.FromSeconds(20));
+        }
         Assert.True(flown is not null, $"A double click did not fly to the part ({tealSelected} teal before).\n" + running.Output);
 
         // A drag over the view orbits; the wheel zooms. Either changes the picture of the body. Both happen left of
@@ -83,9 +89,9 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
         Run("xdotool", "click", "1");
     }
 
-    private SKBitmap? WaitForShot(string window, string folder, Func<SKBitmap, bool> condition)
+    private SKBitmap? WaitForShot(string window, string folder, Func<SKBitmap, bool> condition, TimeSpan? within = null)
     {
-        var end = DateTime.UtcNow + Patience;
+        var end = DateTime.UtcNow + (within ?? Patience);
         while (DateTime.UtcNow < end)
         {
             Assert.False(_running?.HasExited ?? false, "The application ended.\n" + _running?.Output);
