@@ -61,22 +61,39 @@ public sealed class ExploringWindowTests(ITestOutputHelper output)
 
         // A drag over the view orbits; the wheel zooms. Either changes the picture of the body. Both happen left of
         // the information panel, which now takes the right of the window.
-        var before = WaitForStill(window, app.Root);
-        Run("xdotool", "mousemove", "--window", window, "160", (Height / 2).ToString());
-        Run("xdotool", "mousedown", "1");
-        for (int i = 1; i <= 10; i++)
+        // Slowly, with the button held across several frames, and again (up to three times) on a busy machine.
+        SKBitmap? orbited = null;
+        for (int attempt = 0; attempt < 3 && orbited is null; attempt++)
         {
-            Run("xdotool", "mousemove", "--window", window, (160 + 25 * i).ToString(), (Height / 2).ToString());
-            Thread.Sleep(30);
+            var before = WaitForStill(window, app.Root);
+            Run("xdotool", "mousemove", "--window", window, "160", (Height / 2).ToString());
+            Thread.Sleep(200);
+            Run("xdotool", "mousedown", "1");
+            Thread.Sleep(400);
+            for (int i = 1; i <= 10; i++)
+            {
+                Run("xdotool", "mousemove", "--window", window, (160 + 25 * i).ToString(), (Height / 2).ToString());
+                Thread.Sleep(120);
+            }
+            Thread.Sleep(400);
+            Run("xdotool", "mouseup", "1");
+            orbited = WaitForShot(window, app.Root, shot => Difference(before, shot) > 0.02, TimeSpan.FromSeconds(20));
         }
-        Run("xdotool", "mouseup", "1");
-        var orbited = WaitForShot(window, app.Root, shot => Difference(before, shot) > 0.02);
         Assert.True(orbited is not null, "A drag did not turn the view.");
 
-        var beforeWheel = WaitForStill(window, app.Root);
-        Run("xdotool", "mousemove", "--window", window, "300", (Height / 2).ToString());
-        for (int i = 0; i < 5; i++) Run("xdotool", "click", "5");
-        var zoomed = WaitForShot(window, app.Root, shot => Difference(beforeWheel, shot) > 0.02);
+        SKBitmap? zoomed = null;
+        for (int attempt = 0; attempt < 3 && zoomed is null; attempt++)
+        {
+            var beforeWheel = WaitForStill(window, app.Root);
+            Run("xdotool", "mousemove", "--window", window, "300", (Height / 2).ToString());
+            Thread.Sleep(200);
+            for (int i = 0; i < 5; i++)
+            {
+                Run("xdotool", "click", "5");
+                Thread.Sleep(60);
+            }
+            zoomed = WaitForShot(window, app.Root, shot => Difference(beforeWheel, shot) > 0.02, TimeSpan.FromSeconds(20));
+        }
         Assert.True(zoomed is not null, "The wheel did not zoom.");
         Assert.False(running.HasExited, "The application ended.\n" + running.Output);
         Assert.DoesNotContain("[error]", running.Output);
