@@ -13,16 +13,7 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Runs the application to its end; a run that does not end in time is killed and fails the test.</summary>
     public Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(AppPath());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME" })
-            start.Environment[name] = Path.Combine(Root, name);
+        var start = StartInfo(args);
         environment?.Invoke(start.Environment);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The application did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -38,16 +29,7 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the application and leaves it running; its output lines are collected as they come.</summary>
     public Running Start(IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(AppPath());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME" })
-            start.Environment[name] = Path.Combine(Root, name);
+        var start = StartInfo(args);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The application did not start.");
         return new Running(process);
     }
@@ -97,6 +79,22 @@ internal sealed class AppProcess : IDisposable
             }
             _process.Dispose();
         }
+    }
+
+    /// <summary>The application with its arguments and this run's own user folders.</summary>
+    private ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppPath());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME" })
+            start.Environment[name] = Path.Combine(Root, name);
+        return start;
     }
 
     private static string AppPath()

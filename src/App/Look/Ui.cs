@@ -278,17 +278,26 @@ public static class Ui
         Title(header.Transform, titleKey).Object.Grow();
         var close = IconButton(header.Transform, "Close " + name, MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
 
-        var viewport = Node(card.Transform, "Viewport");
-        RectOf(viewport).Stretch(0, Sizes.Step, 0, 52 + Sizes.Step);
+        var body = ScrollColumn(card.Transform, "Viewport", "Body", 52 + Sizes.Step);
+        return (card, body, close);
+    }
+
+    /// <summary>
+    /// A column that scrolls up and down inside the parent, under a header of the given height; the wheel scrolls it
+    /// anywhere over it, between its controls too.
+    /// </summary>
+    public static Transform ScrollColumn(Transform parent, string viewportName, string bodyName, float top)
+    {
+        var viewport = Node(parent, viewportName);
+        RectOf(viewport).Stretch(0, Sizes.Step, 0, top);
         viewport.AddComponent<RectMask>();
-        // A clear surface, so that the wheel scrolls the card between its controls too.
         viewport.AddComponent<Image>().Color = Color.Clear;
-        var body = Column(viewport.Transform, "Body", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 5 * Sizes.Step, Sizes.Step, 4 * Sizes.Step));
+        var body = Column(viewport.Transform, bodyName, 2 * Sizes.Step, new Padding(5 * Sizes.Step, 5 * Sizes.Step, Sizes.Step, 4 * Sizes.Step));
         RectOf(body).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         body.FitHeight();
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.content = RectOf(body);
         scroll.horizontal = false;
-        return (card, body.Transform, close);
+        return body.Transform;
     }
 }

@@ -70,18 +70,9 @@ public static class InformationPanel
         close.onClick.AddAuthored(deselect.Set);
 
         // The article, in a scroll view under the header.
-        var viewport = Ui.Node(card.Transform, "Article view");
-        Ui.RectOf(viewport).Stretch(0, Sizes.Step, 0, 72);
-        viewport.AddComponent<RectMask>();
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        var body = Ui.Column(viewport.Transform, "Article body", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 5 * Sizes.Step, Sizes.Step, 4 * Sizes.Step));
-        Ui.RectOf(body).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        body.FitHeight();
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.content = Ui.RectOf(body);
-        scroll.horizontal = false;
+        var body = Ui.ScrollColumn(card.Transform, "Article view", "Article body", 72);
 
-        var article = new SceneObject("Article", body.Transform).AddComponent<TextDownloadSetup>();
+        var article = new SceneObject("Article", body).AddComponent<TextDownloadSetup>();
         article.Object.AddComponent<RectTransform>();
         var articleColumn = article.Object.AddComponent<VerticalLayoutGroup>();
         articleColumn.ChildControlWidth = articleColumn.ChildControlHeight = true;
@@ -98,7 +89,7 @@ public static class InformationPanel
         foreach (var state in new[] { article.showWhileLoading, article.showOnError, article.showOnFileNotFoundOrEmpty })
             if (state.GetComponent<Label>() is { } l) l.Wrap = true;
 
-        var empty = Ui.Text(body.Transform, "NoInfoAvailableForCurrentSelection", Sizes.Text, Role.Quiet);
+        var empty = Ui.Text(body, "NoInfoAvailableForCurrentSelection", Sizes.Text, Role.Quiet);
         empty.Wrap = true;
         empty.Object.SetActive(false);
 

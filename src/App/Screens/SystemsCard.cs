@@ -106,6 +106,7 @@ public static class SystemsCard
         look.icon = icon;
         look.marks = marks.Transform;
         look.colorize = colorize;
+        look.colorizeGlyph = colorize.Transform.GetChild(1).Object.GetComponent<Image>();
         look.reset = reset;
         look.down = down;
         look.up = up;
@@ -114,68 +115,28 @@ public static class SystemsCard
 
 /// <summary>
 /// Keeps a system row in step with its system: the name's tone, one mark per layer with the shown ones lit, the
-/// buttons that can act, and the colorize button lit while the system is colorized.
+/// buttons that can act, and the colorize button lit while the system is colorized. Layer steps, saved states and a
+/// loaded body all change the system, some without telling: the row compares what it shows once a frame.
 /// </summary>
 public sealed class SystemRowLook : Component
 {
     public SelectionCategory? system;
     public Label? name;
-    public Image? icon;
+    public Image? icon, colorizeGlyph;
     public Transform? marks;
     public Button? colorize, reset, down, up;
 
-    private int _markCount = -1;
-    private string _language = "";
+    private (int layer, int levels, bool colorized, bool resetable, string language)? _shown;
 
-    protected override void OnEnable()
-    {
-        if (system is { } s)
-        {
-            s.OnVisibilityLayerUp += Refresh;
-            s.OnVisibilityLayerDown += Refresh;
-            s.OnColorizationActivated += Refresh;
-            s.OnColorizationDeactivated += Refresh;
-            s.OnBecameResetable += Refresh;
-            s.OnBecameUnResetable += Refresh;
-        }
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (system is not { } s) return;
-        s.OnVisibilityLayerUp -= Refresh;
-        s.OnVisibilityLayerDown -= Refresh;
-        s.OnColorizationActivated -= Refresh;
-        s.OnColorizationDeactivated -= Refresh;
-        s.OnBecameResetable -= Refresh;
-        s.OnBecameUnResetable -= Refresh;
-    }
-
-    // Saved states and a loaded body set the system's fields without events; a cheap look each frame catches those.
     protected override void OnUpdate()
     {
         if (system is null) return;
-        var language = Framework.Localization.LocalizationManager.Instance?.currentLanguage ?? "";
-        if (system.nrOfVisibilityLevels != _markCount || system.currentVisibilityLayerActive != _shownLayer
-            || system.colorized != _shownColorized || system.IsResetable() != _shownResetable || language != _language)
-        {
-            _language = language;
-            Refresh();
-        }
-    }
-
-    private int _shownLayer = -1;
-    private bool _shownColorized, _shownResetable;
-
-    public void Refresh()
-    {
-        if (system is null) return;
-        int layer = system.currentVisibilityLayerActive, levels = Math.Max(1, system.nrOfVisibilityLevels);
-        bool resetable = system.IsResetable();
-        _shownLayer = layer;
-        _shownColorized = system.colorized;
-        _shownResetable = resetable;
+        var now = (system.currentVisibilityLayerActive, Math.Max(1, system.nrOfVisibilityLevels), system.colorized, system.IsResetable(),
+            Framework.Localization.LocalizationManager.Instance?.currentLanguage ?? "");
+        if (_shown == now) return;
+        var marksChanged = _shown?.levels != now.Item2;
+        _shown = now;
+        var (layer, levels, colorized, resetable, _) = now;
         if (name != null)
         {
             name.Text = system.shortName.value ?? system.uniqueID;
@@ -184,9 +145,8 @@ public sealed class SystemRowLook : Component
         if (icon != null) Ui.Bind(icon, layer > 0 ? Role.Text : Role.Quiet);
         if (marks != null)
         {
-            if (_markCount != levels)
+            if (marksChanged)
             {
-                _markCount = levels;
                 while (marks.ChildCount > 0) EngineObject.DestroyImmediate(marks.GetChild(0).Object);
                 for (int i = 0; i < levels; i++) Ui.Surface(marks, "Layer " + (i + 1), Role.Control, 2).Object.Size(14, 4);
             }
@@ -195,13 +155,8 @@ public sealed class SystemRowLook : Component
         }
         if (down != null) down.Interactable = layer > 0 || resetable;
         if (up != null) up.Interactable = layer < system.nrOfVisibilityLevels || resetable;
-        if (colorize != null)
-        {
-            colorize.Interactable = layer > 0;
-            if (colorize.Object.GetComponentInChildren<Image>(true) is { } _ && colorize.Transform.ChildCount > 1
-                && colorize.Transform.GetChild(1).Object.GetComponent<Image>() is { } glyph)
-                Ui.Bind(glyph, system.colorized ? Role.Accent : Role.Text);
-        }
+        if (colorize != null) colorize.Interactable = layer > 0;
+        if (colorizeGlyph != null) Ui.Bind(colorizeGlyph, colorized ? Role.Accent : Role.Text);
         if (reset != null) reset.Object.SetActive(resetable);
     }
 }
