@@ -1,0 +1,92 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Vantorelle.Engine.Storage;
+
+namespace Vantorelle.Engine.Net;
+
+/// <summary>
+/// The per-user file that the application and the local server both read: where the server listens, where content is
+/// served from, and the keys that sign the requests of each action. The first of the two to start writes it, with
+/// fresh random keys, readable by the user alone; afterwards both read the same values.
+/// </summary>
+public sealed record ServiceSettings(string Address, string ContentAddress, IReadOnlyDictionary<string, string> Keys)
+{
+    public const string FileName = "service.json";
+    public const string DefaultAddress = "http://127.0.0.1:47816";
+
+    /// <summary>The signed actions and the length of each one's key.</summary>
+    public static readonly IReadOnlyDictionary<string, int> KeyLengths = new Dictionary<string, int>
+    {
+        ["refreshJWTToken"] = 32, ["login"] = 21, ["register"] = 24, ["support"] = 30, ["feedback"] = 23,
+        ["updateEmail"] = 32, ["update"] = 32, ["initiatePasswordReset"] = 32, ["uploadFileToCloud"] = 32,
+        ["editCloudFile"] = 32, ["deleteCloudFile"] = 32, ["checkDownloadPermission"] = 32, ["tutorials"] = 32,
+    };
+
+    /// <summary>The file's place: beside the user's preferences.</summary>
+    public static string DefaultPath =>
+        Path.Combine(Path.GetDirectoryName(FolderSet.ForUser().PreferencesFile)!, FileName);
+
+    /// <summary>The key of an action, or "" for an action that has none.</summary>
+    public string KeyOf(string action) => Keys.TryGetValue(action, out var key) ? key : "";
+
+    /// <summary>
+    /// Reads the file, writing it first when it is missing. A file that cannot be read is set aside as ".bad" and
+    /// made anew; a key that is missing from an older file is added.
+    /// </summary>
+    public static ServiceSettings Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        JsonObject? root = null;
+        if (File.Exists(path))
+        {
+            try { root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject; }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { root = null; }
+            if (root is null)
+                try { File.Move(path, path + ".bad", overwrite: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        var changed = root is null;
+        root ??= new JsonObject();
+        if (root["address"]?.GetValueKind() != JsonValueKind.String)
+        {
+            root["address"] = DefaultAddress;
+            changed = true;
+        }
+        if (root["contentAddress"]?.GetValueKind() != JsonValueKind.String)
+        {
+            root["contentAddress"] = root["address"]!.GetValue<string>().TrimEnd('/') + "/content";
+            changed = true;
+        }
+        if (root["keys"] is not JsonObject keys)
+        {
+            keys = new JsonObject();
+            root["keys"] = keys;
+            changed = true;
+        }
+        foreach (var (action, length) in KeyLengths)
+            if (keys[action]?.GetValueKind() != JsonValueKind.String)
+            {
+                keys[action] = NewKey(length);
+                changed = true;
+            }
+        if (changed)
+            Write(path, root);
+        var values = keys.Where(k => k.Value?.GetValueKind() == JsonValueKind.String)
+            .ToDictionary(k => k.Key, k => k.Value!.GetValue<string>());
+        return new ServiceSettings(root["address"]!.GetValue<string>(), root["contentAddress"]!.GetValue<string>(), values);
+    }
+
+    private static void Write(string path, JsonObject root)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    // Letters, digits and punctuation that survive a form field and a JSON string unescaped.
+    private const string KeyAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!#$%*+-.:;=?@^_~";
+
+    private static string NewKey(int length) => RandomNumberGenerator.GetString(KeyAlphabet, length);
+}
