@@ -84,7 +84,10 @@ public static class MainScene
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
         IntroHints.Build(barHolder.Transform);
-        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases());
+        var models = ModelView.Build(scene, barHolder.Transform, loader.Object, silhouette.Object);
+        optionsBar.GetComponent<OptionsBarLook>()!.hiddenWhile = models.Bar;
+        var gallery = ImageGallery.Build(safe);
+        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases(), gallery, models);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -104,6 +107,9 @@ public static class MainScene
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);
         Opens(moreEntry, moreCard.Object, closeMore);
+
+        // The picture viewer lies over the rail and the cards.
+        gallery.Overlay.Transform.SetAsLastSibling();
 
         // Any open card shows the card area and narrows the view; closing the last widens it again.
         var anyOpen = rail.Object.AddComponent<OnToggleGroupAnyONEvent>();

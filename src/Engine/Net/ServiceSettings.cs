@@ -23,9 +23,8 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
         ["editCloudFile"] = 32, ["deleteCloudFile"] = 32, ["checkDownloadPermission"] = 32, ["tutorials"] = 32,
     };
 
-    /// <summary>The file's place: beside the user's preferences.</summary>
-    public static string DefaultPath =>
-        Path.Combine(Path.GetDirectoryName(FolderSet.ForUser().PreferencesFile)!, FileName);
+    /// <summary>The file's place: beside the run's preferences (the user's own, unless a host gave the run other folders).</summary>
+    public static string DefaultPath => Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, FileName);
 
     /// <summary>The key of an action, or "" for an action that has none.</summary>
     public string KeyOf(string action) => Keys.TryGetValue(action, out var key) ? key : "";
