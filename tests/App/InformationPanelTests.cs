@@ -110,4 +110,36 @@ public sealed class InformationPanelTests : MainSceneTest
         pointer.Click("Notes");
         Assert.True(host.WaitFor(() => Shows("Note text", "Check the neck angle")), "The note did not survive the restart.");
     }
+
+    [Fact]
+    public void Clicking_from_part_to_part_quickly_never_leaves_one_parts_content_under_anothers_name()
+    {
+        var host = Start();
+        var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
+        var random = new Random(7);
+        string last = "";
+        for (var i = 0; i < 40; i++)
+        {
+            last = parts[random.Next(parts.Length)];
+            SelectionManager.Instance!.Select(Part(last));
+            host.Frames(random.Next(0, 3));
+        }
+        // Selecting the part that is selected already lets it go: what counts is the selection at the end.
+        if (SelectionManager.Instance!.GetSingleSelection() is null) SelectionManager.Instance.Select(Part(parts[0]));
+        last = SelectionManager.Instance.GetSingleSelection()!.uniqueID;
+        host.Frames(3);
+        var articles = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "pointers", "en", last + "_pointerLists.json")));
+        var articlePath = articles.RootElement.GetProperty("textFilePointers")[0].GetProperty("filePath").GetString()!;
+        var article = File.ReadAllText(Path.Combine(Content, articlePath)).Trim();
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == article)),
+            "The article is not the last part's.");
+        var name = File.ReadLines(Path.Combine(Content, "localization", "body-parts.csv"))
+            .Select(l => l.Split(';')).First(c => c[0] == last)[2];
+        Assert.True(Shows("Selected name", name));
+        new PointerDriver(host).Click("Images");
+        Assert.True(host.WaitFor(() => Shows("Thumbnail title", name)), "The pictures are not the last part's.");
+        host.Frames(30);
+        Assert.Equal(name, EngineObject.FindAll<LabelBase>().Single(l => l.Name == "Selected name" && l.IsActiveAndEnabled).Text);
+        Assert.All(EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Thumbnail title" && l.IsActiveAndEnabled), l => Assert.Equal(name, l.Text));
+    }
 }
