@@ -73,6 +73,12 @@ public sealed class CloudTests
             Assert.Equal(HttpStatusCode.NotFound, download.StatusCode);
             Assert.Empty(await download.Content.ReadAsByteArrayAsync());
         }
+        foreach (var hostile in new[] { "../../server.db", "/etc/passwd", "%2e%2e/server.db", item["fileUrl"]!.GetValue<string>() + "/.." })
+        {
+            using var response = await server.DownloadAsync(owner.Token, hostile);
+            Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        }
+        Assert.Equal(Codes.FileNotFound, (await Delete(server, owner, "../" + id)).ErrorCode);
         // Asking for the owner's download permission with the other's token is refused too.
         var permission = await server.PostAsync(LocalServer.CloudPath, other.Token, ("action", "checkDownloadPermission"),
             ("userID", owner.Id.ToString()), ("appID", "anatomy"),
