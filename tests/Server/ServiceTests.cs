@@ -22,6 +22,8 @@ public sealed class ServiceTests
             ("message", message));
     }
 
+    private static string[] Mails(RunningServer server) => server.Outbox().Select(File.ReadAllText).ToArray();
+
     private static string Body(string mail) =>
         Encoding.UTF8.GetString(Convert.FromBase64String(string.Concat(mail.Split("\r\n\r\n", 2)[1].Split("\r\n"))));
 
@@ -38,7 +40,8 @@ public sealed class ServiceTests
 
         // A line break in a field cannot start a header of its own.
         Assert.Equal("succes", await Support(server, "ada@example.org", "Hi\r\nBcc: everyone@example.org", "text"));
-        Assert.DoesNotContain("\r\nBcc:", File.ReadAllText(server.Outbox()[1]));
+        Assert.Contains(Mails(server), m => m.Contains("Subject: Support: HiBcc: everyone@example.org\r\n"));
+        Assert.All(Mails(server), m => Assert.DoesNotContain("\r\nBcc:", m));
 
         var failures = new[]
         {
@@ -57,7 +60,7 @@ public sealed class ServiceTests
             ("action", "feedback"), ("replyToEmail", ""), ("subject", "Vantorelle Anatomy (app)"), ("urlUnderneath", "about:quiz"),
             ("message", "<p>Great</p>"));
         Assert.Equal("succes", feedback);
-        Assert.DoesNotContain("Reply-To:", File.ReadAllText(server.Outbox()[2]));
+        Assert.DoesNotContain("Reply-To:", Assert.Single(Mails(server), m => m.Contains("Subject: Feedback:")));
     }
 
     [Fact]
