@@ -4,7 +4,7 @@ using Vantorelle.Server;
 // The local server: reads the shared service settings (writing them first when they are missing) and listens on
 // their loopback address until stopped.
 //   --content DIR   the folder served as content (default: the application's built content, artifacts/content)
-//   --data DIR      the server's own state (default: a "server" folder beside the service settings)
+//   --data DIR      the server's own state (default: the user's data folder "Vantorelle/AnatomyServer")
 //   --settings FILE another service settings file
 string? content = null, data = null, settingsPath = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
@@ -28,7 +28,7 @@ var options = new ServerOptions
 {
     Settings = settings,
     ContentFolder = content ?? FindContentFolder(),
-    DataFolder = data ?? Path.Combine(Path.GetDirectoryName(settingsPath ?? ServiceSettings.DefaultPath)!, "server"),
+    DataFolder = data ?? Vantorelle.Engine.Storage.FolderSet.ForUser(product: "AnatomyServer").PersistentData,
 };
 await using var app = LocalServer.Create(options);
 await app.StartAsync();
