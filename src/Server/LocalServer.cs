@@ -32,6 +32,9 @@ public static class LocalServer
     public static WebApplication Create(ServerOptions options)
     {
         var address = options.ListenAddress ?? new Uri(options.Settings.Address);
+        // Password hashes, sessions, archives and mail: the data folder is the user's alone.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataFolder);
+        else Directory.CreateDirectory(options.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -125,7 +128,10 @@ public static class LocalServer
 
         PasswordResetPage.Map(app, accounts);
 
-        ServeFolder(app, ContentPathOf(options.Settings), options.ContentFolder);
+        if (Directory.Exists(options.ContentFolder))
+            ServeFolder(app, ContentPathOf(options.Settings), options.ContentFolder);
+        else
+            app.Logger.LogWarning("no content folder at {Folder}: content requests will find nothing", options.ContentFolder);
         ServeFolder(app, ChangelogPath, Path.Combine(options.CatalogueFolder, "Data", "changelog"));
         ServeFolder(app, MediaPath, Path.Combine(options.CatalogueFolder, "Media"));
         ServeFolder(app, UserDataPath, options.UserDataFolder);

@@ -37,6 +37,20 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task After_a_restart_the_old_access_token_is_refused_and_the_refresh_token_buys_a_new_one()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var user = await server.NewUserAsync("ada@example.org");
+
+        await server.RestartAsync();
+
+        Assert.Equal(Codes.InvalidToken, (await server.CheckSessionAsync(user)).ErrorCode);
+        var refreshed = await server.RefreshAsync(user);
+        Assert.True(refreshed.Succes);
+        Assert.True((await server.CheckSessionAsync(user with { Token = refreshed.Payload })).Succes);
+    }
+
+    [Fact]
     public async Task The_session_limit_refuses_a_third_device_until_the_user_ends_another_devices_session()
     {
         await using var server = await RunningServer.StartAsync();

@@ -26,7 +26,7 @@ public sealed class RunningServer : IAsyncDisposable
     public readonly string Root = Directory.CreateTempSubdirectory("vantorelle-server-").FullName;
     public readonly ServerOptions Options;
     public readonly HttpClient Http = new();
-    private readonly WebApplication _app;
+    private WebApplication _app;
 
     private RunningServer(Func<ServerOptions, ServerOptions>? tune)
     {
@@ -52,6 +52,20 @@ public sealed class RunningServer : IAsyncDisposable
         await server._app.StartAsync();
         server.Http.BaseAddress = LocalServer.BoundAddress(server._app);
         return server;
+    }
+
+    /// <summary>Stops the server and starts it again on the same folders and port.</summary>
+    public async Task RestartAsync()
+    {
+        var address = Http.BaseAddress!;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _app = LocalServer.Create(new ServerOptions
+        {
+            Settings = Options.Settings, ContentFolder = Options.ContentFolder, DataFolder = Options.DataFolder,
+            ListenAddress = address, Clock = Clock,
+        });
+        await _app.StartAsync();
     }
 
     public string Key(string action) => Options.Settings.KeyOf(action);

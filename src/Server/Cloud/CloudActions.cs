@@ -46,13 +46,14 @@ public sealed class CloudActions(AccountServer accounts, ILogger<CloudActions> l
             var limitMegabytes = (long)Database.Scalar(c, "SELECT cloud_storage_limit FROM users WHERE id = $u", ("$u", caller.UserId))!;
             if (used + bytes.LongLength > limitMegabytes * 1024 * 1024) return Answer.Failed(Codes.StorageLimitReached);
             if (!accounts.TakeSyncActionIn(c, caller.UserId)) return Answer.Failed(Codes.SyncLimitReached);
-            AtomicFile.WriteAllBytes(Path.Combine(folder, storedName), bytes);
             Database.Execute(c,
                 "INSERT INTO cloud_files(user_id, file_url, stored_name, title, date, metadata, file_size) " +
                 "VALUES ($u, $f, $s, $t, $d, $m, $n)",
                 ("$u", caller.UserId), ("$f", Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))),
                 ("$s", storedName), ("$t", title), ("$d", ServerDates.Write(Options.Clock.GetUtcNow())), ("$m", metadata),
                 ("$n", bytes.LongLength));
+            // Written last: a failed write rolls the row back with it.
+            AtomicFile.WriteAllBytes(Path.Combine(folder, storedName), bytes);
             return Answer.Done("uploaded");
         });
         return answer;
