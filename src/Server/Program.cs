@@ -31,7 +31,13 @@ var options = new ServerOptions
     DataFolder = data ?? Vantorelle.Engine.Storage.FolderSet.ForUser(product: "AnatomyServer").PersistentData,
 };
 await using var app = LocalServer.Create(options);
-await app.StartAsync();
+try { await app.StartAsync(); }
+catch (IOException e)
+{
+    // Most often another server already listens there, which serves the application just as well.
+    Console.Error.WriteLine($"The server could not listen on {settings.Address}: {e.Message}");
+    return 1;
+}
 Console.WriteLine($"Vantorelle server on {LocalServer.BoundAddress(app)}, content from {options.ContentFolder}");
 await app.WaitForShutdownAsync();
 return 0;

@@ -103,10 +103,12 @@ public sealed partial class AccountServer
             user = email.Length == 0 ? null : UserRecord.Find(connection, "email = $e", ("$e", email));
         if (user is null) return Answer.Failed(Codes.EmailNotFound);
         var code = Tokens.NewSecret();
-        Database.InTransaction(c => Database.Execute(c,
-            "INSERT INTO password_resets(code_hash, user_id, expires) VALUES ($h, $u, $x)",
-            ("$h", Tokens.HashSecret(code)), ("$u", user.Id),
-            ("$x", NowSeconds + (long)Options.PasswordResetLifetime.TotalSeconds)));
+        Database.InTransaction(c =>
+        {
+            Database.Execute(c, "DELETE FROM password_resets WHERE expires <= $now", ("$now", NowSeconds));
+            return Database.Execute(c, "INSERT INTO password_resets(code_hash, user_id, expires) VALUES ($h, $u, $x)",
+                ("$h", Tokens.HashSecret(code)), ("$u", user.Id), ("$x", NowSeconds + (long)Options.PasswordResetLifetime.TotalSeconds));
+        });
         var link = Options.Settings.Address.TrimEnd('/') + PasswordResetPage.Path + "?code=" + Uri.EscapeDataString(code);
         var sent = Outbox.TrySend(user.Email, "", "Reset your password",
             "<p>Someone asked to reset the password of your Vantorelle Anatomy account.</p>" +
