@@ -19,8 +19,8 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     public static readonly IReadOnlyDictionary<string, int> KeyLengths = new Dictionary<string, int>
     {
         ["refreshJWTToken"] = 32, ["login"] = 21, ["register"] = 24, ["support"] = 30, ["feedback"] = 23,
-        ["updateEmail"] = 32, ["update"] = 32, ["initiatePasswordReset"] = 32, ["uploadFileToCloud"] = 32,
-        ["editCloudFile"] = 32, ["deleteCloudFile"] = 32, ["checkDownloadPermission"] = 32, ["tutorials"] = 32,
+        ["updateEmail"] = 26, ["update"] = 33, ["initiatePasswordReset"] = 24, ["uploadFileToCloud"] = 25,
+        ["editCloudFile"] = 26, ["deleteCloudFile"] = 26, ["checkDownloadPermission"] = 25, ["tutorials"] = 22,
     };
 
     /// <summary>The file's place: beside the run's preferences (the user's own, unless a host gave the run other folders).</summary>
@@ -66,7 +66,7 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
         foreach (var (action, length) in KeyLengths)
             if (keys[action]?.GetValueKind() != JsonValueKind.String)
             {
-                keys[action] = NewKey(length);
+                keys[action] = NewKey(action, length);
                 changed = true;
             }
         if (changed)
@@ -87,5 +87,9 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     // Letters, digits and punctuation that survive a form field and a JSON string unescaped.
     private const string KeyAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!#$%*+-.:;=?@^_~";
 
-    private static string NewKey(int length) => RandomNumberGenerator.GetString(KeyAlphabet, length);
+    // The tutorials text is sent only as its MD5, and is made of lowercase letters and digits.
+    private const string TextAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    private static string NewKey(string action, int length) =>
+        RandomNumberGenerator.GetString(action == "tutorials" ? TextAlphabet : KeyAlphabet, length);
 }

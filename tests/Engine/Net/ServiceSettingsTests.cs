@@ -17,6 +17,7 @@ public sealed class ServiceSettingsTests : IDisposable
         foreach (var (action, length) in ServiceSettings.KeyLengths)
             Assert.Equal(length, first.KeyOf(action).Length);
         Assert.Equal("", first.KeyOf("logout"));
+        Assert.Matches("^[a-z0-9]{22}$", first.KeyOf("tutorials"));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
 
