@@ -36,6 +36,7 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     public static ServiceSettings Load(string? path = null)
     {
         path ??= DefaultPath;
+        var fresh = !File.Exists(path);
         JsonObject? root = null;
         if (File.Exists(path))
         {
@@ -69,11 +70,36 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
                 keys[action] = NewKey(action, length);
                 changed = true;
             }
-        if (changed)
+        // The application and the server may both start for the first time at once: the first file written is the
+        // one both keep, so that they sign with the same keys.
+        if (fresh && changed)
+        {
+            if (!WriteNew(path, root)) return Load(path);
+        }
+        else if (changed)
             Write(path, root);
         var values = keys.Where(k => k.Value?.GetValueKind() == JsonValueKind.String)
             .ToDictionary(k => k.Key, k => k.Value!.GetValue<string>());
         return new ServiceSettings(root["address"]!.GetValue<string>(), root["contentAddress"]!.GetValue<string>(), values);
+    }
+
+    private static bool WriteNew(string path, JsonObject root)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        try
+        {
+            File.Move(temp, path, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(temp);
+            return false;
+        }
     }
 
     private static void Write(string path, JsonObject root)

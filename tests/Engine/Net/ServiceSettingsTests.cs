@@ -43,6 +43,15 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(older.Keys, ServiceSettings.Load(FilePath).Keys);
     }
 
+    [Fact]
+    public void Two_first_starts_at_once_keep_the_same_keys()
+    {
+        var loads = Enumerable.Range(0, 8).AsParallel().Select(_ => ServiceSettings.Load(FilePath).KeyOf("login")).ToList();
+        Assert.Single(loads.Distinct());
+        Assert.Equal(loads[0], ServiceSettings.Load(FilePath).KeyOf("login"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); }
