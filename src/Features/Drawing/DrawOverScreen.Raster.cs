@@ -19,8 +19,16 @@ public partial class DrawOverScreen
     private readonly List<Vector2> points = new(16);
     private Color32[] fillColorArray = [];
 
-    /// <summary>The brush size in image pixels.</summary>
-    public int BrushSize => brushSize;
+    /// <summary>The brush size in image pixels; without a slider it keeps what is set here.</summary>
+    public int BrushSize
+    {
+        get => brushSize;
+        set
+        {
+            brushSize = Math.Max(value, 0);
+            UpdateBrushSize(brushSize);
+        }
+    }
 
     /// <summary>True while a freehand or erase stroke is under way.</summary>
     public bool IsDrawing => isDrawing;
