@@ -106,6 +106,7 @@ public static class MainScene
         var drawEntry = Ui.RailEntry(top.Transform, "railDraw", MaterialIconKind.Draw, group);
         Opens(drawEntry, drawCard.Object, closeDraw);
         ScreenshotButton.Build(topBar, rail.Object, barHolder);
+        DeveloperTools.Build(safe);
         var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);
