@@ -59,6 +59,7 @@ public partial class DrawOverScreen : Component
     private Vector2 originalWindowSize;
     private bool showingSizeStretchingPopup;
     private readonly List<RaycastResult> _hits = new(16);
+    private int _shownDrawing = -1, _shownPreview = -1;
 
     public event Action? OnRefreshCanvas;
     public event Action? OnDrawModeChanges;
@@ -417,6 +418,22 @@ public partial class DrawOverScreen : Component
 
     private bool IsImage(SceneObject hit) =>
         (drawingImage is not null && hit == drawingImage.Object) || (previewDrawingImage is not null && hit == previewDrawingImage.Object);
+
+    // The images show their textures' pixels, but a write to the pixels is no change of the interface by itself:
+    // once a frame, whatever was applied since is handed to the painter.
+    protected override void OnLateUpdate()
+    {
+        if (drawTexture is not null && drawTexture.Version != _shownDrawing)
+        {
+            _shownDrawing = drawTexture.Version;
+            drawingImage?.SetDirty();
+        }
+        if (previewDrawTexture is not null && previewDrawTexture.Version != _shownPreview)
+        {
+            _shownPreview = previewDrawTexture.Version;
+            previewDrawingImage?.SetDirty();
+        }
+    }
 
     // ---- screen changes ----
 
