@@ -18,8 +18,10 @@ public sealed class CanvasTests : DrawingTest
         Press(start);
         for (var i = 1; i <= 4; i++) MoveTo(start + new Vector2(i * 4, 0));
         Assert.Equal(0, Ink());
+        var shown = Vantorelle.Engine.UI.UISystem.Version;
         MoveTo(start + new Vector2(20, 0));
         Assert.True(Ink() > 0, "the fifth held frame drew nothing");
+        Assert.True(Vantorelle.Engine.UI.UISystem.Version > shown, "the new pixels were not handed to the painter");
         for (var i = 6; i <= 12; i++) MoveTo(start + new Vector2(i * 4, 0));
         Release(start + new Vector2(48, 0));
         var first = Canvas.DrawTexture!.GetPixels32();
