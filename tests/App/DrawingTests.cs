@@ -37,6 +37,7 @@ public sealed class DrawingTests : MainSceneTest
         Assert.NotNull(canvas);
         Assert.NotNull(canvas.DrawTexture);
         Assert.False(canvas.GotActiveDrawing());
+        var view = Vantorelle.Features.Navigation.CamNavigation.Instance!.targetRotation;
 
         // Each shape is dragged over its own stretch of the view, right of the open card.
         var strokes = new (string tool, Vector2 from, Vector2 to)[]
@@ -64,6 +65,10 @@ public sealed class DrawingTests : MainSceneTest
             pointer.Click(Named("Redo drawing").Object);
             Assert.True(after.AsSpan().SequenceEqual(Pixels()), "redo did not bring back the " + tool + " stroke");
         }
+
+        // Drawing over the body neither turned the camera nor added to the model's history.
+        Assert.Equal(view, Vantorelle.Features.Navigation.CamNavigation.Instance!.targetRotation);
+        Assert.Equal(0, CommandManager.Instance!.GetNrOfCommands(CommandManager.GlobalContext));
 
         // The text tool: a tap makes an annotation that takes the keyboard; a tap beside it ends the edit.
         pointer.Click("Text");

@@ -129,7 +129,8 @@ public static class DrawCard
 
     private static RawImage Surface(Transform parent, string name)
     {
-        var image = new SceneObject(name, parent).AddComponent<RawImage>();
+        // On the interface's layer, so that a stroke neither turns the camera nor taps a part under it.
+        var image = new SceneObject(name, parent) { Layer = Layers.UI }.AddComponent<RawImage>();
         image.Rect.Stretch();
         image.Rect.Pivot = new Vector2(0.5f);
         return image;
@@ -210,7 +211,7 @@ public static class DrawCard
     /// </summary>
     private static SceneObject AnnotationTemplate()
     {
-        var frame = new SceneObject("Text annotation").AddComponent<Image>();
+        var frame = new SceneObject("Text annotation") { Layer = Layers.UI }.AddComponent<Image>();
         frame.Color = new Color(0, 0, 0, 0.001f);
         frame.CornerRadius = Sizes.SmallCorner;
         frame.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 40));
