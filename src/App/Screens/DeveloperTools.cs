@@ -21,6 +21,9 @@ public static class DeveloperTools
     /// <summary>The preference that holds the console's entry code; empty or missing asks for none.</summary>
     public const string EntryCodePreference = "debugConsoleEntryCode";
 
+    // The console stands left of the video panel, so that both can be open while a recording is set up.
+    private const float VideoPanelWidth = 300;
+
     private static readonly Dictionary<string, string> HeadingKeys = new()
     {
         ["Utilities"] = "devUtilities", ["Videos"] = "devVideos",
@@ -49,7 +52,7 @@ public static class DeveloperTools
     private static SceneObject ConsolePanel(Transform parent, DebugConsole console)
     {
         var card = Ui.Surface(parent, "Debug console", Role.Card, Sizes.Corner);
-        card.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Sizes.Margin, 0), new Vector2(Sizes.CardWidth, 620));
+        card.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-2 * Sizes.Margin - VideoPanelWidth, 0), new Vector2(Sizes.CardWidth, 540));
         var header = Ui.Row(card.Transform, "Header", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 3 * Sizes.Step, 0, 0));
         Ui.RectOf(header).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, 48));
         Ui.Title(header.Transform, "devConsoleTitle").Object.Grow();
@@ -113,15 +116,17 @@ public static class DeveloperTools
         bubble.defaultDelayIfNoAudio = 3000;
 
         var panel = Ui.Surface(parent, "Video mode", Role.Card, Sizes.Corner);
-        panel.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Sizes.Margin, Sizes.Margin), new Vector2(300, 560));
+        panel.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Sizes.Margin, Sizes.Margin), new Vector2(VideoPanelWidth, 580));
         var body = Ui.Column(panel.Transform, "Video tools", 2 * Sizes.Step, Padding.All(4 * Sizes.Step));
         Ui.RectOf(body).Stretch();
         Ui.SectionTitle(body.Transform, "devVideoTitle").Object.Size(-1, 20);
         var fly = body.AddComponent<FocusOnCurrentSelectedSelectionObject_DevOptions>();
+        Ui.Caption(body.Transform, "devFlightTime").Object.Size(-1, 16);
         fly.autoLocateTimeSlider = Slider(body.Transform, "Flight time", 0.2f, 5);
         fly.outFirstToggle = Switch(body.Transform, "devZoomOutFirst");
         Ui.TextButton(body.Transform, "devFlyToSelection", MaterialIconKind.Airplane).onClick.AddAuthored(fly.Focus);
         var turn = body.AddComponent<RotateCamara_DevOptions>();
+        Ui.Caption(body.Transform, "devTurnSpeed").Object.Size(-1, 16);
         turn.rotationSpeedSlider = Slider(body.Transform, "Turning speed", 5, 90);
         Ui.TextButton(body.Transform, "devTurnCamera", MaterialIconKind.Rotate3dVariant).onClick.AddAuthored(turn.RotateCameraContinuous);
         var xray = body.AddComponent<SetXrayIso_DevOptions>();

@@ -246,7 +246,8 @@ public partial class DrawOverScreen : Component
         foreach (var panel in tweenables)
             if (panel is not null && (panel.isTweenedIn || panel.isCurrentlyTweeningIn || panel.isCurrentlyTweeningOut)) return;
 
-        var pressed = Input.GetMouseButton(0) || Input.TouchCount > 0;
+        // A click that begins and ends within one frame still counts as a pressed frame.
+        var pressed = Input.GetMouseButton(0) || Input.GetMouseButtonDown(0) || Input.TouchCount > 0;
         var position = Input.TouchCount > 0 ? Input.GetTouch(0).Position : pressed ? Input.MousePosition : Vector2.Zero;
         var sliderSize = SliderSize();
         if (brushSize != sliderSize)
