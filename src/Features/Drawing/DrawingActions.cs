@@ -59,6 +59,10 @@ public class ExitDrawMode : MonoEventListener
         if (DrawOverScreen.Instance is not { } canvas) return;
         if (canvas.GotActiveDrawing())
         {
+            // Leaving can come from the toolbar closing as its scene unloads: a frame later the scene is gone, and
+            // nobody is asked about a drawing that goes with it.
+            await EngineTasks.NextFrameAsync();
+            if (!EngineObject.IsAlive(this) || !EngineObject.IsAlive(canvas)) return;
             if (PopupFactory.Instance?.defaultStringNotification is not { } popup) return;
             var result = await popup.OpenAsync(gotActiveDrawingPopup.value ?? "", PopupButtons.Yes, PopupButtons.No);
             if (result.buttonPressed != PopupButtons.Yes) return;
