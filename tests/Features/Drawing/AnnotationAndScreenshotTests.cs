@@ -117,7 +117,6 @@ public sealed class AnnotationAndScreenshotTests : DrawingTest
     [Fact]
     public void A_failed_capture_puts_the_hidden_interface_back_and_a_saved_one_tells_where_it_went()
     {
-        ExpectError("The screen could not be read");
         var bar = SceneManager.ActiveScene.Create("bar");
         var shot = bar.AddComponent<SaveScreenshotWithPopup>();
         shot.showHideWhileTakingScreenshot = bar.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
@@ -125,7 +124,7 @@ public sealed class AnnotationAndScreenshotTests : DrawingTest
         var hidden = new List<bool>();
         var failed = shot.SaveScreenshotAsync();
         Assert.True(Host.RunUntil(() => failed.IsCompleted));
-        Assert.True(failed.IsFaulted);
+        Assert.IsType<InvalidOperationException>(failed.Exception!.InnerException);
         Assert.True(bar.ActiveSelf);
 
         var pictures = Path.Combine(Path.GetTempPath(), "vantorelle-shots-" + Guid.NewGuid().ToString("N"));
