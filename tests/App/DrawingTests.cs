@@ -66,6 +66,14 @@ public sealed class DrawingTests : MainSceneTest
             Assert.True(after.AsSpan().SequenceEqual(Pixels()), "redo did not bring back the " + tool + " stroke");
         }
 
+        // A thicker brush: the slider of the toolbar, dragged, and still the camera stays.
+        var slider = EngineObject.FindAll<Slider>().Single(x => x.Name == "Brush size");
+        var size = canvas.BrushSize;
+        var track = ((RectTransform)slider.Transform).WorldRect;
+        pointer.Drag(track.Center, new Vector2(track.XMax - 10, track.Center.Y));
+        host.Frames(2);
+        Assert.True(canvas.BrushSize > size, "the brush did not grow");
+
         // Drawing over the body neither turned the camera nor added to the model's history.
         Assert.Equal(view, Vantorelle.Features.Navigation.CamNavigation.Instance!.targetRotation);
         Assert.Equal(0, CommandManager.Instance!.GetNrOfCommands(CommandManager.GlobalContext));

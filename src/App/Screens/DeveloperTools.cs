@@ -47,6 +47,7 @@ public static class DeveloperTools
         console.panel = ConsolePanel(holder.Transform, console);
         (console.codePrompt, console.codeField) = CodePrompt(holder.Transform, console);
         VideoMode(holder.Transform);
+        InterfaceLayer.Apply(holder);
     }
 
     private static SceneObject ConsolePanel(Transform parent, DebugConsole console)

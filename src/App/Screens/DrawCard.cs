@@ -106,6 +106,8 @@ public static class DrawCard
         clear.onClick.AddAuthored(reset.ResetNow);
 
         opened.Transform.SetAsLastSibling();
+        InterfaceLayer.Apply(card.Object);
+        InterfaceLayer.Apply(layer);
         return (card, close);
     }
 
@@ -129,8 +131,7 @@ public static class DrawCard
 
     private static RawImage Surface(Transform parent, string name)
     {
-        // On the interface's layer, so that a stroke neither turns the camera nor taps a part under it.
-        var image = new SceneObject(name, parent) { Layer = Layers.UI }.AddComponent<RawImage>();
+        var image = new SceneObject(name, parent).AddComponent<RawImage>();
         image.Rect.Stretch();
         image.Rect.Pivot = new Vector2(0.5f);
         return image;
@@ -211,7 +212,7 @@ public static class DrawCard
     /// </summary>
     private static SceneObject AnnotationTemplate()
     {
-        var frame = new SceneObject("Text annotation") { Layer = Layers.UI }.AddComponent<Image>();
+        var frame = new SceneObject("Text annotation").AddComponent<Image>();
         frame.Color = new Color(0, 0, 0, 0.001f);
         frame.CornerRadius = Sizes.SmallCorner;
         frame.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 40));
@@ -254,6 +255,7 @@ public static class DrawCard
         outline.Object.SetActive(false);
         tools.Object.SetActive(false);
         frame.Object.SetActive(false);
+        InterfaceLayer.Apply(frame.Object);
         return frame.Object;
     }
 
