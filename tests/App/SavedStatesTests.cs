@@ -9,6 +9,7 @@ using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.LoadingScreens;
 using Vantorelle.Framework.Popups;
+using Vantorelle.Framework.Setters;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -131,6 +132,42 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.False(Part("radius_L_").isSelected);
         Assert.All(EngineObject.FindAll<SelectionObject>().Where(p => p.Node.ActiveInHierarchy), p => Assert.True(p.objCollider!.Enabled, p.uniqueID));
         // Headless, the camera draws nothing: the rows say so and show no picture.
+        Assert.All(_errors, e => Assert.Equal("failed to get thumbnail", e));
+    }
+
+    [Fact]
+    public void A_row_fills_the_edit_form_and_storing_it_renames_and_moves_the_view()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var states = Vantorelle.Features.SavedStates.GameStateManager.Instance!;
+        Assert.True(states.SaveCurrentGameState("Old name", "A note", "Legs", null, null));
+        Assert.True(states.SaveCurrentGameState("Other", "Another", "Arms", null, null));
+        pointer.Click("Saved");
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == "Old name")), "The view is not listed.");
+        var row = EngineObject.FindAll<Vantorelle.Features.SavedStates.TreeviewChildUIItem_GameStateFilePointer>().Single(r => r.gameStateFilePointer?.metadata?.title == "Old name");
+        pointer.Click(row.GetComponentsInChildren<Button>().Single(b => b.Name == "Edit saved state").Object);
+        host.Frames(10);
+        var form = EngineObject.FindAll<VerticalLayoutGroup>().Single(g => g.Name == "Edit form").Object;
+        var title = form.GetComponentsInChildren<InputField>()[0];
+        Assert.Equal("Old name", title.Text);
+        Assert.Equal("Legs", form.GetComponentInChildren<Dropdown>()!.captionText!.Text);
+
+        pointer.Click(title.Object);
+        pointer.Press(Vantorelle.Engine.Input.Key.End);
+        pointer.Type(", renamed");
+        var choice = form.GetComponentInChildren<Dropdown>()!;
+        pointer.Click(choice.Object);
+        host.Frames(10);
+        pointer.Click(choice.Items.Single(i => i.GetComponentInChildren<Label>()!.Text == "Arms").Object);
+        host.Frames(10);
+        pointer.Click("Store");
+        host.Frames(10);
+        Assert.False(form.ActiveInHierarchy);
+        var rows = EngineObject.FindAll<Vantorelle.Features.SavedStates.TreeviewChildUIItem_GameStateFilePointer>()
+            .Where(r => r.IsActiveAndEnabled).OrderByDescending(r => r.Transform.Position.Y).Select(r => r.title!.GetComponent<LabelBase>()!.Text);
+        Assert.Equal(["Old name, renamed", "Other"], rows);
+        Assert.Equal(["Arms"], states.GetAvailableCategories());
         Assert.All(_errors, e => Assert.Equal("failed to get thumbnail", e));
     }
 }

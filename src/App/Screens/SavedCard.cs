@@ -24,7 +24,7 @@ namespace Vantorelle.App.Screens;
 public static class SavedCard
 {
     public const float ListHeight = 380;
-    public const float RowHeight = 116;
+    public const float RowHeight = 124;
     public const float CategoryHeight = 32;
 
     public static (Image card, Button close) Build(Transform parent, Camera camera, SceneObject model)
@@ -227,7 +227,7 @@ public static class SavedCard
         fit.FitInto = frame.Rect;
 
         var texts = Ui.Column(row.Transform, "Texts", Sizes.Step);
-        Ui.RectOf(texts).Stretch(96 + 6 * Sizes.Step, 12 * Sizes.Step, 3 * Sizes.Step, 3 * Sizes.Step);
+        Ui.RectOf(texts).Stretch(96 + 6 * Sizes.Step, 13 * Sizes.Step, 3 * Sizes.Step, 3 * Sizes.Step);
         var title = RowText(texts.Transform, "State title", Sizes.Text, Role.Text, FontWeight.SemiBold);
         var date = RowText(texts.Transform, "State date", Sizes.Caption, Role.Quiet, FontWeight.Regular);
         var description = RowText(texts.Transform, "State description", Sizes.Caption, Role.Quiet, FontWeight.Regular);
@@ -236,7 +236,7 @@ public static class SavedCard
         Ui.RectOf(buttons).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2 * Sizes.Step), new Vector2(-6 * Sizes.Step, Sizes.Target));
         Ui.Node(buttons.Transform, "Gap").Grow();
         var load = Ui.TextButton(buttons.Transform, "savedLoadButton", MaterialIconKind.Restore, Role.Accent, Role.OnAccent);
-        load.Object.Size(-1, Sizes.Target);
+        load.Object.Size(112, Sizes.Target);
         var editButton = Ui.IconButton(buttons.Transform, "Edit saved state", MaterialIconKind.PencilOutline, null, Sizes.Target);
         var deleteButton = Ui.IconButton(buttons.Transform, "Delete saved state", MaterialIconKind.DeleteOutline, null, Sizes.Target);
 
@@ -283,7 +283,7 @@ public static class SavedCard
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         label.Alignment = Alignment.MiddleLeft;
-        label.Object.Size(-1, size + 6);
+        label.Object.Size(-1, size + 4);
         Ui.Bind(label, role);
         return label;
     }

@@ -50,7 +50,7 @@ public class SaveCurrentGameState : MonoEventListener
         {
             if (LoadingScreenFactory.Instance?.defaultStringLoadingScreen is { } template)
                 screen = await template.ShowAsync(loadingScreenMessage.value ?? "");
-            screenshot = await Texture2DUtilities.TakeScreenshotAsync(screenshotCamera);
+            screenshot = ViewportOf(await Texture2DUtilities.TakeScreenshotAsync(screenshotCamera), screenshotCamera);
             var parts = selectionObjectsToSave?.Result?.GetValue();
             var manager = GameStateManager.Instance ?? throw new InvalidOperationException("there is no manager of saved states");
             if (!manager.SaveCurrentGameState(titleText, descriptionText, categoryText, screenshot, parts))
@@ -68,5 +68,18 @@ public class SaveCurrentGameState : MonoEventListener
             if (screenshot is not null) Destroy(screenshot);
         }
         if (screen is not null) await screen.HideAsync();
+    }
+
+    // A camera narrowed beside a panel draws only into its own part of the picture: the thumbnail is that part.
+    private static Texture2D? ViewportOf(Texture2D? picture, Camera? camera)
+    {
+        if (picture is null || camera is null) return picture;
+        var r = camera.Rect;
+        int x = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * picture.Width), y = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * picture.Height);
+        int w = Math.Min(picture.Width - x, (int)MathF.Round(r.Width * picture.Width)), h = Math.Min(picture.Height - y, (int)MathF.Round(r.Height * picture.Height));
+        if (w <= 0 || h <= 0 || (w == picture.Width && h == picture.Height)) return picture;
+        var part = Texture2DUtilities.Crop(picture, new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(w, h));
+        Destroy(picture);
+        return part;
     }
 }
