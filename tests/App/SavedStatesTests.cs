@@ -170,4 +170,43 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.Equal(["Arms"], states.GetAvailableCategories());
         Assert.All(_errors, e => Assert.Equal("failed to get thumbnail", e));
     }
+
+    [Fact]
+    public void A_cut_state_and_a_damaged_list_each_give_a_message_and_cost_no_other_view()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var states = Vantorelle.Features.SavedStates.GameStateManager.Instance!;
+        Assert.True(states.SaveCurrentGameState("Good", "Kept", "Arms", null, null));
+        Assert.True(states.SaveCurrentGameState("Cut", "Damaged", "Arms", null, null));
+        var folder = Folders.PersistentData + "/savedStates/en";
+        var cut = states.GetCategorizedGameStateFilePointerList().GetAllCategoryItems().SelectMany(l => l)
+            .First(p => File.ReadAllText(folder + "/" + p.metadataFilePath).Contains("\"Cut\""));
+        var text = File.ReadAllText(folder + "/" + cut.filePath);
+        File.WriteAllText(folder + "/" + cut.filePath, text[..(text.Length / 2)]);
+        var picture = Picture();
+
+        pointer.Click("Saved");
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == "Cut")), "The views are not listed.");
+        var row = EngineObject.FindAll<Vantorelle.Features.SavedStates.TreeviewChildUIItem_GameStateFilePointer>().Single(r => r.gameStateFilePointer?.ID == cut.ID);
+        pointer.Click(row.GetComponentsInChildren<Button>().Single(b => b.Name == "savedLoadButton").Object);
+        host.Frames(30);
+        pointer.Click("Yes");
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text.StartsWith("This saved view could not be read."))),
+            "No message told that the view could not be read.");
+        host.Frames(30);
+        pointer.Click("OK");
+        Assert.True(host.RunUntil(() => !Busy()));
+        Assert.Equal(picture, Picture());
+
+        File.WriteAllText(folder + "/categorizedList.json", "{\"items\": [{\"category\": ");
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close Saved card").Object);
+        pointer.Click("Saved");
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text.StartsWith("The list of saved views could not be read."))),
+            "No message told that the list could not be read.");
+        Assert.True(Directory.GetFiles(folder, "data.json", SearchOption.AllDirectories).Length == 2);
+        string[] expected = ["failed to get thumbnail", "failed to load gamesxtate: data was null", "failed to load data, is null",
+            "Failed to convert metadata from json", "failed converting catetegorized", "failed to get treeview datasource"];
+        Assert.All(_errors, e => Assert.Contains(expected, x => e.StartsWith(x, StringComparison.Ordinal)));
+    }
 }
