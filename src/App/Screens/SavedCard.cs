@@ -37,18 +37,18 @@ public static class SavedCard
         // Built first so that the list can listen to it, moved last so that it fires once the list listens.
         var refresh = Ui.Node(card.Transform, "Refresh list");
         var shows = refresh.AddComponent<EventList>();
+        var onOpen = new SceneObject("On open", refresh.Transform).AddComponent<OnEnableEvent>();
 
         SaveForm(body, camera, model);
         var search = Field<RichInputField>(body, "savedSearch", MaterialIconKind.Magnify);
         var searched = search.Object.AddComponent<OnValueChangedRichInputFieldEvent>();
-        var edit = EditForm(body, out var editTitle, out var editDescription, out var categories);
+        var edit = EditForm(body, onOpen, out var editTitle, out var editDescription, out var categories);
         var tree = List(body, new RowParts(edit, editTitle, editDescription, categories));
 
         var keyword = search.Object.AddComponent<SetKeywordTreeviewDisplayer>();
         keyword.displayTreeview = tree;
         keyword.label = search.Object;
         keyword.eventContainer = searched;
-        var onOpen = new SceneObject("On open", refresh.Transform).AddComponent<OnEnableEvent>();
         shows.events = [onOpen, refresh.AddComponent<OnGameStateSaved>(), refresh.AddComponent<OnGameStateDeleted>(),
             refresh.AddComponent<OnGameStateEdited>(), refresh.AddComponent<OnLanguageChangedEvent>(), searched];
         tree.eventContainer = shows;
@@ -89,7 +89,7 @@ public static class SavedCard
         Ui.Node(body, "Space").Size(-1, Sizes.Step);
     }
 
-    private static SceneObject EditForm(Transform body, out InputField title, out InputField description, out Dropdown categories)
+    private static SceneObject EditForm(Transform body, OnEnableEvent onOpen, out InputField title, out InputField description, out Dropdown categories)
     {
         var form = Ui.Column(body, "Edit form", 2 * Sizes.Step);
         Ui.SectionTitle(form.Transform, "savedEditSection").Object.Size(-1, 20);
@@ -108,10 +108,13 @@ public static class SavedCard
         update.categoryDropdown = categories;
         update.errorEditingStateMessage = StringLocalizer.Of("savedEditFailed");
         store.onClick.AddAuthored(update.UpdateNow);
-        // The form closes once the change is stored, or on cancel; a refused change keeps it open with its message.
+        // The form closes once the change is stored, on cancel, when the language and so the list changes, and when
+        // the card opens again; a refused change keeps it open with its message.
         var close = form.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         close.hide = [form];
-        close.SetEvent = body.Object.AddComponent<OnGameStateEdited>();
+        var closing = body.Object.AddComponent<EventList>();
+        closing.events = [body.Object.AddComponent<OnGameStateEdited>(), body.Object.AddComponent<OnLanguageChangedEvent>(), onOpen];
+        close.SetEvent = closing;
         cancel.onClick.AddAuthored(close.Set);
         form.SetActive(false);
         return form;
