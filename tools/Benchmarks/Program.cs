@@ -94,6 +94,7 @@ public static class Program
                 if (Physics.Raycast(ray, out _)) hits++;
         });
         Figure($"picking 1000 rays ({hits} hits)", picking, 6.0);
+        failed |= !SavedStateFigures.Measure(Figure);
         return failed ? 1 : 0;
     }
 
