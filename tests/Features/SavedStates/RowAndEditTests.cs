@@ -82,4 +82,27 @@ public sealed class RowAndEditTests : SavedStateTest
         Assert.True(Host.RunUntil(() => task.IsCompleted));
         Assert.True(task.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_stores_nothing_raises_nothing_and_says_so()
+    {
+        Save("Before");
+        // A file where the new state's folder would go makes every write of the save fail.
+        File.WriteAllText(English + "/29-12-2026_10-31-00", "in the way");
+        var saved = 0;
+        States.OnGameStateSaved += () => saved++;
+        var form = Add<SaveCurrentGameState>("save form");
+        form.title = Labelled("title", form.Transform);
+        form.description = Labelled("description", form.Transform);
+        form.category = Labelled("category", form.Transform);
+        foreach (var (o, text) in new[] { (form.title, "After"), (form.description, "x"), (form.category, "Arms") }) o.GetComponent<Label>()!.Text = text;
+        form.selectionObjectsToSave = new(Root.GetComponent<Vantorelle.Features.Selections.GetableSelectionObjectList_FromChildren>());
+
+        ExpectError("Camera is null");
+        ExpectError("failed to save the state");
+        Run(form.SaveGameStateAsync());
+        Assert.Equal(0, saved);
+        Assert.Equal("Arms: Before", Shape());
+        Assert.Equal(2, Directory.EnumerateFileSystemEntries(English).Count(e => !e.EndsWith(".json", StringComparison.Ordinal)));
+    }
 }
