@@ -122,6 +122,7 @@ public static class Program
         if (!canvas.IsDrawing) throw new InvalidOperationException("The stroke did not run under the timed frames.");
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
+        failed |= !SavedStateFigures.Measure(Figure);
         return failed ? 1 : 0;
     }
 

@@ -106,6 +106,11 @@ public static class MainScene
         var regionsEntry = Ui.RailEntry(top.Transform, "railRegions", MaterialIconKind.HumanMale, group);
         Opens(systemsEntry, systemsCard.Object, closeSystems);
         Opens(regionsEntry, regionsCard.Object, closeRegions);
+        var (savedCard, closeSaved) = SavedCard.Build(area.Transform, camera, loader.Object);
+        savedCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var savedEntry = Ui.RailEntry(top.Transform, "railSaved", MaterialIconKind.BookmarkOutline, group);
+        Opens(savedEntry, savedCard.Object, closeSaved);
+        SavedCard.ClosesOnLoad(savedEntry);
         var drawEntry = Ui.RailEntry(top.Transform, "railDraw", MaterialIconKind.Draw, group);
         Opens(drawEntry, drawCard.Object, closeDraw);
         ScreenshotButton.Build(topBar, rail.Object, barHolder);
