@@ -90,13 +90,13 @@ public sealed class ExploringTests : MainSceneTest
         Assert.True(Vector3.Distance(navigation.targetPosition, femur.camNavigationData.Position) < 0.5f, "the pivot did not fly to the part");
         Assert.True(navigation.targetDistance < before, "the camera did not come closer");
 
-        // A drag on empty space orbits, the wheel zooms.
+        // A drag on empty space (left of the body: the panel covers the right) orbits, the wheel zooms.
         var yaw = navigation.targetRotation.Y;
-        pointer.Drag(new Vector2(1300, 450), new Vector2(1150, 450));
+        pointer.Drag(new Vector2(330, 450), new Vector2(180, 450));
         host.Frames(30);
         Assert.NotEqual(yaw, navigation.targetRotation.Y);
         var distance = navigation.targetDistance;
-        pointer.Scroll(new Vector2(1300, 450), -3);
+        pointer.Scroll(new Vector2(330, 450), -3);
         host.Frames(30);
         Assert.NotEqual(distance, navigation.targetDistance);
         Assert.Empty(_errors);

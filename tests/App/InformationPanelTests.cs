@@ -162,4 +162,22 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/humerus.txt"))));
         Assert.Equal(["Overview"], EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text));
     }
+
+    [Fact]
+    public void Dragging_or_scrolling_over_the_panel_leaves_the_camera_where_it_is()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "humerus_R_");
+        host.Frames(60);
+        var eye = CamNavigation.Instance!.cam!.Transform;
+        var (from, facing) = (eye.Position, eye.Rotation);
+        var panel = (RectTransform)Node("Information panel").Transform;
+        var middle = PointerDriver.CentreOf(panel);
+        pointer.Drag(middle, middle + new System.Numerics.Vector2(-150, 80));
+        pointer.Scroll(middle, -3);
+        host.Frames(60);
+        Assert.True(System.Numerics.Vector3.Distance(from, eye.Position) < 0.01f, "The camera moved under the panel.");
+        Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.99999f, "The camera turned under the panel.");
+    }
 }

@@ -57,7 +57,7 @@ public static class MainScene
         isolation.mainModelParent = loader.Object;
         isolation.selectionOptionToSet = BodyPartBuilder.IsolateOption;
 
-        var (_, safe) = Frame.MainCanvas(scene);
+        var (canvas, safe) = Frame.MainCanvas(scene);
 
         // The part of the window that the camera may use, without and with an open card.
         var view = Ui.Node(safe, "View");
@@ -174,6 +174,9 @@ public static class MainScene
         besidePanel.refit = fit;
         besidePanel.cardArea = area.Object;
         besidePanel.bars = Ui.RectOf(barHolder);
+
+        // The camera and the taps on parts leave to the interface whatever lies on its layer.
+        InterfaceLayer.Apply(canvas.Object);
     }
 
     private static void Opens(Toggle entry, SceneObject card, Button close)

@@ -45,6 +45,7 @@ public static class Dialogs
         popup.closeOnEscape = true;
         for (var i = 0; i < ButtonSlots; i++) popup.popupUIButtons.Add(Slot(slots.Transform, i, accent: i == 0));
         popup.tweener = Fade(root, content);
+        Screens.InterfaceLayer.Apply(root);
         return popup;
     }
 
@@ -65,6 +66,7 @@ public static class Dialogs
         screen.loadingTextLabel = text.Object;
         screen.LoadingPercentageLabel = percent.Object;
         screen.tweener = Fade(root, content);
+        Screens.InterfaceLayer.Apply(root);
         return screen;
     }
 
@@ -105,6 +107,7 @@ public static class Dialogs
         popup.contentParent = rows.Transform;
         popup.closeOnEscape = true;
         popup.tweener = Fade(root, content);
+        Screens.InterfaceLayer.Apply(root);
         return popup;
     }
 
