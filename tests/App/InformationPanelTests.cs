@@ -44,13 +44,19 @@ public sealed class InformationPanelTests : MainSceneTest
         pointer.Click("Images");
         Assert.True(host.WaitFor(() => EngineObject.FindAll<RawImage>().Any(r => r.Name == "Thumbnail picture" && r.IsActiveAndEnabled && r.Texture != null)),
             "No thumbnail showed.");
-        Assert.True(Shows("Picture count", "Images: 1"));
+        Assert.True(Shows("Picture count", "Images: 2"));
 
         host.Frames(3);
         pointer.Click(EngineObject.FindAll<Button>().First(b => b.Name == "Thumbnail 1" && b.IsActiveAndEnabled).Object);
         Assert.True(host.WaitFor(() => EngineObject.FindAll<RawImage>().Any(r => r.Name == "Picture" && r.IsActiveAndEnabled && r.Texture is { Width: > 200 })),
             "The gallery did not load the picture.");
-        Assert.True(Shows("Picture number", "1/1"));
+        Assert.True(Shows("Picture number", "1/2"));
+        Assert.True(Shows("Picture description", "Humerus (R): position in the body"));
+        var first = EngineObject.FindAll<RawImage>().Single(r => r.Name == "Picture").Texture;
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Next picture").Object);
+        Assert.True(host.WaitFor(() => Shows("Picture number", "2/2")
+            && EngineObject.FindAll<RawImage>().Any(r => r.Name == "Picture" && r.IsActiveAndEnabled && r.Texture is { } t && t != first)), "The next picture did not come.");
+        Assert.True(Shows("Picture description", "Humerus (R): alone, seen from the other side"));
         var zoomed = Node("Zoomed picture").Transform;
         var middle = PointerDriver.CentreOf((RectTransform)zoomed);
         pointer.Scroll(middle, 3);

@@ -20,43 +20,46 @@ public static class PartPictures
     /// <summary>Part of every picture's key: raise it when the pictures' look changes.</summary>
     public const string Version = "pictures-5";
 
+    /// <summary>The two pictures of a part: in place among its neighbours, and alone from the other side.</summary>
+    public static readonly string[] Views = ["in_place", "alone"];
+
     public const int Width = 640, Height = 480, ThumbnailWidth = 160, ThumbnailHeight = 120;
     const int Supersample = 2;
     const int Quality = 85;
 
-    public static string PicturePath(string partId) => $"images/{partId}.jpg";
-    public static string ThumbnailPath(string partId) => $"images/{partId}_thumbnail.jpg";
+    public static string PicturePath(string partId, string view = "in_place") => view == "in_place" ? $"images/{partId}.jpg" : $"images/{partId}_{view}.jpg";
+    public static string ThumbnailPath(string partId, string view = "in_place") => view == "in_place" ? $"images/{partId}_thumbnail.jpg" : $"images/{partId}_{view}_thumbnail.jpg";
 
     /// <summary>Writes what is missing or out of date and returns the relative paths of every picture of the parts.</summary>
     public static IReadOnlyList<string> Write(BuildPaths paths, IReadOnlyList<Part> parts, IReadOnlyDictionary<string, MeshData[]> meshes)
     {
         var scene = new PictureScene(parts, meshes);
-        var jobs = parts.Select(scene.Frame).ToList();
+        var jobs = parts.SelectMany(p => new[] { scene.Frame(p), scene.Alone(p) }).ToList();
         string manifest = Path.Combine(paths.Cache, "pictures.txt");
         var known = ReadManifest(manifest);
-        var todo = jobs.Where(j => known.GetValueOrDefault(j.Part.Id) != j.Key
-            || !File.Exists(Path.Combine(paths.Output, PicturePath(j.Part.Id)))
-            || !File.Exists(Path.Combine(paths.Output, ThumbnailPath(j.Part.Id)))).ToList();
+        var todo = jobs.Where(j => known.GetValueOrDefault(j.Name) != j.Key
+            || !File.Exists(Path.Combine(paths.Output, PicturePath(j.Part.Id, j.View)))
+            || !File.Exists(Path.Combine(paths.Output, ThumbnailPath(j.Part.Id, j.View)))).ToList();
         if (todo.Count > 0)
         {
             Directory.CreateDirectory(Path.Combine(paths.Output, "images"));
             // Forget the pictures about to be redrawn first: a build that stops half way must not leave a new
             // picture under an old key.
-            var redraw = todo.Select(j => j.Part.Id).ToHashSet(StringComparer.Ordinal);
-            WriteManifest(manifest, jobs.Where(j => !redraw.Contains(j.Part.Id) && known.ContainsKey(j.Part.Id)));
+            var redraw = todo.Select(j => j.Name).ToHashSet(StringComparer.Ordinal);
+            WriteManifest(manifest, jobs.Where(j => !redraw.Contains(j.Name) && known.ContainsKey(j.Name)));
             Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
                 () => new PictureCanvas(Width * Supersample, Height * Supersample),
                 (job, _, canvas) =>
                 {
                     var (picture, thumbnail) = canvas.Render(scene, job);
-                    Save(Path.Combine(paths.Output, PicturePath(job.Part.Id)), picture);
-                    Save(Path.Combine(paths.Output, ThumbnailPath(job.Part.Id)), thumbnail);
+                    Save(Path.Combine(paths.Output, PicturePath(job.Part.Id, job.View)), picture);
+                    Save(Path.Combine(paths.Output, ThumbnailPath(job.Part.Id, job.View)), thumbnail);
                     return canvas;
                 },
                 _ => { });
         }
         WriteManifest(manifest, jobs);
-        return [.. parts.SelectMany(p => new[] { PicturePath(p.Id), ThumbnailPath(p.Id) })];
+        return [.. jobs.SelectMany(j => new[] { PicturePath(j.Part.Id, j.View), ThumbnailPath(j.Part.Id, j.View) })];
     }
 
     static void Save(string path, byte[] bytes)
@@ -82,7 +85,7 @@ public static class PartPictures
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         string temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllLines(temp, jobs.Select(j => j.Part.Id + " " + j.Key));
+        File.WriteAllLines(temp, jobs.Select(j => j.Name + " " + j.Key));
         File.Move(temp, file, true);
     }
 
@@ -105,7 +108,15 @@ public static class PartPictures
 }
 
 /// <summary>What one picture shows: the part, the camera, and the surrounding parts with the level of detail to draw them at.</summary>
-sealed record PictureJob(Part Part, float Yaw, Vector3 Centre, float FrameHeight, IReadOnlyList<(Part Part, int Level)> Around, bool Inset, string Key);
+sealed record PictureJob(Part Part, float Yaw, Vector3 Centre, float FrameHeight, IReadOnlyList<(Part Part, int Level)> Around, bool Inset, string Key,
+    string View = "in_place")
+{
+    /// <summary>The picture's name in the manifest: one line per part and view.</summary>
+    public string Name => View == "in_place" ? Part.Id : Part.Id + "_" + View;
+
+    /// <summary>The part alone, without the body's outline around it.</summary>
+    public bool Alone => View == "alone";
+}
 
 /// <summary>The whole body as the pictures see it: each part's box, the hash of its meshes, and the body's outline.</summary>
 sealed class PictureScene
@@ -192,6 +203,29 @@ sealed class PictureScene
         foreach (var o in Outline) key.Append("|outline ").Append(o.Id).Append(' ').Append(Hashes[o.Id]);
         key.Append(inset ? "|inset" : "");
         return new PictureJob(part, yaw, centre, frame, around, inset, PartPictures.Hash(key.ToString()));
+    }
+
+    /// <summary>The part by itself, from the side opposite its view, filling the picture.</summary>
+    public PictureJob Alone(Part part)
+    {
+        var front = Frame(part);
+        var (min, max) = Boxes[part.Id];
+        float yaw = (front.Yaw + 180) % 360;
+        var probe = new OrthoCamera(Vector3.Zero, yaw, 1, 0, 0);
+        float r0 = float.MaxValue, r1 = float.MinValue;
+        foreach (var p in Meshes[part.Id][0].Positions)
+        {
+            float r = Vector3.Dot(p, probe.Right);
+            r0 = MathF.Min(r0, r);
+            r1 = MathF.Max(r1, r);
+        }
+        var centre = new Vector3(0, (min.Y + max.Y) / 2, 0) + probe.Right * ((r0 + r1) / 2)
+            + probe.Forward * Vector3.Dot((min + max) / 2, probe.Forward);
+        float aspect = (float)PartPictures.Width / PartPictures.Height;
+        float frame = MathF.Max((max.Y - min.Y) * 1.25f, (r1 - r0) * 1.25f / aspect);
+        var key = PartPictures.Hash(FormattableString.Invariant(
+            $"{PartPictures.Version}|alone|{PartPictures.Width}x{PartPictures.Height}|{part.Id} {part.Entry.Tissue} {Hashes[part.Id]}|{yaw} {centre.X} {centre.Y} {centre.Z} {frame}"));
+        return new PictureJob(part, yaw, centre, frame, [], false, key, "alone");
     }
 
     /// <summary>The coarsest level of detail of a surrounding part whose facets stay small in the picture.</summary>

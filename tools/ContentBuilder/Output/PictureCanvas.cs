@@ -55,7 +55,7 @@ sealed class PictureCanvas
         _skin.Clear();
         _around.Clear();
         _part.Clear();
-        if (!PictureScene.IsOutline(job.Part))
+        if (!PictureScene.IsOutline(job.Part) && !job.Alone)
             foreach (var o in scene.Outline)
                 _skin.Draw(Level(scene, o.Id, 2), skinCamera, new Surface(Lin(0xE8, 0xD4, 0xC4), 0), false);
         foreach (var (q, level) in job.Around)

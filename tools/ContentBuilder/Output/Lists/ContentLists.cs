@@ -38,9 +38,9 @@ public static class ContentLists
 
     public static string Metadata(string language, string kind, string id) => $"metadata/{language}/{kind}/{id}_metadata.json";
 
-    public static string Picture(string partId) => $"images/{partId}.jpg";
+    public static string Picture(string partId, string view = "in_place") => PartPictures.PicturePath(partId, view);
 
-    public static string Thumbnail(string partId) => $"images/{partId}_thumbnail.jpg";
+    public static string Thumbnail(string partId, string view = "in_place") => PartPictures.ThumbnailPath(partId, view);
 
     public static string Sound(string language, string entryId) => $"sounds/{language}/{entryId}.mp3";
 
@@ -103,12 +103,13 @@ public static class ContentLists
                     }
                 }
                 var images = new JsonArray();
-                if (Made(Picture(p.Id)))
+                foreach (var view in PartPictures.Views)
                 {
-                    string meta = Metadata(language, "image", p.Id);
-                    string thumbnail = Made(Thumbnail(p.Id)) ? Thumbnail(p.Id) : "";
-                    written.Add(Save(output, meta, ImageRecord(name, Vocabulary.Say("in_place", language, name), thumbnail)));
-                    images.Add(Pointer("in_place", meta, Picture(p.Id)));
+                    if (!Made(Picture(p.Id, view))) continue;
+                    string meta = Metadata(language, "image", view == "in_place" ? p.Id : p.Id + "_" + view);
+                    string thumbnail = Made(Thumbnail(p.Id, view)) ? Thumbnail(p.Id, view) : "";
+                    written.Add(Save(output, meta, ImageRecord(name, Vocabulary.Say(view, language, name), thumbnail)));
+                    images.Add(Pointer(view, meta, Picture(p.Id, view)));
                 }
                 var sounds = new JsonArray();
                 if (Made(Sound(language, p.Entry.Id)))

@@ -35,6 +35,12 @@ public static class Vocabulary
             ["en"] = "{0}: position in the body", ["de"] = "{0}: Lage im Körper", ["fr"] = "{0} : position dans le corps",
             ["es"] = "{0}: posición en el cuerpo", ["ru"] = "{0}: положение в теле", ["ja"] = "{0}：体内での位置",
         },
+        ["alone"] = new()
+        {
+            ["en"] = "{0}: alone, seen from the other side", ["de"] = "{0}: allein, von der anderen Seite",
+            ["fr"] = "{0} : seul, vu de l'autre côté", ["es"] = "{0}: sola, vista desde el otro lado",
+            ["ru"] = "{0}: отдельно, вид с другой стороны", ["ja"] = "{0}：単独、反対側から",
+        },
         // A heading and what it is about: a tab's title and its structure.
         ["about"] = new()
         {
