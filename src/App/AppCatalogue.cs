@@ -57,7 +57,8 @@ public static class AppCatalogue
         Body.AssignTo(selection);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection,
+            .. Screens.AccountServices.Managers(10)];
         return catalogue;
     }
 

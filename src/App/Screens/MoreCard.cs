@@ -15,10 +15,18 @@ public static class MoreCard
         var (card, body, close) = Ui.Card(parent, "More card", "moreTitle");
         var reset = Ui.TextButton(body, "resetModel", MaterialIconKind.Restore);
         reset.onClick.AddAuthored(reset.Object.AddComponent<ResetScene>().ResetNow);
+        var rate = Ui.TextButton(body, "rateApp", MaterialIconKind.StarOutline);
+        rate.onClick.AddAuthored(rate.Object.AddComponent<ShowRatingPrompt>().Show);
         var quit = Ui.TextButton(body, "quitApp", MaterialIconKind.ExitToApp);
         var quitApp = quit.Object.AddComponent<QuitApp>();
         quitApp.SureWantToQuitQuestionMessage = StringLocalizer.Of("ExitAppMessage");
         quit.onClick.AddAuthored(quitApp.Quit);
         return (card, close);
     }
+}
+
+/// <summary>Opens the rating question at once, whatever the sequence says.</summary>
+public class ShowRatingPrompt : Component
+{
+    public void Show() => Features.AppServices.AppReviewManager.Instance?.ShowRatingPopup();
 }

@@ -1,5 +1,6 @@
 using Vantorelle.Engine.Net;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
 using Vantorelle.Framework.Core;
 using Vantorelle.Framework.Utilities;
 
@@ -32,7 +33,8 @@ public static class ServiceAddresses
 
     private static ServiceSettings Load()
     {
-        try { return ServiceSettings.Load(); }
+        // Beside the preferences of this run: the user's own on the desktop, the run's own in a headless one.
+        try { return ServiceSettings.Load(Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, ServiceSettings.FileName)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Platform.Log.Warning("The service settings could not be read: " + e.Message);
