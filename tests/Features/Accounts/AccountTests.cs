@@ -1,0 +1,190 @@
+using System.Text.Json;
+using Vantorelle.Engine.Net;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
+using Vantorelle.Features.Accounts;
+using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Paths;
+using Vantorelle.Framework.Utilities;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.Features.Tests.Accounts;
+
+/// <summary>The account's requests against a server on loopback: signatures, the token refresh, the record file, the session check.</summary>
+public class AccountTests : EngineTest
+{
+    private const string LoginKey = "login-key-of-21-chars";
+    private readonly AccountServer _server;
+    private readonly UserManager _users;
+    private Func<AccountServer.Received, string> _answer = _ => "";
+
+    public AccountTests()
+    {
+        _server = new AccountServer(r => _answer(r));
+        ServiceAddresses.Settings = new ServiceSettings(_server.BaseUrl, _server.BaseUrl + "/content", new Dictionary<string, string>
+        {
+            ["login"] = LoginKey, ["refreshJWTToken"] = "refresh-key", ["getCloudFileList"] = "",
+        });
+        var folder = DataAsset.Create<LocalPathScrptObj>();
+        folder.defaultBasePath = DefaultBasePaths.PersistantDatapath;
+        folder.suffix = "account";
+        var storage = DataAsset.Create<UserStorageManager>();
+        storage.localStoragePath = folder;
+        var auth = DataAsset.Create<UserAuthenticationManager>();
+        auth.userAPIPath = ServicePath.Of(ServiceAddresses.UserPath);
+        var cloud = DataAsset.Create<UserCloudStorageManager>();
+        cloud.cloudStorageAPI = ServicePath.Of(ServiceAddresses.CloudPath);
+        _users = DataAsset.Create<UserManager>();
+        _users.userStorageManager = storage;
+        _users.userAuthenticationManager = auth;
+        _users.userCloudStorageManager = cloud;
+        _users.sessionValidityChecker = DataAsset.Create<SessionValidityChecker>();
+        var ids = DataAsset.Create<AppIDManager>();
+        ids.appID_database = "test-app";
+        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
+        catalogue.singletonScriptableObjects = [ids, _users];
+        Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
+    }
+
+    private static string Answer(bool ok, string code = "", string payload = "") =>
+        JsonSerializer.Serialize(new { succes = ok, succesCode = ok ? code : "", errorCode = ok ? "" : code, debugLog = Array.Empty<string>(), payload });
+
+    private static string LoginPayload(int id, string jwt) => JsonSerializer.Serialize(new
+    {
+        userData = new { id, username = "ana", email = "ana@example.org", jwtToken = jwt, refreshToken = "refresh-1", sessionLimit = "2", cloudStorageLimit = "5",
+            registrationDate = "2026-01-02 03:04:05", lastLoginDate = "2026-12-01 10:00:00", lastUpdated = "2026-12-01 10:00:00" },
+        activeFields = new[] { "user_id", "username", "email", "registration_date", "last_login_date", "last_updated", "session_limit", "cloud_storage_limit" },
+    });
+
+    private T Await<T>(Task<T> task)
+    {
+        Assert.True(Host.WaitFor(() => task.IsCompleted, 30, 0), "the task did not end");
+        return task.GetAwaiter().GetResult();
+    }
+
+    private void LogIn()
+    {
+        _answer = r => r.Fields["action"] == "login" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "unknown");
+        Assert.True(Await(_users.LoginUser("ana@example.org", "secret password")));
+        // The session check starts with the login; it is not part of these tests.
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+    }
+
+    [Fact]
+    public void A_login_is_signed_over_its_fields_and_leaves_an_encrypted_record_that_a_new_run_reads_back()
+    {
+        LogIn();
+        var login = Assert.Single(_server.Actions("login"));
+        var f = login.Fields;
+        Assert.Equal(CryptographyUtilities.ComputeHmacSha256Hash(LoginKey, [f["emailOrUsername"], f["password"], f["deviceID"], "test-app", f["metadata"]]), f["hash"]);
+        Assert.Equal(("unknown", (string?)null), (f["sessionChoice"], login.Bearer));
+        Assert.Equal((7, "ana", "jwt-1"), (_users.userData.id, _users.userData.username, _users.userData.jwtToken));
+
+        var file = _users.userStorageManager!.GetLocalUserDataFileStoragePath();
+        var bytes = File.ReadAllBytes(file);
+        Assert.DoesNotContain("jwt-1", System.Text.Encoding.UTF8.GetString(bytes));
+        var restored = _users.userStorageManager.LoadUserData();
+        Assert.Equal((7, "ana@example.org", "jwt-1", "refresh-1", "5"), (restored.id, restored.email, restored.jwtToken, restored.refreshToken, restored.cloudStorageLimit));
+        Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), restored.registrationDateTime);
+    }
+
+    [Fact]
+    public void A_refused_token_is_refreshed_once_stored_and_the_request_sent_again_with_the_new_token()
+    {
+        LogIn();
+        _answer = r => r.Fields["action"] switch
+        {
+            "refreshJWTToken" => Answer(true, "refreshed", "jwt-2"),
+            "getCloudFileList" when r.Bearer == "jwt-2" => Answer(true, "listed", "[{\"id\":\"1\",\"fileUrl\":\"a.zip\",\"title\":\"Notes\",\"fileSize\":\"10\"}]"),
+            _ => Answer(false, "invalidJWTToken"),
+        };
+        var (ok, list) = Await(_users.GetCloudItems(false));
+        Assert.True(ok);
+        Assert.Equal("Notes", Assert.Single(list!).title);
+        Assert.Equal(["jwt-1", "jwt-2"], _server.Actions("getCloudFileList").Select(r => r.Bearer));
+        var refresh = Assert.Single(_server.Actions("refreshJWTToken")).Fields;
+        Assert.Equal(CryptographyUtilities.ComputeHmacSha256Hash("refresh-key", ["refresh-1", "7", "test-app", refresh["deviceID"]]), refresh["hash"]);
+        Assert.Equal("jwt-2", _users.userStorageManager!.LoadUserData().jwtToken);
+    }
+
+    [Fact]
+    public void A_refresh_that_ends_after_a_logout_writes_no_token_back()
+    {
+        LogIn();
+        using var arrived = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        _answer = r =>
+        {
+            if (r.Fields["action"] != "refreshJWTToken") return Answer(false, "invalidJWTToken");
+            arrived.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            return Answer(true, "refreshed", "jwt-live");
+        };
+        var auth = _users.userAuthenticationManager!;
+        var run = auth.HandleRequestWithTokenRefresh(async () =>
+        {
+            var answer = await auth.SessionValidtyCheck(CancellationToken.None);
+            return answer;
+        }, false);
+        // The user logs out while the refresh is on its way.
+        Assert.True(Host.WaitFor(() => arrived.IsSet, 30, 0));
+        _users.LogoutUserLocally();
+        release.Set();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        Assert.True(run.IsCanceled || run.Exception?.InnerException is OperationCanceledException);
+        Assert.False(File.Exists(_users.userStorageManager!.GetLocalUserDataFileStoragePath()));
+        Assert.Equal("", _users.userData.jwtToken);
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(false, "dbError")]
+    public void A_refused_cloud_list_is_a_failure_not_an_empty_list(bool ok, string code)
+    {
+        LogIn();
+        _answer = _ => Answer(ok, code);
+        Assert.Equal((false, (List<UserCloudData>?)null), Await(_users.GetCloudItems(false)));
+        _answer = _ => Answer(true, "noUploadsFound");
+        var (listed, list) = Await(_users.GetCloudItems(false));
+        Assert.True(listed);
+        Assert.Empty(list!);
+    }
+
+    [Fact]
+    public void A_session_check_answered_with_a_foreign_page_counts_as_a_failed_check_and_a_parsed_no_logs_out()
+    {
+        ExpectError("failed to convert php request result");
+        LogIn();
+        var checker = _users.sessionValidityChecker!;
+        checker.checkIntervalInMinutes = 1;
+        _answer = _ => "<html>proxy</html>";
+        checker.StartPeriodicCheck();
+        Assert.True(Host.WaitFor(() => _server.Actions("checkSession").Any() && Preferences.GetInt(SessionValidityChecker.FailedAttemptsKey) == 1, 30, 0.1));
+        Assert.True(_users.IsUserLoggedIn());
+        _answer = _ => Answer(false, "sessionEnded");
+        Assert.True(Host.WaitFor(() => !_users.IsUserLoggedIn(), 60, 1));
+        Assert.False(checker.IsChecking);
+    }
+
+    [Theory]
+    [InlineData("avatars/7.jpg", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("/", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("../outside.jpg", false)]
+    [InlineData("avatars/../../outside.jpg", false)]
+    public void Server_named_paths_count_only_strictly_inside_the_folder(string relative, bool inside)
+    {
+        var folder = Path.Combine(Folders.PersistentData, "account");
+        Assert.Equal(inside, AccountPaths.Inside(folder, relative) is not null);
+        Assert.Null(AccountPaths.Inside("", "avatars/7.jpg"));
+    }
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+}
