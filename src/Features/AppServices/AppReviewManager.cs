@@ -180,7 +180,11 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
             }
         }
         else if (first == L("noIDontLikeIt") && EngineObject.IsAlive(FeedbackPopup))
-            PopupPlacement.CopyOnTop(FeedbackPopup!.Transform);
+        {
+            // A form popup places its own copy on top and removes it once answered; anything else is only placed.
+            if (FeedbackPopup!.GetComponent<boolCustomPopup>() is { } form) form.Open();
+            else PopupPlacement.CopyOnTop(FeedbackPopup.Transform);
+        }
         MarkRated();
     }
 
