@@ -37,6 +37,7 @@ public static class AppCatalogue
         popups.defaultStringNotification = Dialogs.Notification();
         popups.defaultStringListPopup = Dialogs.List();
         popups.sureWantToOpenLinkMessage = StringLocalizer.Of("openUrlQuestion");
+        popups.quickEmailSupportPopup = Screens.SupportDialogs.QuickSupport();
         var loading = Manager<LoadingScreenFactory>(4);
         loading.defaultStringLoadingScreen = Dialogs.Loading();
         var files = Manager<StreamingAssetFilesManager>(5);

@@ -78,7 +78,7 @@ public static class MainScene
         var (accountCard, closeAccount) = AccountCard.Build(area.Transform);
         accountCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
-        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176 + Sizes.Control + 2 * Sizes.Step));
+        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176 + 5 * (Sizes.Control + 2 * Sizes.Step)));
 
         // The bar lies over the part of the view beside an open card, above the card area.
         var barHolder = Ui.Node(safe, "Top bar area");

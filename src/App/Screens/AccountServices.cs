@@ -118,11 +118,12 @@ public static class AccountServices
         users.invalidTokenException = T("accountTokenRefused");
 
         var review = Make<AppReviewManager>(firstIndex + 2);
+        review.FeedbackPopup = SupportDialogs.Feedback();
         var changelog = Make<ChangelogManager>(firstIndex + 3);
         changelog.changelogItems = [new ChangelogManagerItem
         {
             header = "content",
-            changelogServerFolder = ServicePath.Of("", ServiceRoot.Content),
+            changelogServerFolder = ServicePath.Of("/changelog/content"),
             changelogLocalFolder = Local(ContentCacheFolder + "-changelog"),
             localBasePathToDeleteFrom = Local(ContentCacheFolder),
         }];
