@@ -27,3 +27,22 @@ public class AccountJourneyTests : MainSceneTest
         Assert.False(File.Exists(UserManager.Instance.userStorageManager!.GetLocalUserDataFileStoragePath()));
     }
 }
+
+public class ServicePagesJourneyTests : MainSceneTest
+{
+    [Theory]
+    [InlineData("Tutorials", "The tutorials could not be loaded.")]
+    [InlineData("More apps", "The list of apps could not be loaded.")]
+    public void With_the_server_down_a_list_page_asks_when_it_opens_and_shows_its_failed_state(string entry, string failed)
+    {
+        var host = Start();
+        ServiceAddresses.Settings = new ServiceSettings("http://127.0.0.1:9", "http://127.0.0.1:9/content", new Dictionary<string, string>());
+        var pointer = new PointerDriver(host);
+        pointer.Click("More");
+        host.Frames(10);
+        pointer.Click(entry);
+        Assert.True(host.WaitFor(() => Engine.Scenes.EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == failed), 30),
+            "the failed state was not shown");
+        Assert.DoesNotContain(Engine.Scenes.EngineObject.FindAll<LabelBase>(), l => l.IsActiveAndEnabled && l.Text == "Loading…");
+    }
+}

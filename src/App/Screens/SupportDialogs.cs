@@ -35,8 +35,9 @@ public static class SupportDialogs
         var buttons = Ui.Row(card.Transform, "Buttons", 2 * Sizes.Step);
         buttons.Size(-1, Sizes.Control);
         // Send starts the request; it is no popup button, which would close the dialog without an outcome.
-        var send = Ui.TextButton(buttons.Transform, "supportSend");
+        var send = Dialogs.Slot(buttons.Transform, 1, accent: true);
         send.Object.Grow();
+        Ui.Localize(send.buttonLabel!.GetComponent<Label>()!, "supportSend");
         var cancel = Dialogs.Slot(buttons.Transform, 0, accent: false);
         cancel.Object.Grow();
         Ui.Localize(cancel.buttonLabel!.GetComponent<Label>()!, "cancel");
@@ -50,7 +51,7 @@ public static class SupportDialogs
         form.FromEmailField = from.Object;
         form.messageField = message.Object;
         var request = Request(root, ServiceAddresses.SupportPath, form, handler, "supportSendFailed");
-        send.onClick.AddAuthored(request.InvokeWaitTillCancelledCurrentRequestThenStartNewRequest);
+        send.button!.onClick.AddAuthored(request.InvokeWaitTillCancelledCurrentRequestThenStartNewRequest);
         popup.tweener = Dialogs.Fade(root, content);
         return popup;
     }
@@ -70,8 +71,9 @@ public static class SupportDialogs
         popup.closeOnEscape = true;
         var buttons = Ui.Row(card.Transform, "Buttons", 2 * Sizes.Step);
         buttons.Size(-1, Sizes.Control);
-        var send = Ui.TextButton(buttons.Transform, "supportSend");
+        var send = Dialogs.Slot(buttons.Transform, 1, accent: true);
         send.Object.Grow();
+        Ui.Localize(send.buttonLabel!.GetComponent<Label>()!, "supportSend");
         var close = Dialogs.Slot(buttons.Transform, 0, accent: false);
         close.Object.Grow();
         Ui.Localize(close.buttonLabel!.GetComponent<Label>()!, "close");
@@ -84,7 +86,7 @@ public static class SupportDialogs
         result.OnSucces = closeOnSent;
         closeOnSent.Notify += popup.Close;
         var request = Request(root, ServiceAddresses.SupportPath, form, result, "supportSendFailed");
-        send.onClick.AddAuthored(request.InvokeWaitTillCancelledCurrentRequestThenStartNewRequest);
+        send.button!.onClick.AddAuthored(request.InvokeWaitTillCancelledCurrentRequestThenStartNewRequest);
         popup.tweener = Dialogs.Fade(root, content);
         return root;
     }

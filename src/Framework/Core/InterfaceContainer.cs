@@ -6,7 +6,7 @@ namespace Vantorelle.Framework.Core;
 /// A reference to some object by one interface: a screen sets <see cref="reference"/> to a component or asset, and
 /// <see cref="Result"/> gives it as the interface, or null when it is unset, destroyed or of another kind.
 /// </summary>
-public class InterfaceContainer<TResult> where TResult : class
+public class InterfaceContainer<TResult> : ICopyable where TResult : class
 {
     /// <summary>The component or data asset that a screen set.</summary>
     public EngineObject? reference;
@@ -31,6 +31,19 @@ public class InterfaceContainer<TResult> where TResult : class
             _result = value;
             reference = value as EngineObject;
         }
+    }
+
+    /// <summary>
+    /// The holder of a copied object: its own holder, pointing into the copy when the reference lay inside the copied
+    /// subtree. Without this, a copy of a template would keep talking to the template's components.
+    /// </summary>
+    public object CopyFor(Copier.Map map)
+    {
+        var copy = (InterfaceContainer<TResult>)MemberwiseClone();
+        copy.reference = reference is null ? null : map.Remap(reference);
+        // A plain value set as the result (no engine object) has nothing to re-point and stays.
+        copy._result = _result is EngineObject ? null : _result;
+        return copy;
     }
 
     /// <summary>The referenced engine object, or the cached value when that is one.</summary>
