@@ -43,9 +43,13 @@ public static class AccountCard
         Ui.TextButton(loggedOut.Transform, "accountResetPassword", MaterialIconKind.LockReset).onClick.AddAuthored(reset.OnEventTriggered);
 
         // The profile.
-        var hello = Ui.Title(loggedIn.Transform, "accountTitle");
-        var intro = Ui.Caption(loggedIn.Transform, "accountTitle");
+        var hello = Ui.Literal(loggedIn.Transform, "", Sizes.Title, Role.Text, FontWeight.SemiBold);
+        hello.Object.Name = "Greeting";
+        // The introduction marks its headings in bold.
+        var intro = new SceneObject("Introduction", loggedIn.Transform).AddComponent<RichLabel>();
+        intro.FontSize = Sizes.Caption;
         intro.Wrap = true;
+        Ui.Bind(intro, Role.Quiet);
         var avatarRow = Ui.Row(loggedIn.Transform, "Avatar row", 2 * Sizes.Step);
         avatarRow.Size(-1, 64);
         var avatarFrame = Ui.Surface(avatarRow.Transform, "Avatar", Role.Control, Sizes.SmallCorner);
@@ -72,7 +76,8 @@ public static class AccountCard
         changeEmail.emailField = newEmail.Object;
         Ui.TextButton(loggedIn.Transform, "accountChangeEmail", MaterialIconKind.EmailEditOutline).onClick.AddAuthored(changeEmail.OnEventTriggered);
 
-        var profile = loggedIn.AddComponent<DisplayBasicUserData>();
+        // On the card itself, which is active whenever the page is chosen, so that it hears the choice.
+        var profile = card.Object.AddComponent<DisplayBasicUserData>();
         profile.helloUserLabel = hello.Object;
         profile.introLabel = intro.Object;
         profile.helloString = StringLocalizer.Of("accountHello");
