@@ -20,7 +20,7 @@ public sealed class AccountServer : IDisposable
 
     private readonly WebApplication _app;
 
-    public AccountServer(Func<Received, string> answer)
+    public AccountServer(Func<Received, string?> answer)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -33,7 +33,9 @@ public sealed class AccountServer : IDisposable
             var bearer = c.Request.Headers.Authorization.FirstOrDefault();
             var received = new Received(c.Request.Path.Value ?? "", bearer?.StartsWith("Bearer ", StringComparison.Ordinal) == true ? bearer[7..] : null, fields);
             Requests.Enqueue(received);
-            await c.Response.WriteAsync(answer(received));
+            // No answer is a missing file.
+            if (answer(received) is { } text) await c.Response.WriteAsync(text);
+            else c.Response.StatusCode = 404;
         });
         Task.Run(() => _app.StartAsync()).GetAwaiter().GetResult();
         BaseUrl = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');

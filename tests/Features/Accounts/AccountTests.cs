@@ -17,7 +17,7 @@ public class AccountTests : EngineTest
     private const string LoginKey = "login-key-of-21-chars";
     private readonly AccountServer _server;
     private readonly UserManager _users;
-    private Func<AccountServer.Received, string> _answer = _ => "";
+    private Func<AccountServer.Received, string?> _answer = _ => "";
 
     public AccountTests()
     {
@@ -165,6 +165,32 @@ public class AccountTests : EngineTest
         _answer = _ => Answer(false, "sessionEnded");
         Assert.True(Host.WaitFor(() => !_users.IsUserLoggedIn(), 60, 1));
         Assert.False(checker.IsChecking);
+    }
+
+    [Theory]
+    [InlineData("0", new[] { "131072" }, "<b>12%</b> <i>(1/5)</i>")]
+    [InlineData("", new[] { "393216" }, "<b>38%</b> <i>(1/5)</i>")]
+    [InlineData("2048", new[] { "1073741824", "1073741824" }, "<b>100%</b> <i>(2/5)</i>")]
+    [InlineData("x", new[] { "524288", "1", "1", "1", "1", "1", "nope" }, "<b>50%</b> <i>(7/5)</i>")]
+    public void The_cloud_list_shows_the_share_of_the_allowance_in_use(string limit, string[] sizes, string label)
+    {
+        LogIn();
+        _users.userData.cloudStorageLimit = limit;
+        var items = sizes.Select((size, i) => new { id = i.ToString(), fileUrl = "f" + i, title = "t" + i, date = "", metadata = "", fileSize = size });
+        _answer = _ => Answer(true, "listed", JsonSerializer.Serialize(items));
+        // Built switched off: the list loads when it is switched on.
+        var holder = SceneManager.ActiveScene.Create("list");
+        holder.SetActive(false);
+        var list = holder.AddComponent<GetUserCloudDataList>();
+        var rows = Enumerable.Range(0, 5).Select(i => SceneManager.ActiveScene.Create("row " + i).AddComponent<DisplayUserCloudData>()).ToList();
+        list.userCloudDataDisplayers = rows;
+        var usage = SceneManager.ActiveScene.Create("usage");
+        usage.AddComponent<Engine.UI.Label>();
+        list.storageLimitPercentageLabel = usage;
+        holder.SetActive(true);
+        Assert.True(Host.WaitFor(() => !list.isGettingList && UILabelUtilities.GetLabelText(usage).Length > 0, 30, 0));
+        Assert.Equal(label, UILabelUtilities.GetLabelText(usage));
+        Assert.Equal(Math.Min(sizes.Length, 5), rows.Count(r => r.Object.ActiveSelf));
     }
 
     [Theory]
