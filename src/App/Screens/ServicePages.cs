@@ -53,7 +53,7 @@ public static class ServicePages
     {
         var (root, popup, body, states) = Page("Other apps page", "otherAppsTitle", "otherAppsEmpty");
         var listView = Ui.Column(body, "Apps", 3 * Sizes.Step);
-        var details = Details(body);
+        var details = Details(body, listView);
         var handler = root.AddComponent<OtherAppsResultHandler>();
         for (var i = 0; i < AppElements; i++) handler.appElements.Add(AppElement(listView.Transform, i, details.page, listView));
         handler.serverBasePath = Media;
@@ -216,7 +216,7 @@ public static class ServicePages
         return entry;
     }
 
-    private static (SetupOtherAppsDetails page, SceneObject root) Details(Transform parent)
+    private static (SetupOtherAppsDetails page, SceneObject root) Details(Transform parent, SceneObject list)
     {
         var page = Ui.Column(parent, "App details", 2 * Sizes.Step);
         var top = Ui.Row(page.Transform, "Top", 3 * Sizes.Step);
@@ -235,6 +235,55 @@ public static class ServicePages
         description.Wrap = true;
         var website = Ui.Literal(page.Transform, "", Sizes.Caption, Role.Quiet);
         website.Overflow = TextOverflow.Ellipsis;
+        var strip = Ui.Row(page.Transform, "Media", 2 * Sizes.Step);
+        strip.Size(-1, 64);
+        var viewer = Ui.Surface(page.Transform, "Viewer", Role.Card, Sizes.SmallCorner);
+        viewer.Object.Size(-1, 280);
+        var galleryPage = Ui.Node(viewer.Transform, "Screenshot");
+        Ui.RectOf(galleryPage).Stretch();
+        var shot = new SceneObject("Picture", galleryPage.Transform).AddComponent<RawImage>();
+        shot.Rect.Stretch();
+        var shotImage = shot.Object.AddComponent<ImageDownloadSetup>();
+        shotImage.displayResultOnRawImage = shot;
+        var gallery = galleryPage.AddComponent<Framework.Steppers.StepableImageGallery>();
+        gallery.imageDownloadSetup = shotImage;
+        var previous = Ui.IconButton(galleryPage.Transform, "Previous screenshot", MaterialIconKind.ChevronLeft, Role.Control);
+        Ui.RectOf(previous.Object).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Sizes.Step, 0), new Vector2(Sizes.IconButton, Sizes.IconButton));
+        previous.onClick.AddAuthored(gallery.PreviousStepVoid);
+        var next = Ui.IconButton(galleryPage.Transform, "Next screenshot", MaterialIconKind.ChevronRight, Role.Control);
+        Ui.RectOf(next.Object).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Sizes.Step, 0), new Vector2(Sizes.IconButton, Sizes.IconButton));
+        next.onClick.AddAuthored(gallery.NextStepVoid);
+        var video = VideoArea(viewer.Transform);
+        Ui.RectOf(video.Object).Stretch();
+        var videoPage = video.Object;
+        var thumbnails = new List<SetupOtherAppsScreenshotThumbnail>();
+        for (var i = 0; i < 5; i++)
+        {
+            var frame = Ui.Surface(strip.Transform, "Media " + (i + 1), Role.Control, Sizes.SmallCorner);
+            frame.Object.Size(96, 64);
+            var open = Ui.States(frame.Object.AddComponent<Button>(), Sizes.SmallCorner);
+            var picture = new SceneObject("Thumbnail", frame.Transform).AddComponent<RawImage>();
+            picture.Rect.Stretch(2, 2, 2, 2);
+            picture.RaycastTarget = false;
+            var image = picture.Object.AddComponent<ImageDownloadSetup>();
+            image.displayResultOnRawImage = picture;
+            var play = Ui.Icon(frame.Transform, MaterialIconKind.PlayCircleOutline, Role.Text, 28);
+            play.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(28, 28));
+            var thumbnail = frame.Object.AddComponent<SetupOtherAppsScreenshotThumbnail>();
+            thumbnail.OpenMediaEvent = frame.Object.AddComponent<OnButtonPressedEvent>();
+            thumbnail.thumbnailImageDownloader = image;
+            thumbnail.videoOverlay = play.Object;
+            thumbnail.stepableImageGallery = gallery;
+            thumbnail.videPlayerSetup = video;
+            thumbnail.galleryPage = galleryPage;
+            thumbnail.videoPage = videoPage;
+            var showViewer = frame.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+            showViewer.show = [viewer.Object];
+            showViewer.SetEvent = thumbnail.OpenMediaEvent;
+            thumbnails.Add(thumbnail);
+            frame.Object.SetActive(false);
+        }
+        viewer.Object.SetActive(false);
         var languages = Ui.Row(page.Transform, "Languages", Sizes.Step);
         languages.Size(-1, 24);
         var details = page.AddComponent<SetupOtherAppsDetails>();
@@ -262,6 +311,7 @@ public static class ServicePages
         openStore.getableAppItemToUse = details;
         store.onClick.AddAuthored(openStore.OpenLink);
         var back = Ui.TextButton(page.Transform, "appBack", MaterialIconKind.ArrowLeft);
+        details.otherAppThumbnails = thumbnails;
         details.iconImageDownloader = iconImage;
         details.titleLabel = title.Object;
         details.descriptionLabel = description.Object;
@@ -269,7 +319,8 @@ public static class ServicePages
         details.supportedPlatforms = platforms.Object;
         var backEvent = back.Object.AddComponent<OnButtonPressedEvent>();
         var turn = page.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
-        turn.hide = [page];
+        turn.hide = [page, viewer.Object];
+        turn.show = [list];
         turn.SetEvent = backEvent;
         page.SetActive(false);
         return (details, page);

@@ -223,7 +223,9 @@ public class SetupOtherAppsDetails : Component, IGetableValue<AppItem?>
     public ImageDownloadSetup? iconImageDownloader;
     public SceneObject? descriptionLabel, titleLabel, websiteLabel, supportedPlatforms;
     public List<SupportedLanguageDisplayItem> supportedLanguageDisplayItems = [];
+    public List<SetupOtherAppsScreenshotThumbnail> otherAppThumbnails = [];
     public SetLayout? setLayout;
+    public ScrollRect? thumbnailGalleryScroller;
     public ScrollRect? pageScroller;
     public event Action? OnSetupAppDetails;
     private AppItem? _appItem;
@@ -272,7 +274,16 @@ public class SetupOtherAppsDetails : Component, IGetableValue<AppItem?>
         var parts = string.IsNullOrEmpty(appItem.supportedLanguages) ? [] : appItem.supportedLanguages.Split(',').Select(p => p.Trim().ToUpperInvariant()).ToArray();
         foreach (var mark in supportedLanguageDisplayItems)
             if (EngineObject.IsAlive(mark.showIfSupported)) mark.showIfSupported!.SetActive(parts.Contains((mark.language ?? "").Trim().ToUpperInvariant()));
+        var (thumbnails, files) = SetupOtherAppsScreenshotThumbnail.MediaOf(appItem.appVisuals);
+        foreach (var t in otherAppThumbnails) if (EngineObject.IsAlive(t)) t.Object.SetActive(false);
+        for (var i = 0; i < thumbnails.Count && i < otherAppThumbnails.Count; i++)
+        {
+            if (!EngineObject.IsAlive(otherAppThumbnails[i])) continue;
+            otherAppThumbnails[i].Object.SetActive(true);
+            otherAppThumbnails[i].Setup(serverBasePath, localBasePath, streamingAssetsBasePath, thumbnails, files, i);
+        }
         OnSetupAppDetails?.Invoke();
+        if (EngineObject.IsAlive(thumbnailGalleryScroller)) thumbnailGalleryScroller!.NormalizedPosition = System.Numerics.Vector2.Zero;
         if (EngineObject.IsAlive(pageScroller)) pageScroller!.NormalizedPosition = System.Numerics.Vector2.One;
         if (EngineObject.IsAlive(setLayout)) setLayout!.Set();
     }

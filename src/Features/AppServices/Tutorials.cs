@@ -164,12 +164,12 @@ public static class MediaLocations
 }
 
 /// <summary>An element made from a tutorial record that hands it on to its setup target.</summary>
-public class TutorialItemInstantiatableElement : Component, IGetableValue<TutorialItem?>
+public class TutorialItemInstantiatableElement : Framework.Displayables.InstantiableElementMono<TutorialItem>, IGetableValue<TutorialItem?>
 {
     public ISetupableContainer<TutorialItem> setupableTutorialItem = new();
     private TutorialItem? _tutorialItem;
 
-    public void Setup(TutorialItem data)
+    public override void Setup(TutorialItem data)
     {
         _tutorialItem = data;
         setupableTutorialItem.Result?.Setup(data);
