@@ -160,4 +160,31 @@ public class AppServiceTests : EngineTest
         Assert.Equal("typed@example.org", fields["replyToEmail"]);
         Assert.Equal(CryptographyUtilities.ComputeHmacSha256Hash("feedback-key", [fields["subject"], fields["message"], fields["replyToEmail"], fields["date"]]), fields["hash"]);
     }
+
+    [Fact]
+    public void The_media_strip_puts_videos_first_and_a_screenshot_opens_the_gallery_of_all_screenshots_at_itself()
+    {
+        var visuals = new AppVisuals
+        {
+            videoUrls = ["v1.mp4", "v2.MOV"], videoThumbnailUrls = ["v1.jpg", "v2.jpg"],
+            screenshotUrls = ["s1.png", "s2.png", "s3.png"], screenshotThumbnailUrls = ["t1.png", "t2.png", "t3.png"],
+        };
+        var (thumbnails, files) = SetupOtherAppsScreenshotThumbnail.MediaOf(visuals);
+        Assert.Equal(["v1.mp4", "v2.MOV", "s1.png", "s2.png", "s3.png"], files);
+        Assert.Equal("v1.jpg", thumbnails[0]);
+
+        var gallery = Node("gallery").AddComponent<Framework.Steppers.StepableImageGallery>();
+        var widget = Node("image").AddComponent<Vantorelle.Features.Content.ImageDownloadSetup>();
+        gallery.imageDownloadSetup = widget;
+        var thumbnail = Node("thumbnail").AddComponent<SetupOtherAppsScreenshotThumbnail>();
+        thumbnail.stepableImageGallery = gallery;
+        thumbnail.videoOverlay = Node("overlay");
+        thumbnail.Setup("http://s/media", "", "", thumbnails, files, 1);
+        Assert.True(thumbnail.isVideo && thumbnail.videoOverlay.ActiveSelf);
+        thumbnail.Setup("http://s/media", "", "", thumbnails, files, 3);
+        Assert.False(thumbnail.isVideo || thumbnail.videoOverlay.ActiveSelf);
+        thumbnail.OpenMedia();
+        Assert.True(Host.WaitFor(() => gallery.currentStep == 1, 5));
+        Assert.Equal(["http://s/media/s1.png", "http://s/media/s2.png", "http://s/media/s3.png"], gallery.stepableItems.Select(i => i.url));
+    }
 }
