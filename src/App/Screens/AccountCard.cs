@@ -54,6 +54,11 @@ public static class AccountCard
         avatarRow.Size(-1, 64);
         var avatarFrame = Ui.Surface(avatarRow.Transform, "Avatar", Role.Control, Sizes.SmallCorner);
         avatarFrame.Object.Size(64, 64);
+        // The server's thumbnail, and over it the picture picked here: the picked one is what a profile update sends.
+        var thumbnail = new SceneObject("Avatar thumbnail", avatarFrame.Transform).AddComponent<RawImage>();
+        thumbnail.Rect.Stretch();
+        var thumbnailImage = thumbnail.Object.AddComponent<Features.Content.ImageDownloadSetup>();
+        thumbnailImage.displayResultOnRawImage = thumbnail;
         var avatar = new SceneObject("Picked avatar", avatarFrame.Transform).AddComponent<RawImage>();
         avatar.Rect.Stretch();
         var defaultAvatar = Ui.Icon(avatarFrame.Transform, MaterialIconKind.AccountCircleOutline, Role.Quiet, 48);
@@ -86,6 +91,7 @@ public static class AccountCard
         profile.localUserDataFolderPath = AccountServices.Local(AccountServices.AccountFolder);
         profile.serverUserDataFolderPath = ServicePath.Of(ServiceAddresses.UserFilesPath);
         profile.defaultAvatar = defaultAvatar.Object;
+        profile.avatarDownloader = thumbnailImage;
 
         CloudSection.Build(loggedIn.Transform);
 

@@ -6,6 +6,7 @@ using Vantorelle.Engine.UI;
 using Vantorelle.Features.Accounts;
 using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Setters;
 
 namespace Vantorelle.App.Screens;
 
@@ -44,8 +45,23 @@ public static class CloudSection
         var loading = Ui.Caption(list.Transform, "cloudLoading");
         var failed = Ui.Caption(list.Transform, "cloudListFailed");
         var empty = Ui.Caption(list.Transform, "cloudEmpty");
+        var meter = Meter(list.Transform);
+
+        // One rename panel for every row: a row's edit button chooses the archive, the panel's button sends the title.
+        var rename = Ui.Column(list.Transform, "Rename", 2 * Sizes.Step);
+        var newTitle = AccountCard.Field(rename.Transform, "cloudNewTitleHint", false);
+        var saveTitle = Ui.TextButton(rename.Transform, "cloudRename", MaterialIconKind.PencilOutline);
+        var renameSent = saveTitle.Object.AddComponent<OnButtonPressedEvent>();
+        var shown = new SceneObject("Rename shown", rename.Transform).AddComponent<EmptyMonoEvent>();
+        var done = new SceneObject("Rename done", rename.Transform).AddComponent<EmptyMonoEvent>();
+        var panel = list.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        panel.show = [rename];
+        panel.SetEvent = shown;
+        panel.ResetEvent = done;
+        rename.SetActive(false);
+
         var rows = new List<DisplayUserCloudData>();
-        for (var i = 0; i < Rows; i++) rows.Add(Row(list.Transform, i));
+        for (var i = 0; i < Rows; i++) rows.Add(Row(list.Transform, i, newTitle.Object, i == 0 ? renameSent : null, shown, done));
         var filled = Ui.Node(list.Transform, "Filled");
         var refresh = Ui.TextButton(section.Transform, "cloudRefresh", MaterialIconKind.Refresh);
 
@@ -57,15 +73,35 @@ public static class CloudSection
         load.OnEmpty = empty.Object;
         load.OnSucces = filled;
         load.storageLimitPercentageLabel = usage.Object;
+        load.storageLimitSlider = meter;
         refresh.onClick.AddAuthored(load.GetCloudDataList);
     }
 
-    private static DisplayUserCloudData Row(Transform parent, int index)
+    /// <summary>The share of the allowance in use, as a bar from 0 to 1 that only shows.</summary>
+    private static Slider Meter(Transform parent)
+    {
+        var row = Ui.Node(parent, "Cloud usage bar").Size(-1, 8);
+        var track = Ui.Surface(row.Transform, "Track", Role.Control, 3);
+        track.Rect.Stretch();
+        var fillArea = new SceneObject("Fill area", track.Transform).AddComponent<RectTransform>();
+        fillArea.Stretch();
+        var fill = Ui.Surface(fillArea.Transform, "Fill", Role.Accent, 3);
+        fill.Rect.Stretch();
+        var slider = row.AddComponent<Slider>();
+        slider.fillRect = fill.Rect;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0);
+        slider.UpdateVisuals();
+        row.SetActive(false);
+        return slider;
+    }
+
+    private static DisplayUserCloudData Row(Transform parent, int index, SceneObject titleField, MonoEvent? renameSent, MonoEvent renameShown, MonoEvent renameDone)
     {
         var row = Ui.Surface(parent, "Archive " + (index + 1), Role.Control, Sizes.SmallCorner);
         row.Object.Size(-1, 56);
         var texts = Ui.Column(row.Transform, "Texts", 0, new Padding(3 * Sizes.Step, 0, 6, 6));
-        Ui.RectOf(texts).Stretch(0, 0, 2 * Sizes.IconButton + 3 * Sizes.Step, 0);
+        Ui.RectOf(texts).Stretch(0, 0, 3 * Sizes.IconButton + 4 * Sizes.Step, 0);
         var title = Ui.Literal(texts.Transform, "", Sizes.Text, Role.Text, FontWeight.SemiBold);
         title.Overflow = TextOverflow.Ellipsis;
         var date = Ui.Literal(texts.Transform, "", Sizes.Caption, Role.Quiet);
@@ -77,7 +113,16 @@ public static class CloudSection
         shown.metadataLabel = device.Object;
         var buttons = Ui.Row(row.Transform, "Actions", Sizes.Step);
         Ui.RectOf(buttons).Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 0.5f),
-            new System.Numerics.Vector2(-Sizes.Step, 0), new System.Numerics.Vector2(2 * Sizes.IconButton + Sizes.Step, 0));
+            new System.Numerics.Vector2(-Sizes.Step, 0), new System.Numerics.Vector2(3 * Sizes.IconButton + 2 * Sizes.Step, 0));
+        var edit = Ui.IconButton(buttons.Transform, "Rename archive " + (index + 1), MaterialIconKind.PencilOutline);
+        var renaming = row.Object.AddComponent<EditCloudDataItem>();
+        renaming.cloudDataDisplayer = shown;
+        renaming.setupCloudDataEvent = edit.Object.AddComponent<OnButtonPressedEvent>();
+        // The rename is sent once, by the first row: every row renames the archive chosen last, whichever chose it.
+        if (renameSent is not null) renaming.editCloudDataEvent = renameSent;
+        renaming.titleLabel = titleField;
+        renaming.OnSetupEditScreen = renameShown;
+        renaming.OnEditedCloudData = renameDone;
         var restore = row.Object.AddComponent<DownloadAndSetCloudData>();
         restore.cloudDataDisplayer = shown;
         restore.sureWantToDonwloadWillOverwrite = StringLocalizer.Of("cloudSureRestore");
