@@ -3,7 +3,9 @@ using Vantorelle.Engine.Net;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
 using Vantorelle.Features.Accounts;
+using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Paths;
 using Vantorelle.Framework.Utilities;
 using Vantorelle.Testing;
@@ -42,8 +44,18 @@ public class AccountTests : EngineTest
         _users.sessionValidityChecker = DataAsset.Create<SessionValidityChecker>();
         var ids = DataAsset.Create<AppIDManager>();
         ids.appID_database = "test-app";
+        auth.userNotFoundPopupMessage = StringLocalizer.Of("text:userNotFound");
+        auth.sessionLimitReachedChoicePopupMessage = StringLocalizer.Of("text:one device");
+        auth.multipleSessionLimitReachedChoicePopupMessage = StringLocalizer.Of("text:{0} devices");
+        auth.unknownErrorPopupMessage = StringLocalizer.Of("text:unknown");
+        auth.emailAlreadyExistsPopupMessage = StringLocalizer.Of("text:emailAlreadyExists");
+        var popups = DataAsset.Create<PopupFactory>();
+        ScriptedPopup.Shown.Clear();
+        ScriptedPopup.Answers.Clear();
+        popups.defaultStringNotification = new SceneObject("scripted popup").AddComponent<ScriptedPopup>();
+        SceneManager.ActiveScene.Create("canvas").AddComponent<Engine.UI.Canvas>();
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [ids, _users];
+        catalogue.singletonScriptableObjects = [ids, _users, popups];
         Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
     }
 
@@ -206,6 +218,50 @@ public class AccountTests : EngineTest
         var folder = Path.Combine(Folders.PersistentData, "account");
         Assert.Equal(inside, AccountPaths.Inside(folder, relative) is not null);
         Assert.Null(AccountPaths.Inside("", "avatars/7.jpg"));
+    }
+
+    [Theory]
+    [InlineData(" userNotFound \n", "3", "text:userNotFound")]
+    [InlineData("sessionLimitReached", "3", "text:3 devices")]
+    [InlineData("sessionLimitReached", "1", "text:one device")]
+    [InlineData("sessionLimitReached", "", "text:one device")]
+    [InlineData("failedHash", "3", "text:unknown")]
+    public void A_refused_login_shows_the_text_of_its_trimmed_code_and_the_session_choice_uses_the_limit_known_before(string code, string limit, string text)
+    {
+        _users.userData = new UserData { sessionLimit = limit };
+        _answer = _ => Answer(false, code);
+        Assert.False(Await(_users.LoginUser("ana", "pw")));
+        Assert.Equal([text], ScriptedPopup.Shown);
+        Assert.Single(_server.Actions("login"));
+    }
+
+    [Fact]
+    public void Agreeing_to_end_another_session_logs_in_again_with_the_overwrite_choice()
+    {
+        _answer = r => r.Fields["sessionChoice"] == "overwrite" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "sessionLimitReached");
+        ScriptedPopup.Answers.Enqueue(PopupButtons.Yes);
+        Assert.True(Await(_users.LoginUser("ana", "pw")));
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+        Assert.Equal(["unknown", "overwrite"], _server.Actions("login").Select(r => r.Fields["sessionChoice"]));
+    }
+
+    [Fact]
+    public void Only_yes_logs_out_and_registering_without_the_terms_sends_nothing()
+    {
+        LogIn();
+        var actions = SceneManager.ActiveScene.Create("actions");
+        var logout = actions.AddComponent<UserLogout>();
+        ScriptedPopup.Answers.Enqueue(PopupButtons.Cancel);
+        var ask = logout.Ask();
+        Assert.True(Host.WaitFor(() => ask.IsCompleted, 10, 0));
+        Assert.True(_users.IsUserLoggedIn());
+
+        var register = actions.AddComponent<RegisterUser>();
+        register.agreeToTermsToggle = actions.AddComponent<Engine.UI.Toggle>();
+        var run = register.Register();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 10, 0));
+        Assert.Empty(_server.Actions("register"));
+        Assert.False(register.isTryingToSignup);
     }
 
     public override void Dispose()
