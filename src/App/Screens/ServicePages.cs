@@ -149,10 +149,12 @@ public static class ServicePages
         area.Object.Size(-1, 270);
         var setup = area.Object.AddComponent<VideoPlayerSetup>();
 
+        // The preview lies under both pages: it shows until the video has a picture of its own.
+        var preview = new SceneObject("Preview", area.Transform).AddComponent<RawImage>();
+        preview.Rect.Stretch();
+        preview.RaycastTarget = false;
         var download = Ui.Node(area.Transform, "Download page");
         Ui.RectOf(download).Stretch();
-        var preview = new SceneObject("Preview", download.Transform).AddComponent<RawImage>();
-        preview.Rect.Stretch();
         var previewImage = preview.Object.AddComponent<ImageDownloadSetup>();
         previewImage.displayResultOnRawImage = preview;
         var get = Ui.TextButton(download.Transform, "tutorialWatch", MaterialIconKind.PlayCircleOutline);
