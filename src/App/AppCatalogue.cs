@@ -40,6 +40,7 @@ public static class AppCatalogue
         popups.defaultStringNotification = Dialogs.Notification();
         popups.defaultStringListPopup = Dialogs.List();
         popups.sureWantToOpenLinkMessage = StringLocalizer.Of("openUrlQuestion");
+        popups.quickEmailSupportPopup = Screens.SupportDialogs.QuickSupport();
         var loading = Manager<LoadingScreenFactory>(4);
         loading.defaultStringLoadingScreen = Dialogs.Loading();
         var files = Manager<StreamingAssetFilesManager>(5);
@@ -61,7 +62,8 @@ public static class AppCatalogue
         var states = SavedStates(10);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection, states];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection, states,
+            .. Screens.AccountServices.Managers(11)];
         return catalogue;
     }
 
@@ -80,7 +82,7 @@ public static class AppCatalogue
         return states;
     }
 
-    private static T Manager<T>(int index) where T : SingletonScriptableObject, new()
+    internal static T Manager<T>(int index) where T : SingletonScriptableObject, new()
     {
         var manager = DataAsset.Create<T>();
         manager.initializeIndex = index;

@@ -75,8 +75,10 @@ public static class MainScene
         systemsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (regionsCard, closeRegions, regionViews) = RegionsCard.Build(area.Transform, catalogue);
         regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var (accountCard, closeAccount) = AccountCard.Build(area.Transform);
+        accountCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
-        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
+        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176 + 5 * (Sizes.Control + 2 * Sizes.Step)));
 
         var (drawCard, closeDraw) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
         drawCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
@@ -115,6 +117,7 @@ public static class MainScene
         Opens(drawEntry, drawCard.Object, closeDraw);
         ScreenshotButton.Build(topBar, rail.Object, barHolder);
         DeveloperTools.Build(safe);
+        Opens(Ui.RailEntry(bottom.Transform, "railAccount", MaterialIconKind.AccountCircleOutline, group), accountCard.Object, closeAccount);
         var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);

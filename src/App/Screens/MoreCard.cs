@@ -3,11 +3,13 @@ using Vantorelle.App.Look;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Features.AppServices;
+using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.SceneLoading;
 
 namespace Vantorelle.App.Screens;
 
-/// <summary>The card of further actions: resetting the model and quitting, each after a question.</summary>
+/// <summary>The card of further actions: support, feedback, tutorials, other apps, rating, resetting the model and quitting.</summary>
 public static class MoreCard
 {
     public static (Image card, Button close) Build(Transform parent)
@@ -15,10 +17,26 @@ public static class MoreCard
         var (card, body, close) = Ui.Card(parent, "More card", "moreTitle");
         var reset = Ui.TextButton(body, "resetModel", MaterialIconKind.Restore);
         reset.onClick.AddAuthored(reset.Object.AddComponent<ResetScene>().ResetNow);
+        var support = Ui.TextButton(body, "supportContact", MaterialIconKind.Lifebuoy);
+        var quick = support.Object.AddComponent<OpenQuickSupportEmail>();
+        quick.succesMessage = StringLocalizer.Of("supportEmailSendSuccesfully");
+        support.onClick.AddAuthored(quick.Open);
+        var feedback = Ui.TextButton(body, "feedbackOpen", MaterialIconKind.MessageTextOutline);
+        feedback.onClick.AddAuthored(SupportDialogs.Feedback().GetComponent<boolCustomPopup>()!.Open);
+        Ui.TextButton(body, "tutorialsOpen", MaterialIconKind.SchoolOutline).onClick.AddAuthored(ServicePages.Tutorials().Open);
+        Ui.TextButton(body, "otherAppsOpen", MaterialIconKind.Apps).onClick.AddAuthored(ServicePages.OtherApps().Open);
+        var rate = Ui.TextButton(body, "rateApp", MaterialIconKind.StarOutline);
+        rate.onClick.AddAuthored(rate.Object.AddComponent<ShowRatingPrompt>().Show);
         var quit = Ui.TextButton(body, "quitApp", MaterialIconKind.ExitToApp);
         var quitApp = quit.Object.AddComponent<QuitApp>();
         quitApp.SureWantToQuitQuestionMessage = StringLocalizer.Of("ExitAppMessage");
         quit.onClick.AddAuthored(quitApp.Quit);
         return (card, close);
     }
+}
+
+/// <summary>Opens the rating question at once, whatever the sequence says.</summary>
+public class ShowRatingPrompt : Component
+{
+    public void Show() => Features.AppServices.AppReviewManager.Instance?.ShowRatingPopup();
 }

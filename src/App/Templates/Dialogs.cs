@@ -111,7 +111,7 @@ public static class Dialogs
         return popup;
     }
 
-    private static SceneObject Root(string name, bool ownCanvas)
+    internal static SceneObject Root(string name, bool ownCanvas)
     {
         var root = new SceneObject(name);
         if (ownCanvas)
@@ -125,7 +125,7 @@ public static class Dialogs
     }
 
     /// <summary>The dimmed layer over the whole window that takes every click behind the dialog; it carries the fade.</summary>
-    private static SceneObject Blocker(SceneObject root)
+    internal static SceneObject Blocker(SceneObject root)
     {
         var scrim = Ui.Surface(root.Transform, "Blocker", Role.Scrim);
         scrim.Rect.Stretch();
@@ -133,7 +133,7 @@ public static class Dialogs
         return scrim.Object;
     }
 
-    private static SceneObject DialogCard(SceneObject content, float width = DialogWidth)
+    internal static SceneObject DialogCard(SceneObject content, float width = DialogWidth)
     {
         var card = Ui.Surface(content.Transform, "Dialog", Role.Card, Sizes.Corner);
         card.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, 0));
@@ -147,7 +147,7 @@ public static class Dialogs
         return card.Object;
     }
 
-    private static PopupUIButton Slot(Transform parent, int index, bool accent)
+    internal static PopupUIButton Slot(Transform parent, int index, bool accent)
     {
         var image = Ui.Surface(parent, "Button " + (index + 1), accent ? Role.Accent : Role.Control, Sizes.SmallCorner);
         image.Object.Size(-1, Sizes.Control);
@@ -162,7 +162,7 @@ public static class Dialogs
         return slot;
     }
 
-    private static TweenCanvasGroupAlpha Fade(SceneObject root, SceneObject content)
+    internal static TweenCanvasGroupAlpha Fade(SceneObject root, SceneObject content)
     {
         var group = content.GetComponent<CanvasGroup>() ?? content.AddComponent<CanvasGroup>();
         group.Alpha = 0;

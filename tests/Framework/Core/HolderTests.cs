@@ -51,6 +51,29 @@ public class HolderTests : EngineTest
         Assert.Null(holder.Result);
         Assert.Null(holder.Object);
     }
+
+    [Fact]
+    public void A_copied_template_gets_holders_of_its_own_pointing_into_the_copy_while_outside_references_stay()
+    {
+        var outside = SceneManager.ActiveScene.Create("outside").AddComponent<FakeConditional>();
+        var template = new SceneObject("template");
+        var inner = new SceneObject("inner", template.Transform).AddComponent<FakeConditional>();
+        var holderOwner = template.AddComponent<HolderOwner>();
+        holderOwner.inside = inner;
+        holderOwner.outside = outside;
+
+        var copy = EngineObject.Instantiate(template, null, false).GetComponent<HolderOwner>()!;
+        Assert.NotSame(holderOwner.inside, copy.inside);
+        Assert.Same(copy.Transform.GetChild(0).Object.GetComponent<FakeConditional>(), copy.inside.Result);
+        Assert.Same(inner, holderOwner.inside.Result);
+        Assert.Same(outside, copy.outside.Result);
+    }
+}
+
+public class HolderOwner : Component
+{
+    public IConditionalContainer inside = new();
+    public IConditionalContainer outside = new();
 }
 
 public class CopiedHolderTests : EngineTest

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.Content;
+using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Utilities;
+
+namespace Vantorelle.Features.Accounts;
+
+/// <summary>True while a user is logged in.</summary>
+public class ifUserLoggedIn : Component, IConditional
+{
+    public bool GetConditionalState() => UserManager.Instance?.IsUserLoggedIn() == true;
+}
+
+/// <summary>True when the logged-in user differs from the one seen at the last question (so true at the first).</summary>
+public class ifUserLoggedInStateChanged : Component, IConditional
+{
+    public string previousUserID = "";
+
+    public bool GetConditionalState()
+    {
+        var user = UserManager.Instance?.userData;
+        var current = user is null ? "-1" : user.id.ToString(CultureInfo.InvariantCulture);
+        var changed = current != previousUserID;
+        previousUserID = current;
+        return changed;
+    }
+}
+
+/// <summary>Shows the logged-in user's e-mail address, or nothing.</summary>
+public class DispalyUserEmailAdres : MonoEventListener
+{
+    public IDisplayableContainer<string> stringDisplayer = new();
+
+    public override void OnEventTriggered() => Display();
+
+    public void Display()
+    {
+        var users = UserManager.Instance;
+        stringDisplayer.Result?.Display(users?.IsUserLoggedIn() == true ? users.userData.email : "");
+    }
+}
+
+/// <summary>The profile: greeting, address, name, dates and the avatar thumbnail, fetched afresh after a profile change.</summary>
+public class DisplayBasicUserData : MonoEventListener
+{
+    public SceneObject? emailLabel;
+    public SceneObject? usernameLabel;
+    public SceneObject? memberSinceLabel;
+    public SceneObject? lastLoginLabel;
+    public SceneObject? helloUserLabel;
+    public SceneObject? introLabel;
+    public LocalizeableStringValue helloString = new();
+    public LocalizeableStringValue memberSinceString = new();
+    public LocalizeableStringValue lastLoginString = new();
+    public IPathContainer localUserDataFolderPath = new();
+    public IPathContainer serverUserDataFolderPath = new();
+    public ImageDownloadSetup? avatarDownloader;
+    public SceneObject? defaultAvatar;
+    public bool loadingProfile;
+    public int loadingProfileForUserID;
+    public DateTime? lastDisplayed;
+
+    public override void OnEventTriggered() => Display();
+
+    public void Display()
+    {
+        var users = UserManager.Instance;
+        if (users is null || !users.IsUserLoggedIn())
+        {
+            Log.Info("user nog logged in");
+            return;
+        }
+        var user = users.userData;
+        if (loadingProfile && loadingProfileForUserID == user.id)
+        {
+            Log.Info("already loading profile");
+            return;
+        }
+        loadingProfile = true;
+        loadingProfileForUserID = user.id;
+        try
+        {
+            DebugInfo.Line("display user profile");
+            Set(emailLabel, user.email);
+            Set(usernameLabel, user.username);
+            Set(memberSinceLabel, Day(user.registrationDateTime));
+            Set(lastLoginLabel, Day(user.lastLoginDateTime));
+            var hello = helloString.value ?? "";
+            if (hello.Length > 0)
+                Set(helloUserLabel, string.IsNullOrEmpty(user.username) ? hello + ", " : hello + " " + user.username);
+            if (EngineObject.IsAlive(introLabel))
+            {
+                var since = memberSinceString.value ?? "";
+                var intro = since.Length > 0 ? "<b>" + since + "</b>: " + Day(user.registrationDateTime) : "";
+                var last = lastLoginString.value ?? "";
+                if (last.Length > 0) intro += "\n<b>" + last + "</b>: " + DateTimeUtilities.GetTimeSinceString(user.lastLoginDateTime, true);
+                Set(introLabel, intro);
+            }
+            ShowAvatar(user);
+        }
+        finally { loadingProfile = false; }
+    }
+
+    private void ShowAvatar(UserData user)
+    {
+        var widget = EngineObject.IsAlive(avatarDownloader) ? avatarDownloader!.Object : null;
+        var local = AccountPaths.Inside(localUserDataFolderPath.Result?.GetPath(), user.avatarThumbnailImageUrl);
+        // A thumbnail path that does not lie inside the account folder is not written to: the default shows instead.
+        if (string.IsNullOrEmpty(user.avatarImageUrl) || local is null || widget is null)
+        {
+            if (EngineObject.IsAlive(defaultAvatar)) defaultAvatar!.SetActive(true);
+            widget?.SetActive(false);
+            return;
+        }
+        if (EngineObject.IsAlive(defaultAvatar)) defaultAvatar!.SetActive(false);
+        widget.SetActive(true);
+        var remote = IOUtilities.CombinePaths(serverUserDataFolderPath.Result?.GetPath(), user.avatarThumbnailImageUrl);
+        if (lastDisplayed is null || user.lastUpdatedDateTime > lastDisplayed)
+        {
+            try
+            {
+                if (File.Exists(local))
+                {
+                    DebugInfo.Line("delete locally stored avatar, updated profile recently");
+                    File.Delete(local);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DebugInfo.Line(e.Message); }
+            lastDisplayed = Services.Clock.UtcNow;
+        }
+        avatarDownloader!.Setup(remote, local, "");
+        avatarDownloader.DownloadImage();
+    }
+
+    private static string Day(DateTime value) => value.ToString("d MMM, yyyy", Services.Culture);
+
+    private static void Set(SceneObject? label, string text)
+    {
+        if (EngineObject.IsAlive(label)) UILabelUtilities.SetLabelText(label, text);
+    }
+}

@@ -1,0 +1,48 @@
+using Vantorelle.Engine.Net;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Accounts;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.App.Tests;
+
+public class AccountJourneyTests : MainSceneTest
+{
+    [Fact]
+    public void With_the_server_down_a_login_tells_that_the_service_is_unreachable_and_leaves_the_user_logged_out()
+    {
+        var host = Start();
+        // Port 9 on loopback: nothing listens there.
+        ServiceAddresses.Settings = new ServiceSettings("http://127.0.0.1:9", "http://127.0.0.1:9/content", new Dictionary<string, string>());
+        var pointer = new PointerDriver(host);
+        pointer.Click("Account");
+        host.Frames(10);
+        Assert.Contains(Engine.Scenes.EngineObject.FindAll<InputField>(), f => f.IsMasked && f.IsActiveAndEnabled);
+        pointer.Click("Log in");
+        Assert.True(host.WaitFor(() => Engine.Scenes.EngineObject.FindAll<LabelBase>()
+            .Any(l => l.IsActiveAndEnabled && l.Text.StartsWith("The account service could not be reached", StringComparison.Ordinal)), 30), "no message was shown");
+        lock (_errors) Assert.Contains(_errors, e => e.StartsWith("Unexpected error: ", StringComparison.Ordinal));
+        lock (_errors) _errors.Clear();
+        Assert.False(UserManager.Instance!.IsUserLoggedIn());
+        Assert.False(File.Exists(UserManager.Instance.userStorageManager!.GetLocalUserDataFileStoragePath()));
+    }
+}
+
+public class ServicePagesJourneyTests : MainSceneTest
+{
+    [Theory]
+    [InlineData("Tutorials", "The tutorials could not be loaded.")]
+    [InlineData("More apps", "The list of apps could not be loaded.")]
+    public void With_the_server_down_a_list_page_asks_when_it_opens_and_shows_its_failed_state(string entry, string failed)
+    {
+        var host = Start();
+        ServiceAddresses.Settings = new ServiceSettings("http://127.0.0.1:9", "http://127.0.0.1:9/content", new Dictionary<string, string>());
+        var pointer = new PointerDriver(host);
+        pointer.Click("More");
+        host.Frames(10);
+        pointer.Click(entry);
+        Assert.True(host.WaitFor(() => Engine.Scenes.EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == failed), 30),
+            "the failed state was not shown");
+        Assert.DoesNotContain(Engine.Scenes.EngineObject.FindAll<LabelBase>(), l => l.IsActiveAndEnabled && l.Text == "Loading…");
+    }
+}

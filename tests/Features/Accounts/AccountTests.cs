@@ -1,0 +1,272 @@
+using System.Text.Json;
+using Vantorelle.Engine.Net;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
+using Vantorelle.Features.Accounts;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Popups;
+using Vantorelle.Framework.Paths;
+using Vantorelle.Framework.Utilities;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.Features.Tests.Accounts;
+
+/// <summary>The account's requests against a server on loopback: signatures, the token refresh, the record file, the session check.</summary>
+public class AccountTests : EngineTest
+{
+    private const string LoginKey = "login-key-of-21-chars";
+    private readonly AccountServer _server;
+    private readonly UserManager _users;
+    private Func<AccountServer.Received, string?> _answer = _ => "";
+
+    public AccountTests()
+    {
+        _server = new AccountServer(r => _answer(r));
+        ServiceAddresses.Settings = new ServiceSettings(_server.BaseUrl, _server.BaseUrl + "/content", new Dictionary<string, string>
+        {
+            ["login"] = LoginKey, ["refreshJWTToken"] = "refresh-key", ["getCloudFileList"] = "",
+        });
+        var folder = DataAsset.Create<LocalPathScrptObj>();
+        folder.defaultBasePath = DefaultBasePaths.PersistantDatapath;
+        folder.suffix = "account";
+        var storage = DataAsset.Create<UserStorageManager>();
+        storage.localStoragePath = folder;
+        var auth = DataAsset.Create<UserAuthenticationManager>();
+        auth.userAPIPath = ServicePath.Of(ServiceAddresses.UserPath);
+        var cloud = DataAsset.Create<UserCloudStorageManager>();
+        cloud.cloudStorageAPI = ServicePath.Of(ServiceAddresses.CloudPath);
+        _users = DataAsset.Create<UserManager>();
+        _users.userStorageManager = storage;
+        _users.userAuthenticationManager = auth;
+        _users.userCloudStorageManager = cloud;
+        _users.sessionValidityChecker = DataAsset.Create<SessionValidityChecker>();
+        var ids = DataAsset.Create<AppIDManager>();
+        ids.appID_database = "test-app";
+        auth.userNotFoundPopupMessage = StringLocalizer.Of("text:userNotFound");
+        auth.sessionLimitReachedChoicePopupMessage = StringLocalizer.Of("text:one device");
+        auth.multipleSessionLimitReachedChoicePopupMessage = StringLocalizer.Of("text:{0} devices");
+        auth.unknownErrorPopupMessage = StringLocalizer.Of("text:unknown");
+        auth.emailAlreadyExistsPopupMessage = StringLocalizer.Of("text:emailAlreadyExists");
+        var popups = DataAsset.Create<PopupFactory>();
+        ScriptedPopup.Shown.Clear();
+        ScriptedPopup.Answers.Clear();
+        popups.defaultStringNotification = new SceneObject("scripted popup").AddComponent<ScriptedPopup>();
+        SceneManager.ActiveScene.Create("canvas").AddComponent<Engine.UI.Canvas>();
+        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
+        catalogue.singletonScriptableObjects = [ids, _users, popups];
+        Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
+    }
+
+    private static string Answer(bool ok, string code = "", string payload = "") =>
+        JsonSerializer.Serialize(new { succes = ok, succesCode = ok ? code : "", errorCode = ok ? "" : code, debugLog = Array.Empty<string>(), payload });
+
+    private static string LoginPayload(int id, string jwt) => JsonSerializer.Serialize(new
+    {
+        userData = new { id, username = "ana", email = "ana@example.org", jwtToken = jwt, refreshToken = "refresh-1", sessionLimit = "2", cloudStorageLimit = "5",
+            registrationDate = "2026-01-02 03:04:05", lastLoginDate = "2026-12-01 10:00:00", lastUpdated = "2026-12-01 10:00:00" },
+        activeFields = new[] { "user_id", "username", "email", "registration_date", "last_login_date", "last_updated", "session_limit", "cloud_storage_limit" },
+    });
+
+    private T Await<T>(Task<T> task)
+    {
+        Assert.True(Host.WaitFor(() => task.IsCompleted, 30, 0), "the task did not end");
+        return task.GetAwaiter().GetResult();
+    }
+
+    private void LogIn()
+    {
+        _answer = r => r.Fields["action"] == "login" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "unknown");
+        Assert.True(Await(_users.LoginUser("ana@example.org", "secret password")));
+        // The session check starts with the login; it is not part of these tests.
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+    }
+
+    [Fact]
+    public void A_login_is_signed_over_its_fields_and_leaves_an_encrypted_record_that_a_new_run_reads_back()
+    {
+        LogIn();
+        var login = Assert.Single(_server.Actions("login"));
+        var f = login.Fields;
+        Assert.Equal(CryptographyUtilities.ComputeHmacSha256Hash(LoginKey, [f["emailOrUsername"], f["password"], f["deviceID"], "test-app", f["metadata"]]), f["hash"]);
+        Assert.Equal(("unknown", (string?)null), (f["sessionChoice"], login.Bearer));
+        Assert.Equal((7, "ana", "jwt-1"), (_users.userData.id, _users.userData.username, _users.userData.jwtToken));
+
+        var file = _users.userStorageManager!.GetLocalUserDataFileStoragePath();
+        var bytes = File.ReadAllBytes(file);
+        Assert.DoesNotContain("jwt-1", System.Text.Encoding.UTF8.GetString(bytes));
+        var restored = _users.userStorageManager.LoadUserData();
+        Assert.Equal((7, "ana@example.org", "jwt-1", "refresh-1", "5"), (restored.id, restored.email, restored.jwtToken, restored.refreshToken, restored.cloudStorageLimit));
+        Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), restored.registrationDateTime);
+    }
+
+    [Fact]
+    public void A_refused_token_is_refreshed_once_stored_and_the_request_sent_again_with_the_new_token()
+    {
+        LogIn();
+        _answer = r => r.Fields["action"] switch
+        {
+            "refreshJWTToken" => Answer(true, "refreshed", "jwt-2"),
+            "getCloudFileList" when r.Bearer == "jwt-2" => Answer(true, "listed", "[{\"id\":\"1\",\"fileUrl\":\"a.zip\",\"title\":\"Notes\",\"fileSize\":\"10\"}]"),
+            _ => Answer(false, "invalidJWTToken"),
+        };
+        var (ok, list) = Await(_users.GetCloudItems(false));
+        Assert.True(ok);
+        Assert.Equal("Notes", Assert.Single(list!).title);
+        Assert.Equal(["jwt-1", "jwt-2"], _server.Actions("getCloudFileList").Select(r => r.Bearer));
+        var refresh = Assert.Single(_server.Actions("refreshJWTToken")).Fields;
+        Assert.Equal(CryptographyUtilities.ComputeHmacSha256Hash("refresh-key", ["refresh-1", "7", "test-app", refresh["deviceID"]]), refresh["hash"]);
+        Assert.Equal("jwt-2", _users.userStorageManager!.LoadUserData().jwtToken);
+    }
+
+    [Fact]
+    public void A_refresh_that_ends_after_a_logout_writes_no_token_back()
+    {
+        LogIn();
+        using var arrived = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        _answer = r =>
+        {
+            if (r.Fields["action"] != "refreshJWTToken") return Answer(false, "invalidJWTToken");
+            arrived.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            return Answer(true, "refreshed", "jwt-live");
+        };
+        var auth = _users.userAuthenticationManager!;
+        var run = auth.HandleRequestWithTokenRefresh(async () =>
+        {
+            var answer = await auth.SessionValidtyCheck(CancellationToken.None);
+            return answer;
+        }, false);
+        // The user logs out while the refresh is on its way.
+        Assert.True(Host.WaitFor(() => arrived.IsSet, 30, 0));
+        _users.LogoutUserLocally();
+        release.Set();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        Assert.True(run.IsCanceled || run.Exception?.InnerException is OperationCanceledException);
+        Assert.False(File.Exists(_users.userStorageManager!.GetLocalUserDataFileStoragePath()));
+        Assert.Equal("", _users.userData.jwtToken);
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(false, "dbError")]
+    public void A_refused_cloud_list_is_a_failure_not_an_empty_list(bool ok, string code)
+    {
+        LogIn();
+        _answer = _ => Answer(ok, code);
+        Assert.Equal((false, (List<UserCloudData>?)null), Await(_users.GetCloudItems(false)));
+        _answer = _ => Answer(true, "noUploadsFound");
+        var (listed, list) = Await(_users.GetCloudItems(false));
+        Assert.True(listed);
+        Assert.Empty(list!);
+    }
+
+    [Fact]
+    public void A_session_check_answered_with_a_foreign_page_counts_as_a_failed_check_and_a_parsed_no_logs_out()
+    {
+        ExpectError("failed to convert php request result");
+        LogIn();
+        var checker = _users.sessionValidityChecker!;
+        checker.checkIntervalInMinutes = 1;
+        _answer = _ => "<html>proxy</html>";
+        checker.StartPeriodicCheck();
+        Assert.True(Host.WaitFor(() => _server.Actions("checkSession").Any() && Preferences.GetInt(SessionValidityChecker.FailedAttemptsKey) == 1, 30, 0.1));
+        Assert.True(_users.IsUserLoggedIn());
+        _answer = _ => Answer(false, "sessionEnded");
+        Assert.True(Host.WaitFor(() => !_users.IsUserLoggedIn(), 60, 1));
+        Assert.False(checker.IsChecking);
+    }
+
+    [Theory]
+    [InlineData("0", new[] { "131072" }, "<b>12%</b> <i>(1/5)</i>")]
+    [InlineData("", new[] { "393216" }, "<b>38%</b> <i>(1/5)</i>")]
+    [InlineData("2048", new[] { "1073741824", "1073741824" }, "<b>100%</b> <i>(2/5)</i>")]
+    [InlineData("x", new[] { "524288", "1", "1", "1", "1", "1", "nope" }, "<b>50%</b> <i>(7/5)</i>")]
+    public void The_cloud_list_shows_the_share_of_the_allowance_in_use(string limit, string[] sizes, string label)
+    {
+        LogIn();
+        _users.userData.cloudStorageLimit = limit;
+        var items = sizes.Select((size, i) => new { id = i.ToString(), fileUrl = "f" + i, title = "t" + i, date = "", metadata = "", fileSize = size });
+        _answer = _ => Answer(true, "listed", JsonSerializer.Serialize(items));
+        // Built switched off: the list loads when it is switched on.
+        var holder = SceneManager.ActiveScene.Create("list");
+        holder.SetActive(false);
+        var list = holder.AddComponent<GetUserCloudDataList>();
+        var rows = Enumerable.Range(0, 5).Select(i => SceneManager.ActiveScene.Create("row " + i).AddComponent<DisplayUserCloudData>()).ToList();
+        list.userCloudDataDisplayers = rows;
+        var usage = SceneManager.ActiveScene.Create("usage");
+        usage.AddComponent<Engine.UI.Label>();
+        list.storageLimitPercentageLabel = usage;
+        holder.SetActive(true);
+        Assert.True(Host.WaitFor(() => !list.isGettingList && UILabelUtilities.GetLabelText(usage).Length > 0, 30, 0));
+        Assert.Equal(label, UILabelUtilities.GetLabelText(usage));
+        Assert.Equal(Math.Min(sizes.Length, 5), rows.Count(r => r.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("avatars/7.jpg", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("/", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("../outside.jpg", false)]
+    [InlineData("avatars/../../outside.jpg", false)]
+    public void Server_named_paths_count_only_strictly_inside_the_folder(string relative, bool inside)
+    {
+        var folder = Path.Combine(Folders.PersistentData, "account");
+        Assert.Equal(inside, AccountPaths.Inside(folder, relative) is not null);
+        Assert.Null(AccountPaths.Inside("", "avatars/7.jpg"));
+    }
+
+    [Theory]
+    [InlineData(" userNotFound \n", "3", "text:userNotFound")]
+    [InlineData("sessionLimitReached", "3", "text:3 devices")]
+    [InlineData("sessionLimitReached", "1", "text:one device")]
+    [InlineData("sessionLimitReached", "", "text:one device")]
+    [InlineData("failedHash", "3", "text:unknown")]
+    public void A_refused_login_shows_the_text_of_its_trimmed_code_and_the_session_choice_uses_the_limit_known_before(string code, string limit, string text)
+    {
+        _users.userData = new UserData { sessionLimit = limit };
+        _answer = _ => Answer(false, code);
+        Assert.False(Await(_users.LoginUser("ana", "pw")));
+        Assert.Equal([text], ScriptedPopup.Shown);
+        Assert.Single(_server.Actions("login"));
+    }
+
+    [Fact]
+    public void Agreeing_to_end_another_session_logs_in_again_with_the_overwrite_choice()
+    {
+        _answer = r => r.Fields["sessionChoice"] == "overwrite" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "sessionLimitReached");
+        ScriptedPopup.Answers.Enqueue(PopupButtons.Yes);
+        Assert.True(Await(_users.LoginUser("ana", "pw")));
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+        Assert.Equal(["unknown", "overwrite"], _server.Actions("login").Select(r => r.Fields["sessionChoice"]));
+    }
+
+    [Fact]
+    public void Only_yes_logs_out_and_registering_without_the_terms_sends_nothing()
+    {
+        LogIn();
+        var actions = SceneManager.ActiveScene.Create("actions");
+        var logout = actions.AddComponent<UserLogout>();
+        ScriptedPopup.Answers.Enqueue(PopupButtons.Cancel);
+        var ask = logout.Ask();
+        Assert.True(Host.WaitFor(() => ask.IsCompleted, 10, 0));
+        Assert.True(_users.IsUserLoggedIn());
+
+        var register = actions.AddComponent<RegisterUser>();
+        register.agreeToTermsToggle = actions.AddComponent<Engine.UI.Toggle>();
+        var run = register.Register();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 10, 0));
+        Assert.Empty(_server.Actions("register"));
+        Assert.False(register.isTryingToSignup);
+    }
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+}
