@@ -189,7 +189,9 @@ public class ContentJourneyTests : RequestTest
         var thumbnail = _images.imageDownloadButtonSetups[0]!.thumbnailImageDownloadSetup!;
         Assert.Equal("success", State(thumbnail));
         Assert.NotNull(thumbnail.displayResultOnRawImage!.Texture);
-        Assert.False(_images.imageDownloadButtonSetups[1]!.Object.ActiveSelf);
+        // Two pictures: in place and alone; the third button stays hidden.
+        Assert.True(_images.imageDownloadButtonSetups[1]!.Object.ActiveSelf);
+        Assert.False(_images.imageDownloadButtonSetups[2]!.Object.ActiveSelf);
         Assert.Equal("Knee joint", Text(_models.assetDownloadButtonSetups[0]!.titleLabel));
         Assert.False(_models.assetDownloadButtonSetups[1]!.Object.ActiveSelf);
 
@@ -198,7 +200,7 @@ public class ContentJourneyTests : RequestTest
         Await(_gallery.RunCurrentStep());
         var full = (ImageDownloadSetup)_gallery.imageDownloadSetup.Result!;
         Await(full.CurrentRun!);
-        Assert.Equal(("success", "1/1"), (State(full), Text(_gallery.countLabel)));
+        Assert.Equal(("success", "1/2"), (State(full), Text(_gallery.countLabel)));
         Assert.NotSame(thumbnail.displayResultOnRawImage.Texture, full.displayResultOnRawImage!.Texture);
 
         Tap("aortic_arch");
