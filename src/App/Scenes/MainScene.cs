@@ -75,6 +75,8 @@ public static class MainScene
         systemsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (regionsCard, closeRegions, regionViews) = RegionsCard.Build(area.Transform, catalogue);
         regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var (searchCard, closeSearch) = SearchCard.Build(area.Transform, InformationPanel.MakeBases(), new SearchCard.Galleries(null, null));
+        searchCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
 
@@ -100,6 +102,8 @@ public static class MainScene
         var regionsEntry = Ui.RailEntry(top.Transform, "railRegions", MaterialIconKind.HumanMale, group);
         Opens(systemsEntry, systemsCard.Object, closeSystems);
         Opens(regionsEntry, regionsCard.Object, closeRegions);
+        var searchEntry = Ui.RailEntry(top.Transform, "railSearch", MaterialIconKind.Magnify, group);
+        Opens(searchEntry, searchCard.Object, closeSearch);
         var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);
@@ -127,7 +131,8 @@ public static class MainScene
         var gate = scene.Create("Isolation gate").AddComponent<DisabledWhileIsolated>();
         gate.groups = [topBar.GetComponent<CanvasGroup>() ?? topBar.AddComponent<CanvasGroup>(),
             systemsCard.Object.GetComponent<CanvasGroup>() ?? systemsCard.Object.AddComponent<CanvasGroup>(),
-            regionsCard.Object.GetComponent<CanvasGroup>() ?? regionsCard.Object.AddComponent<CanvasGroup>()];
+            regionsCard.Object.GetComponent<CanvasGroup>() ?? regionsCard.Object.AddComponent<CanvasGroup>(),
+            searchCard.Object.GetComponent<CanvasGroup>() ?? searchCard.Object.AddComponent<CanvasGroup>()];
         gate.components = [.. keys];
 
         loader.Loaded += model => Body.BodyStart.Begin(model, catalogue, silhouette, regionViews);
