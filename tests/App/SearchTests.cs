@@ -3,6 +3,7 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Searching;
 using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Testing;
 using Xunit;
@@ -62,6 +63,42 @@ public sealed class SearchTests : MainSceneTest
         var femur = SelectionManager.Instance!.GetSingleSelection();
         Assert.Equal("femur_L_", femur?.uniqueID);
         Assert.Equal(name, Shown("Selected name").Text);
+        Assert.Empty(_errors);
+    }
+
+    private static bool Showing(string key) => EngineObject.FindAll<Label>().Any(l => l.Name == key && l.IsActiveAndEnabled);
+
+    private static SceneObject Named(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
+
+    [Fact]
+    public void A_search_without_hits_says_so_the_filter_leaves_systems_out_of_every_list_and_clearing_shows_all_again()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "femurzz");
+        Assert.True(host.WaitFor(() => Showing("noResultsFound")), "No note says that nothing was found.");
+        Assert.Empty(NameRows());
+
+        pointer.Click(Named("Clear search"));
+        host.Frames(10);
+        Assert.False(Showing("noResultsFound"));
+        Assert.True(NameRows().Count > 10);
+        // Without a keyword no mark is left from the search before.
+        Assert.DoesNotContain(NameRows(), r => r.ItemData!.localizedName.Contains(SearchText.OpeningTag));
+
+        pointer.Click(Named("Filter systems"));
+        host.Frames(5);
+        var skeletal = EngineObject.FindAll<TreeviewCategoryFilterElement>().Single(t => t.Category == "skeletal");
+        pointer.Click(skeletal.Object);
+        pointer.Click("Apply filter");
+        host.Frames(5);
+        Assert.True(EngineObject.FindAll<Image>().Single(i => i.Name == "Filter on").IsActiveAndEnabled, "The filter button shows no mark.");
+        foreach (var keyword in "femur") pointer.Type(keyword.ToString());
+        host.Frames(10);
+        // The muscles named after the femur stay; the bone's system is left out, of the images and models too.
+        Assert.NotEmpty(NameRows());
+        Assert.DoesNotContain(NameRows(), r => r.ItemData!.id.StartsWith("femur"));
+        Assert.All(EngineObject.FindAll<DisplayTreeview<SearchableImage>>(), t => Assert.Contains("skeletal", t.GetFilterCategories()));
         Assert.Empty(_errors);
     }
 }

@@ -420,7 +420,7 @@ public static class SearchCard
         var grid = Ui.Node(column.Transform, "Systems");
         grid.Grow(true, true);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2((Sizes.CardWidth - 10 * Sizes.Step - Sizes.Step) / 2, Sizes.Target);
+        layout.CellSize = new Vector2((Sizes.CardWidth - 9 * Sizes.Step - Sizes.Step) / 2, Sizes.Control);
         layout.Spacing = new Vector2(Sizes.Step, Sizes.Step);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 2;
@@ -491,9 +491,11 @@ public static class SearchCard
         var tick = Ui.Icon(box.Transform, MaterialIconKind.Check, Role.Accent, 16);
         tick.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(16, 16));
         toggle.graphic = tick;
-        var label = Ui.Literal(hit.Transform, "", Sizes.Text);
+        // Two lines where a language's system names are long.
+        var label = Ui.Literal(hit.Transform, "", Sizes.Caption);
+        label.Wrap = true;
         label.Overflow = TextOverflow.Ellipsis;
-        label.Rect.Stretch(8 * Sizes.Step, 0, Sizes.Step, 0);
+        label.Rect.Stretch(8 * Sizes.Step, 0, 0, 0);
         var element = hit.Object.AddComponent<TreeviewCategoryFilterElement>();
         element.toggle = toggle;
         element.selectionCategoryFilterLabel = label.Object;
