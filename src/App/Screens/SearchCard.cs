@@ -469,8 +469,9 @@ public static class SearchCard
 
         var setUp = holder.AddComponent<OnFilterTreeviewSetup>();
         setUp.filterTreeview = filter;
+        // The card opens with the panel shut, so that the ticks' names are set up again in the language of then.
         var shut = holder.AddComponent<EventList>();
-        shut.events = [applied, cancel];
+        shut.events = [applied, cancel, holder.AddComponent<OnEnableEvent>()];
         var show = holder.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         show.show = [panel.Object];
         show.SetEvent = setUp;
