@@ -92,13 +92,13 @@ public static class SearchCard
         glass.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(3 * Sizes.Step, 0), new Vector2(Sizes.Icon, Sizes.Icon));
         var placeholder = Ui.Text(frame.Transform, "placeholderSearchINputfield", Sizes.Text, Role.Quiet);
         placeholder.Overflow = TextOverflow.Ellipsis;
-        placeholder.Rect.Stretch(10 * Sizes.Step, 0, 10 * Sizes.Step, 0);
+        placeholder.Rect.Stretch(10 * Sizes.Step, 0, 9 * Sizes.Step, 0);
         var text = new SceneObject("Typed", frame.Transform).AddComponent<RichLabel>();
         text.FontSize = Sizes.Text;
         text.Alignment = Alignment.MiddleLeft;
         text.Wrap = false;
         text.RaycastTarget = false;
-        text.Rect.Stretch(10 * Sizes.Step, 0, 10 * Sizes.Step, 0);
+        text.Rect.Stretch(10 * Sizes.Step, 0, 9 * Sizes.Step, 0);
         Ui.Bind(text, Role.Text);
         var field = frame.Object.AddComponent<RichInputField>();
         field.textComponent = text;
@@ -106,7 +106,7 @@ public static class SearchCard
         field.caretColor = Palette.Of(Role.Text).color;
 
         var clear = Ui.IconButton(frame.Transform, "Clear search", MaterialIconKind.Close, null, Sizes.Target);
-        Ui.RectOf(clear.Object).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-2, 0), new Vector2(Sizes.Target, Sizes.Target));
+        Ui.RectOf(clear.Object).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Sizes.Step / 2, 0), new Vector2(Sizes.Target, Sizes.Target));
         var reset = clear.Object.AddComponent<ResetRichInputField>();
         reset.inputfield = field;
         clear.onClick.AddAuthored(reset.ResetNow);
