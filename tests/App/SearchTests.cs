@@ -66,6 +66,9 @@ public sealed class SearchTests : MainSceneTest
         Assert.Empty(_errors);
     }
 
+    private static List<TreeViewChildUIElement_searchableImage> ImageRows() =>
+        [.. EngineObject.FindAll<TreeViewChildUIElement_searchableImage>().Where(r => r.Object.ActiveInHierarchy && r.ImgFullPath.Length > 0)];
+
     private static bool Showing(string key) => EngineObject.FindAll<Label>().Any(l => l.Name == key && l.IsActiveAndEnabled);
 
     private static SceneObject Named(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
@@ -99,6 +102,12 @@ public sealed class SearchTests : MainSceneTest
         Assert.NotEmpty(NameRows());
         Assert.DoesNotContain(NameRows(), r => r.ItemData!.id.StartsWith("femur"));
         Assert.All(EngineObject.FindAll<DisplayTreeview<SearchableImage>>(), t => Assert.Contains("skeletal", t.GetFilterCategories()));
+
+        // The images tab shows what was found there too, with the shipped thumbnails, and without the bone.
+        pointer.Click("Images");
+        Assert.True(host.WaitFor(() => ImageRows().Count > 0 && ImageRows().All(r => r.imageDownloader!.showOnSucces!.ActiveSelf)),
+            "The thumbnails did not show.");
+        Assert.DoesNotContain(ImageRows(), r => r.ImgFullPath.StartsWith("images/femur_"));
         Assert.Empty(_errors);
     }
 }
