@@ -59,4 +59,15 @@ if ! build_output=$(dotnet build src/App -c Release -nologo 2>&1); then
   echo "$build_output" | grep -E "error|Error" >&2 || echo "$build_output" >&2
   exit 1
 fi
-exec dotnet src/App/bin/Release/net10.0/Vantorelle.App.dll "$@"
+# The local server (accounts, cloud, content) is built and started beside the application without holding up its
+# window; it stops when the application ends.
+( if dotnet build src/Server -c Release -nologo -v q >/dev/null 2>&1; then
+    exec dotnet src/Server/bin/Release/net10.0/Vantorelle.Server.dll
+  fi
+  echo "The local server did not build: the application runs without it (dotnet build src/Server says why)." >&2 ) &
+server_pid=$!
+trap 'kill "$server_pid" 2>/dev/null' EXIT
+dotnet src/App/bin/Release/net10.0/Vantorelle.App.dll "$@" &
+app_pid=$!
+trap 'kill "$app_pid" 2>/dev/null; exit 130' INT TERM HUP
+wait "$app_pid"

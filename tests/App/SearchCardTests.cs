@@ -30,7 +30,7 @@ public sealed class SearchCardTests : EngineTest
         root.SetActive(false);
         root.AddComponent<Canvas>();
         root.AddComponent<EventSystem>();
-        var (card, _) = SearchCard.Build(root.Transform, InformationPanel.MakeBases(), new SearchCard.Galleries(null, null));
+        var (card, _) = SearchCard.Build(root.Transform, InformationPanel.MakeBases(), new SearchCard.Galleries(null, null, null));
         card.Rect.Stretch();
         root.SetActive(true);
         Assert.True(Host.WaitFor(() => Showing("searchFailed")), "The failure is not shown.");

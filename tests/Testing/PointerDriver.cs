@@ -93,6 +93,8 @@ public sealed class PointerDriver(HeadlessHost host)
     /// <summary>Clicks the centre of an object's rectangle, after checking that it is what the pointer would hit there.</summary>
     public void Click(SceneObject target)
     {
+        // A person sees the control before clicking it: one frame lets a layout that has just changed settle.
+        host.Step(Frame);
         var at = CentreOf((RectTransform)target.Transform);
         var hits = new List<RaycastResult>();
         UISystem.RaycastAll(at, hits);

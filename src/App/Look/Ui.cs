@@ -266,6 +266,79 @@ public static class Ui
         return toggle;
     }
 
+    /// <summary>A thin bar that fills from the left as a value goes from 0 to 1; it takes no pointer.</summary>
+    public static Slider Progress(Transform parent, string name)
+    {
+        var track = Surface(parent, name, Role.Control, 3);
+        track.RaycastTarget = false;
+        var fillArea = Node(track.Transform, "Fill area");
+        RectOf(fillArea).Stretch();
+        var fill = Surface(fillArea.Transform, "Fill", Role.Accent, 3);
+        fill.RaycastTarget = false;
+        fill.Rect.Stretch();
+        var slider = track.Object.AddComponent<Slider>();
+        slider.fillRect = fill.Rect;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
+    /// <summary>A text field with a localized hint; taller than a line, it wraps and takes line breaks.</summary>
+    public static InputField Field(Transform parent, string name, string hintKey, float height = Sizes.Control) =>
+        Field<InputField>(parent, name, hintKey, height);
+
+    /// <summary>A text field of the given kind (plain or rich) with a localized hint.</summary>
+    public static T Field<T>(Transform parent, string name, string hintKey, float height = Sizes.Control) where T : InputFieldBase, new()
+    {
+        var frame = Surface(parent, name, Role.Control, Sizes.SmallCorner);
+        frame.Object.Size(-1, height);
+        bool lines = height > Sizes.Control + Sizes.Step;
+        var hint = Text(frame.Transform, hintKey, Sizes.Text, Role.Quiet);
+        hint.Rect.Stretch(3 * Sizes.Step, 2 * Sizes.Step, 3 * Sizes.Step, 2 * Sizes.Step);
+        hint.Alignment = lines ? Alignment.UpperLeft : Alignment.MiddleLeft;
+        hint.Wrap = lines;
+        var textObject = new SceneObject("Text", frame.Transform);
+        LabelBase text = typeof(T) == typeof(RichInputField) ? textObject.AddComponent<RichLabel>() : textObject.AddComponent<Label>();
+        text.FontSize = Sizes.Text;
+        text.RaycastTarget = false;
+        text.Rect.Stretch(3 * Sizes.Step, 2 * Sizes.Step, 3 * Sizes.Step, 2 * Sizes.Step);
+        text.Alignment = hint.Alignment;
+        text.Wrap = lines;
+        Bind(text, Role.Text);
+        var field = frame.Object.AddComponent<T>();
+        field.placeholder = hint;
+        field.multiLine = lines;
+        field.caretColor = Palette.Of(Role.Text).color;
+        if (field is RichInputField rich) rich.textComponent = (RichLabel)text;
+        else ((InputField)(object)field).textComponent = (Label)text;
+        return field;
+    }
+
+    /// <summary>A tab of a row of tabs: its label, underlined in the accent colour while its page is shown.</summary>
+    public static Toggle Tab(Transform parent, string key, ToggleGroup group)
+    {
+        var image = Base(parent, key, null, Sizes.SmallCorner);
+        var toggle = States(image.Object.AddComponent<Toggle>(), Sizes.SmallCorner);
+        var label = Text(image.Transform, key, Sizes.Text, Role.Text, FontWeight.Medium);
+        label.Alignment = Alignment.MiddleCenter;
+        label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 3);
+        var fit = image.Object.AddComponent<HorizontalLayoutGroup>();
+        fit.Padding = new Padding(2 * Sizes.Step, 2 * Sizes.Step, 0, 0);
+        fit.ChildControlWidth = fit.ChildControlHeight = true;
+        fit.ChildForceExpandWidth = fit.ChildForceExpandHeight = false;
+        image.Transform.GetChild(0).Object.AddComponent<LayoutElement>().IgnoreLayout = true;
+        image.Object.Size(-1, Sizes.Control);
+        var line = Surface(image.Transform, "Underline", Role.Accent, 1);
+        line.RaycastTarget = false;
+        line.Object.AddComponent<LayoutElement>().IgnoreLayout = true;
+        line.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-4 * Sizes.Step, 2));
+        toggle.graphic = line;
+        toggle.Group = group;
+        toggle.SetIsOnWithoutNotify(false);
+        line.Enabled = false;
+        return toggle;
+    }
+
     /// <summary>
     /// A card: a rounded panel with a title and a close button on top and a body column under them; the body
     /// scrolls when it is taller than the card.

@@ -75,8 +75,6 @@ public static class MainScene
         systemsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (regionsCard, closeRegions, regionViews) = RegionsCard.Build(area.Transform, catalogue);
         regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
-        var (searchCard, closeSearch) = SearchCard.Build(area.Transform, InformationPanel.MakeBases(), new SearchCard.Galleries(null, null));
-        searchCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
 
@@ -86,7 +84,12 @@ public static class MainScene
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
         IntroHints.Build(barHolder.Transform);
-        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases());
+        var models = ModelView.Build(scene, barHolder.Transform, loader.Object, silhouette.Object);
+        optionsBar.GetComponent<OptionsBarLook>()!.hiddenWhile = models.Bar;
+        var gallery = ImageGallery.Build(safe);
+        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases(), gallery, models);
+        var (searchCard, closeSearch) = SearchCard.Build(area.Transform, InformationPanel.MakeBases(), SearchCard.Galleries.Of(gallery, models));
+        searchCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -108,6 +111,9 @@ public static class MainScene
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);
         Opens(moreEntry, moreCard.Object, closeMore);
+
+        // The picture viewer lies over the rail and the cards.
+        gallery.Overlay.Transform.SetAsLastSibling();
 
         // Any open card shows the card area and narrows the view; closing the last widens it again.
         var anyOpen = rail.Object.AddComponent<OnToggleGroupAnyONEvent>();

@@ -3,6 +3,7 @@ using Material.Icons;
 using Vantorelle.App.Look;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Media;
+using Vantorelle.Engine.Net;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
@@ -10,6 +11,8 @@ using Vantorelle.Features.Content;
 using Vantorelle.Features.Content.Legacy;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Core;
+using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Paths;
 using Vantorelle.Framework.Requests.Legacy;
@@ -23,12 +26,14 @@ namespace Vantorelle.App.Screens;
 /// </summary>
 public static class InformationPanel
 {
-    /// <summary>The panel's base folders: the content server (none yet), the cache, the shipped files.</summary>
+    /// <summary>The panel's base folders: the content server, the cache, the shipped files.</summary>
     public sealed record Bases(IPath Server, IPath Cache, IPath Shipped);
 
     public static Bases MakeBases()
     {
+        // The content server's address is a setting of the per-user service file; "" leaves the server out.
         var server = DataAsset.Create<ManualPathSO>("content server");
+        server.path = ServiceSettings.Load().ContentAddress.TrimEnd('/');
         var cache = DataAsset.Create<LocalPathScrptObj>("content cache");
         cache.defaultBasePath = DefaultBasePaths.PersistantDatapath;
         cache.suffix = "content";
@@ -37,7 +42,7 @@ public static class InformationPanel
         return new Bases(server, cache, shipped);
     }
 
-    public static SceneObject Build(Transform parent, Bases bases)
+    public static SceneObject Build(Transform parent, Bases bases, ImageGallery.Parts gallery, ModelView.Parts models)
     {
         var card = Ui.Surface(parent, "Information panel", Role.Card, Sizes.Corner);
         card.Rect.Place(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-Sizes.Margin, 0), new Vector2(Sizes.CardWidth, -2 * Sizes.Margin));
@@ -69,8 +74,18 @@ public static class InformationPanel
         var deselect = close.Object.AddComponent<SetDeselectCurrentSelection>();
         close.onClick.AddAuthored(deselect.Set);
 
-        // The article, in a scroll view under the header.
-        var body = Ui.ScrollColumn(card.Transform, "Article view", "Article body", 72);
+        // The tabs under the header, and their pages under them; a page scrolls on its own.
+        var tabs = Ui.Row(card.Transform, "Tabs", Sizes.Step, new Padding(4 * Sizes.Step, 4 * Sizes.Step, 0, 0));
+        Ui.RectOf(tabs).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(0, Sizes.Control));
+        var rule = Ui.Surface(card.Transform, "Tabs rule", Role.Control);
+        rule.RaycastTarget = false;
+        rule.Rect.Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -80 - Sizes.Control), new Vector2(-10 * Sizes.Step, 1));
+        var group = tabs.AddComponent<ToggleGroup>();
+        const float PagesTop = 80 + Sizes.Control + Sizes.Step;
+        var body = Page(card.Transform, tabs.Transform, group, "tabArticle", "Article", PagesTop, first: true);
+        var imagesPage = Page(card.Transform, tabs.Transform, group, "imagesSubButton", "Images", PagesTop);
+        var modelsPage = Page(card.Transform, tabs.Transform, group, "tabModels", "Models", PagesTop);
+        var notesPage = Page(card.Transform, tabs.Transform, group, "notesSubButton", "Notes", PagesTop);
 
         var article = new SceneObject("Article", body).AddComponent<TextDownloadSetup>();
         article.Object.AddComponent<RectTransform>();
@@ -111,8 +126,10 @@ public static class InformationPanel
         main.namingAudioDownloadSetup = spoken;
         main.pointerListNullOrEmpty = empty.Object;
         main.gotPointerList = article.Object;
+        var images = ImagesPage.Build(imagesPage, bases, gallery);
+        var detailModels = ModelsPage.Build(modelsPage, bases, models);
         var handlers = card.Object.AddComponent<ResultHandlerList_Mono<SelectionObjectFilePointerList>>();
-        handlers.requestResultHandlers = [main];
+        handlers.requestResultHandlers = [main, images, detailModels];
         var request = card.Object.AddComponent<FilePointerListsDataRequest_Mono>();
         request.requestProcessorContainer = processor;
         request.requestResultHandlerContainer = handlers;
@@ -130,8 +147,29 @@ public static class InformationPanel
         look.current = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
         look.original = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
         look.original.columnToUse = LocalizedCurrentSelectionObjectNameStringValue.ColumnToUse.originalColumn;
+        look.notes = NotesPage.Build(notesPage, card.Object);
         card.Object.SetActive(false);
         return card.Object;
+    }
+
+    /// <summary>A tab and its page, a scrolling column shown while the tab is on.</summary>
+    private static Transform Page(Transform card, Transform tabs, ToggleGroup group, string key, string name, float top, bool first = false)
+    {
+        var tab = Ui.Tab(tabs, key, group);
+        var holder = Ui.Node(card, name + " page");
+        Ui.RectOf(holder).Stretch();
+        var body = Ui.ScrollColumn(holder.Transform, name + " view", name + " body", top);
+        var on = tab.Object.AddComponent<OnToggleOnEvent>();
+        on.toggle = tab;
+        var off = tab.Object.AddComponent<OnToggleOffEvent>();
+        off.toggle = tab;
+        var shown = tab.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        shown.show = [holder];
+        shown.SetEvent = on;
+        shown.ResetEvent = off;
+        if (first) tab.SetIsOnWithoutNotify(true);
+        holder.SetActive(first);
+        return body;
     }
 
     private static SceneObject Quiet(Transform parent, string name, MaterialIconKind kind)
@@ -154,6 +192,7 @@ public sealed class InformationPanelLook : Component
     public Label? name, latin;
     public FilePointerListsDataRequest_Mono? request;
     public LocalizedCurrentSelectionObjectNameStringValue? current, original;
+    public NotesLook? notes;
 
     private SelectionObject? _shown;
     private string _language = "";
@@ -162,6 +201,7 @@ public sealed class InformationPanelLook : Component
     {
         var part = SelectionManager.Instance?.GetSingleSelection();
         if (card != null && card.ActiveSelf != (part != null)) card.SetActive(part != null);
+        notes?.ShowFor(part);
         var language = LocalizationManager.Instance?.currentLanguage ?? "";
         if (part == _shown && language == _language) return;
         _shown = part;

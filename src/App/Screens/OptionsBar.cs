@@ -101,12 +101,15 @@ public static class OptionsBar
 public sealed class OptionsBarLook : Component
 {
     public SceneObject? bar;
+    /// <summary>While this is shown (a detail model's bar), the options wait: the body they act on is away.</summary>
+    public SceneObject? hiddenWhile;
     public readonly List<(Button button, Image lit, Func<bool> active)> entries = [];
 
     protected override void OnLateUpdate()
     {
         var manager = SelectionManager.Instance;
-        bool show = manager != null && (manager.GotSelection() || manager.isolationModeActive || !string.IsNullOrEmpty(manager.persistantSelectionOption));
+        bool show = manager != null && (manager.GotSelection() || manager.isolationModeActive || !string.IsNullOrEmpty(manager.persistantSelectionOption))
+            && !(hiddenWhile != null && hiddenWhile.ActiveSelf);
         if (bar != null && bar.ActiveSelf != show) bar.SetActive(show);
         if (!show) return;
         foreach (var (_, lit, active) in entries)

@@ -22,8 +22,15 @@ namespace Vantorelle.App.Screens;
 /// </summary>
 public static class SearchCard
 {
-    /// <summary>The galleries that found images and models open; either may be missing.</summary>
-    public sealed record Galleries(StepableBase<StepableImageGalleryItem>? Images, StepableBase<StepableModelGalleryItem>? Models);
+    /// <summary>
+    /// The galleries that found images and models open, and what shows the picture viewer before its first picture
+    /// loads; any may be missing.
+    /// </summary>
+    public sealed record Galleries(StepableBase<StepableImageGalleryItem>? Images, ShowHideGameobjects_SetableResetableReversable? ShowImages,
+        StepableBase<StepableModelGalleryItem>? Models)
+    {
+        public static Galleries Of(ImageGallery.Parts images, ModelView.Parts models) => new(images.Gallery, images.Show, models.Gallery);
+    }
 
     public static (Image card, Button close) Build(Transform parent, InformationPanel.Bases bases, Galleries galleries)
     {
@@ -55,7 +62,7 @@ public static class SearchCard
         var names = List<DisplayTreeView_searchableNames, SearchableNames>(card.Transform, pages.Transform, "names", bases, field.Object, typed,
             SearchRowTemplates.NameRow());
         var images = List<DisplayTreeView_searchableImages, SearchableImage>(card.Transform, pages.Transform, "images", bases, field.Object, typed,
-            SearchRowTemplates.ImageRow(bases, galleries.Images));
+            SearchRowTemplates.ImageRow(bases, galleries.Images, galleries.ShowImages));
         var models = List<DisplayTreeView_searchableModels, SearchableModel>(card.Transform, pages.Transform, "models", bases, field.Object, typed,
             SearchRowTemplates.ModelRow(bases, galleries.Models));
         foreach (var template in images.Tree.loopingListView!.templates)

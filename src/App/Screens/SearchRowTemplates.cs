@@ -7,6 +7,7 @@ using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Content;
 using Vantorelle.Features.Searching;
+using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Steppers;
 
 namespace Vantorelle.App.Screens;
@@ -108,9 +109,12 @@ internal static class SearchRowTemplates
         return line.Transform;
     }
 
-    public static SceneObject ImageRow(InformationPanel.Bases bases, StepableBase<StepableImageGalleryItem>? gallery)
+    public static SceneObject ImageRow(InformationPanel.Bases bases, StepableBase<StepableImageGalleryItem>? gallery,
+        ShowHideGameobjects_SetableResetableReversable? showGallery)
     {
         var row = RowBase("Image row", 60, out var button);
+        // The viewer is shown before the row fills it: a picture asked for while the viewer is shut would wait.
+        if (showGallery is not null) button.onClick.AddAuthored(showGallery.Set);
         var element = row.AddComponent<TreeViewChildUIElement_searchableImage>();
         element.mButton = button;
         element.serverBasePath = bases.Server as EngineObject;

@@ -19,13 +19,12 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     public static readonly IReadOnlyDictionary<string, int> KeyLengths = new Dictionary<string, int>
     {
         ["refreshJWTToken"] = 32, ["login"] = 21, ["register"] = 24, ["support"] = 30, ["feedback"] = 23,
-        ["updateEmail"] = 32, ["update"] = 32, ["initiatePasswordReset"] = 32, ["uploadFileToCloud"] = 32,
-        ["editCloudFile"] = 32, ["deleteCloudFile"] = 32, ["checkDownloadPermission"] = 32, ["tutorials"] = 32,
+        ["updateEmail"] = 26, ["update"] = 33, ["initiatePasswordReset"] = 24, ["uploadFileToCloud"] = 25,
+        ["editCloudFile"] = 26, ["deleteCloudFile"] = 26, ["checkDownloadPermission"] = 25, ["tutorials"] = 22,
     };
 
-    /// <summary>The file's place: beside the user's preferences.</summary>
-    public static string DefaultPath =>
-        Path.Combine(Path.GetDirectoryName(FolderSet.ForUser().PreferencesFile)!, FileName);
+    /// <summary>The file's place: beside the run's preferences (the user's own, unless a host gave the run other folders).</summary>
+    public static string DefaultPath => Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, FileName);
 
     /// <summary>The key of an action, or "" for an action that has none.</summary>
     public string KeyOf(string action) => Keys.TryGetValue(action, out var key) ? key : "";
@@ -37,6 +36,7 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     public static ServiceSettings Load(string? path = null)
     {
         path ??= DefaultPath;
+        var fresh = !File.Exists(path);
         JsonObject? root = null;
         if (File.Exists(path))
         {
@@ -67,14 +67,39 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
         foreach (var (action, length) in KeyLengths)
             if (keys[action]?.GetValueKind() != JsonValueKind.String)
             {
-                keys[action] = NewKey(length);
+                keys[action] = NewKey(action, length);
                 changed = true;
             }
-        if (changed)
+        // The application and the server may both start for the first time at once: the first file written is the
+        // one both keep, so that they sign with the same keys.
+        if (fresh && changed)
+        {
+            if (!WriteNew(path, root)) return Load(path);
+        }
+        else if (changed)
             Write(path, root);
         var values = keys.Where(k => k.Value?.GetValueKind() == JsonValueKind.String)
             .ToDictionary(k => k.Key, k => k.Value!.GetValue<string>());
         return new ServiceSettings(root["address"]!.GetValue<string>(), root["contentAddress"]!.GetValue<string>(), values);
+    }
+
+    private static bool WriteNew(string path, JsonObject root)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        try
+        {
+            File.Move(temp, path, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(temp);
+            return false;
+        }
     }
 
     private static void Write(string path, JsonObject root)
@@ -88,5 +113,9 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     // Letters, digits and punctuation that survive a form field and a JSON string unescaped.
     private const string KeyAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!#$%*+-.:;=?@^_~";
 
-    private static string NewKey(int length) => RandomNumberGenerator.GetString(KeyAlphabet, length);
+    // The tutorials text is sent only as its MD5, and is made of lowercase letters and digits.
+    private const string TextAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    private static string NewKey(string action, int length) =>
+        RandomNumberGenerator.GetString(action == "tutorials" ? TextAlphabet : KeyAlphabet, length);
 }

@@ -99,6 +99,8 @@ public abstract class LabelBase : Graphic, ILayoutElement
         _layout?.Dispose();
         _layout = null;
         SetDirty();
+        // The label's preferred size follows its text: a group that sizes it must measure it again.
+        if (Transform is RectTransform rect) LayoutRebuilder.SizeChanged(rect);
     }
 
     /// <summary>The lines as they are drawn now, in the rectangle's top-left, y-down space.</summary>

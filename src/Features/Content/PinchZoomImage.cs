@@ -34,6 +34,8 @@ public class PinchZoomImage : Component
     public Vector3 pinchGoStartPosition;
     public Vector3 pinchGoStartScale;
 
+    private bool _recorded;
+
     public const float MinScale = 0.1f, MaxScale = 20f, DoubleClickSeconds = 0.25f;
 
     protected override void OnEnable() => GetResetStateNow();
@@ -47,11 +49,13 @@ public class PinchZoomImage : Component
         if (pinchGo == null) yield break;
         pinchGoStartPosition = pinchGo.Transform.Position;
         pinchGoStartScale = pinchGo.Transform.LocalScale;
+        _recorded = true;
     }
 
+    /// <summary>Puts the picture back as it was recorded; before the first record there is nothing to go back to.</summary>
     public void ResetZoom()
     {
-        if (pinchGo == null) return;
+        if (pinchGo == null || !_recorded) return;
         pinchGo.Transform.Position = pinchGoStartPosition;
         pinchGo.Transform.LocalScale = pinchGoStartScale;
     }

@@ -17,6 +17,7 @@ public sealed class ServiceSettingsTests : IDisposable
         foreach (var (action, length) in ServiceSettings.KeyLengths)
             Assert.Equal(length, first.KeyOf(action).Length);
         Assert.Equal("", first.KeyOf("logout"));
+        Assert.Matches("^[a-z0-9]{22}$", first.KeyOf("tutorials"));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
 
@@ -40,6 +41,15 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(24, older.KeyOf("register").Length);
         Assert.Equal("http://127.0.0.1:9000/content", older.ContentAddress);
         Assert.Equal(older.Keys, ServiceSettings.Load(FilePath).Keys);
+    }
+
+    [Fact]
+    public void Two_first_starts_at_once_keep_the_same_keys()
+    {
+        var loads = Enumerable.Range(0, 8).AsParallel().Select(_ => ServiceSettings.Load(FilePath).KeyOf("login")).ToList();
+        Assert.Single(loads.Distinct());
+        Assert.Equal(loads[0], ServiceSettings.Load(FilePath).KeyOf("login"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     public void Dispose()

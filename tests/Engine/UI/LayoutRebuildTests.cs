@@ -36,6 +36,23 @@ public class LayoutRebuildTests : LayoutTest
     }
 
     [Fact]
+    public void A_label_whose_text_changes_is_measured_again_by_the_group_that_sizes_it()
+    {
+        var row = Panel(canvas.Transform, "row", 400, 40);
+        var group = row.Object.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = false;
+        var label = new SceneObject("label", row).AddComponent<Label>();
+        Host.Step();
+        Assert.Equal(0, label.Rect.Size.X);
+
+        label.Text = "A tab";
+        Host.Step();
+        Assert.Equal(label.PreferredWidth, label.Rect.Size.X, 0.01f);
+        Assert.True(label.Rect.Size.X > 10);
+    }
+
+    [Fact]
     public void Adding_reordering_and_removing_children_relay_the_group_each_frame()
     {
         var c = Item(_panel, "c", prefW: 50, prefH: 40);

@@ -1,0 +1,21 @@
+using System.Text.RegularExpressions;
+
+namespace Vantorelle.Server.Accounts;
+
+/// <summary>What the server accepts as an e-mail address, a user name and a password.</summary>
+public static partial class Validation
+{
+    public static bool IsEmail(string text) =>
+        text.Length is > 0 and <= 254 && EmailPattern().IsMatch(text);
+
+    /// <summary>3 to 30 letters, digits, ".", "_" or "-"; never an "@", so a name cannot pass for an address.</summary>
+    public static bool IsUsername(string text) => UsernamePattern().IsMatch(text);
+
+    public static bool IsPassword(string text) => text.Length is >= 8 and <= 200;
+
+    [GeneratedRegex(@"^[^@\s\p{C}]+@[^@\s\p{C}]+\.[^@\s\p{C}]+$")]
+    private static partial Regex EmailPattern();
+
+    [GeneratedRegex(@"^[\p{L}\p{Nd}._-]{3,30}$")]
+    private static partial Regex UsernamePattern();
+}

@@ -1,0 +1,145 @@
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>The information panel of a selected part, headless, over the shipped content: its tabs, pictures, models and notes.</summary>
+public sealed class InformationPanelTests : MainSceneTest
+{
+    private new HeadlessHost Start()
+    {
+        var host = base.Start();
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        host.Frames(10);
+        return host;
+    }
+
+    private static SelectionObject Part(string id) =>
+        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
+
+    private static SceneObject Node(string name) =>
+        EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
+
+    private static void Select(HeadlessHost host, string id)
+    {
+        SelectionManager.Instance!.Select(Part(id));
+        host.Frames(3);
+    }
+
+    private static bool Shows(string name, string text) =>
+        EngineObject.FindAll<LabelBase>().Any(l => l.Name == name && l.IsActiveAndEnabled && l.Text.TrimEnd() == text);
+
+    [Fact]
+    public void The_pictures_tab_shows_the_parts_thumbnails_and_a_thumbnail_opens_the_zoomable_gallery()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "humerus_R_");
+        pointer.Click("Images");
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<RawImage>().Any(r => r.Name == "Thumbnail picture" && r.IsActiveAndEnabled && r.Texture != null)),
+            "No thumbnail showed.");
+        Assert.True(Shows("Picture count", "Images: 1"));
+
+        host.Frames(3);
+        pointer.Click(EngineObject.FindAll<Button>().First(b => b.Name == "Thumbnail 1" && b.IsActiveAndEnabled).Object);
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<RawImage>().Any(r => r.Name == "Picture" && r.IsActiveAndEnabled && r.Texture is { Width: > 200 })),
+            "The gallery did not load the picture.");
+        Assert.True(Shows("Picture number", "1/1"));
+        var zoomed = Node("Zoomed picture").Transform;
+        var middle = PointerDriver.CentreOf((RectTransform)zoomed);
+        pointer.Scroll(middle, 3);
+        host.Frames(2);
+        Assert.True(zoomed.LocalScale.X > 1.05f, "The wheel did not zoom the picture.");
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close gallery").Object);
+        host.Frames(2);
+        Assert.False(Node("Image gallery").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_hearts_detail_model_takes_the_place_of_the_body_and_back_returns_to_the_body_and_its_view()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "left_ventricle");
+        host.Frames(120);
+        var eye = CamNavigation.Instance!.cam!.Transform;
+        var (from, facing) = (eye.Position, eye.Rotation);
+        pointer.Click("Models");
+        Assert.True(host.WaitFor(() => Shows("Model title", "Heart")), "The heart's model button did not show.");
+        host.Frames(3);
+        pointer.Click(EngineObject.FindAll<Button>().First(b => b.Name == "Model 1" && b.IsActiveAndEnabled).Object);
+        var area = Node("Detail models");
+        Assert.True(host.WaitFor(() => area.ActiveInHierarchy && area.Transform.ChildCount > 0 && Shows("Model number", "1/1")), "The model did not come in.");
+        Assert.False(Node("Model").ActiveSelf, "The body still shows behind the model.");
+        Assert.True(Shows("Model description", "Detail model: Heart"));
+
+        pointer.Click("Back to the body");
+        host.Frames(60);
+        Assert.False(area.ActiveInHierarchy);
+        Assert.True(Node("Model").ActiveSelf);
+        // The user sees the body from where they left it.
+        Assert.True(System.Numerics.Vector3.Distance(from, eye.Position) < 0.05f, $"The camera was not put back: {from} / {eye.Position}");
+        Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.9999f, "The camera does not look the same way.");
+    }
+
+    [Fact]
+    public void A_note_is_kept_per_part_and_survives_a_restart()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "femur_L_");
+        pointer.Click("Notes");
+        Assert.True(host.WaitFor(() => Shows("Note text", "You have no note on this part yet.")));
+        pointer.Click("Edit note");
+        pointer.Type("Check the neck angle");
+        pointer.Click("Save");
+        Assert.True(host.WaitFor(() => Shows("Note text", "Check the neck angle")), "The saved note did not show.");
+        Select(host, "femur_R_");
+        Assert.True(host.WaitFor(() => Shows("Note text", "You have no note on this part yet.")), "The other femur shows the first one's note.");
+
+        Stop();
+        host = Start();
+        pointer = new PointerDriver(host);
+        Select(host, "femur_L_");
+        pointer.Click("Notes");
+        Assert.True(host.WaitFor(() => Shows("Note text", "Check the neck angle")), "The note did not survive the restart.");
+    }
+
+    [Fact]
+    public void Clicking_from_part_to_part_quickly_never_leaves_one_parts_content_under_anothers_name()
+    {
+        var host = Start();
+        var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
+        var random = new Random(7);
+        string last = "";
+        for (var i = 0; i < 40; i++)
+        {
+            last = parts[random.Next(parts.Length)];
+            SelectionManager.Instance!.Select(Part(last));
+            host.Frames(random.Next(0, 3));
+        }
+        // Selecting the part that is selected already lets it go: what counts is the selection at the end.
+        if (SelectionManager.Instance!.GetSingleSelection() is null) SelectionManager.Instance.Select(Part(parts[0]));
+        last = SelectionManager.Instance.GetSingleSelection()!.uniqueID;
+        host.Frames(3);
+        var articles = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "pointers", "en", last + "_pointerLists.json")));
+        var articlePath = articles.RootElement.GetProperty("textFilePointers")[0].GetProperty("filePath").GetString()!;
+        var article = File.ReadAllText(Path.Combine(Content, articlePath)).Trim();
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == article)),
+            "The article is not the last part's.");
+        var name = File.ReadLines(Path.Combine(Content, "localization", "body-parts.csv"))
+            .Select(l => l.Split(';')).First(c => c[0] == last)[2];
+        Assert.True(Shows("Selected name", name));
+        new PointerDriver(host).Click("Images");
+        Assert.True(host.WaitFor(() => Shows("Thumbnail title", name)), "The pictures are not the last part's.");
+        host.Frames(30);
+        Assert.Equal(name, EngineObject.FindAll<LabelBase>().Single(l => l.Name == "Selected name" && l.IsActiveAndEnabled).Text);
+        Assert.All(EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Thumbnail title" && l.IsActiveAndEnabled), l => Assert.Equal(name, l.Text));
+    }
+}

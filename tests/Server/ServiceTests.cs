@@ -1,0 +1,127 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using Vantorelle.Server.Mail;
+
+namespace Vantorelle.Server.Tests;
+
+public sealed class ServiceTests
+{
+    private static async Task<string> PostText(RunningServer server, string path, params (string, string)[] fields)
+    {
+        using var response = await server.Http.PostAsync(path,
+            new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    private static Task<string> Support(RunningServer server, string replyTo, string subject, string message, string? hash = null)
+    {
+        const string date = "12.5";
+        return PostText(server, LocalServer.SupportPath, ("hash", hash ?? server.Sign("support", subject, replyTo, message, date)),
+            ("action", "support"), ("subject", subject), ("date", date), ("urlUnderneath", ""), ("replyToEmail", replyTo),
+            ("message", message));
+    }
+
+    private static string[] Mails(RunningServer server) => server.Outbox().Select(File.ReadAllText).ToArray();
+
+    private static string Body(string mail) =>
+        Encoding.UTF8.GetString(Convert.FromBase64String(string.Concat(mail.Split("\r\n\r\n", 2)[1].Split("\r\n"))));
+
+    [Fact]
+    public async Task Support_and_feedback_mail_lands_in_the_outbox_and_failures_never_read_as_sent()
+    {
+        await using var server = await RunningServer.StartAsync();
+
+        Assert.Equal("succes", await Support(server, "ada@example.org", "Vantorelle Anatomy (app)", "<p>The femur looks <b>odd</b></p>"));
+        var mail = File.ReadAllText(Assert.Single(server.Outbox()));
+        Assert.Contains($"To: {server.Options.SupportAddress}\r\n", mail);
+        Assert.Contains("Reply-To: ada@example.org\r\n", mail);
+        Assert.Equal("<p>The femur looks <b>odd</b></p>", Body(mail));
+
+        // A line break in a field cannot start a header of its own.
+        Assert.Equal("succes", await Support(server, "ada@example.org", "Hi\r\nBcc: everyone@example.org", "text"));
+        Assert.Contains(Mails(server), m => m.Contains("Subject: Support: HiBcc: everyone@example.org\r\n"));
+        Assert.All(Mails(server), m => Assert.DoesNotContain("\r\nBcc:", m));
+
+        var failures = new[]
+        {
+            await Support(server, "not an address", "s", "m"),
+            await Support(server, "ada@example.org", "s", "m", hash: server.Sign("feedback", "s", "ada@example.org", "m", "12.5")),
+            await Support(server, "ada@example.org", "s", "   "),
+            await PostText(server, LocalServer.SupportPath, ("action", "spam")),
+        };
+        Assert.Equal([SupportActions.InvalidEmail, "failedHash", SupportActions.Failed, "unknownAction"], failures);
+        Assert.All(failures, f => Assert.DoesNotContain("succes", f));
+        Assert.Equal(2, server.Outbox().Length);
+
+        // Feedback signs in its own order and may come without an address to answer to.
+        var feedback = await PostText(server, LocalServer.SupportPath,
+            ("hash", server.Sign("feedback", "Vantorelle Anatomy (app)", "<p>Great</p>", "", "3.25")), ("date", "3.25"),
+            ("action", "feedback"), ("replyToEmail", ""), ("subject", "Vantorelle Anatomy (app)"), ("urlUnderneath", "about:quiz"),
+            ("message", "<p>Great</p>"));
+        Assert.Equal("succes", feedback);
+        Assert.DoesNotContain("Reply-To:", Assert.Single(Mails(server), m => m.Contains("Subject: Feedback:")));
+    }
+
+    [Fact]
+    public async Task Tutorials_answer_in_the_asked_language_only_to_the_shared_token()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var token = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(server.Key("tutorials"))));
+
+        using (var refused = await server.Http.PostAsync(LocalServer.TutorialsPath,
+                   new FormUrlEncodedContent([KeyValuePair.Create("hash", new string('0', 32)), KeyValuePair.Create("languageISO", "en")])))
+            Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+
+        var german = JsonNode.Parse(await PostText(server, LocalServer.TutorialsPath, ("hash", token), ("languageISO", "de")))!;
+        var items = german["tutorialItems"]!.AsArray();
+        Assert.True(items.Count >= 2);
+        Assert.Equal("Die Systeme des Körpers zeigen", items[0]!["tutorialInformation"]!["title"]!.GetValue<string>());
+        foreach (var item in items)
+        {
+            var video = item!["desktopVisuals"]!["tutorialUrl"]!.GetValue<string>();
+            using var file = await server.Http.GetAsync($"{LocalServer.MediaPath}/{video}");
+            Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+            Assert.DoesNotContain(' ', video);
+        }
+        var unknown = JsonNode.Parse(await PostText(server, LocalServer.TutorialsPath, ("hash", token), ("languageISO", "xx")))!;
+        Assert.Equal("Showing the body's systems", unknown["tutorialItems"]![0]!["tutorialInformation"]!["title"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Other_apps_are_plainly_samples_whose_pictures_are_served()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var apps = JsonNode.Parse(await PostText(server, LocalServer.OtherAppsPath, ("languageISO", "fr")))!["appItems"]!.AsArray();
+        Assert.NotEmpty(apps);
+        foreach (var app in apps)
+        {
+            Assert.Contains("exemple", app!["appInformation"]!["title"]!.GetValue<string>());
+            Assert.All(new[] { "windows", "ios", "mac", "android", "amazon" }, k => Assert.Equal("", app["links"]![k]!.GetValue<string>()));
+            Assert.StartsWith("https://example.com/", app["links"]!["website"]!.GetValue<string>());
+            using var icon = await server.Http.GetAsync($"{LocalServer.MediaPath}/{app["appVisuals"]!["iconUrl"]}");
+            Assert.Equal("image/jpeg", icon.Content.Headers.ContentType?.MediaType);
+        }
+    }
+
+    [Fact]
+    public async Task Static_files_are_served_from_their_folders_and_nothing_outside_them()
+    {
+        await using var server = await RunningServer.StartAsync();
+        Assert.Equal("[]", await server.Http.GetStringAsync("/content/body/parts.json"));
+        Assert.Equal("2026-12-29 00:00:00", (await server.Http.GetStringAsync("/changelog/content/changelog_lastupdated.txt")).Trim());
+        var changelog = JsonNode.Parse(await server.Http.GetStringAsync("/changelog/content/changelog.json"))!;
+        Assert.NotNull(changelog["items"]);
+
+        foreach (var path in new[]
+                 {
+                     "/content/missing.json", "/content/../secret.txt", "/content/%2e%2e/secret.txt", "/content/..%2fsecret.txt",
+                     "/content/%2e%2e%2fsecret.txt", "/userdata/../server.db", "/userdata/%2e%2e/server.db", "/media/..%2f..%2fsecret.txt",
+                     "/content//etc/passwd", "/content/%2fetc%2fpasswd", "/secret.txt",
+                 })
+        {
+            using var response = await server.Http.GetAsync(path);
+            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
+        }
+    }
+}
