@@ -1,10 +1,12 @@
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
 using Vantorelle.Features.Searching;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Steppers;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -108,6 +110,36 @@ public sealed class SearchTests : MainSceneTest
         Assert.True(host.WaitFor(() => ImageRows().Count > 0 && ImageRows().All(r => r.imageDownloader!.showOnSucces!.ActiveSelf)),
             "The thumbnails did not show.");
         Assert.DoesNotContain(ImageRows(), r => r.ImgFullPath.StartsWith("images/femur_"));
+        Assert.Empty(_errors);
+    }
+
+    private static List<TreeViewChildUIElement_searchableModel> ModelRows() =>
+        [.. EngineObject.FindAll<TreeViewChildUIElement_searchableModel>().Where(r => r.Object.ActiveInHierarchy && r.FileFullPath.Length > 0)];
+
+    [Fact]
+    public void A_found_image_opens_the_picture_viewer_at_it_and_a_found_model_shows_in_place_of_the_body()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "femur");
+        pointer.Click("Images");
+        Assert.True(host.WaitFor(() => ImageRows().Any(r => r.ImgFullPath == "images/femur_R_.jpg")), "The femur's picture was not found.");
+        pointer.Click(ImageRows().First(r => r.ImgFullPath == "images/femur_R_.jpg").mButton!.Object);
+        var viewer = EngineObject.FindAll<StepableImageGallery>(includeInactive: true).Single();
+        Assert.True(host.WaitFor(() => viewer.Object.ActiveInHierarchy && viewer.imageDownloadSetup.Result is ImageDownloadSetup { showOnSucces.ActiveSelf: true }),
+            "The picture did not show.");
+        // The viewer pages through what was found, and opens at the picture clicked.
+        Assert.Equal(ImageRows().Count, viewer.GetTotalNrOfSteps());
+        Assert.EndsWith("images/femur_R_.jpg", viewer.stepableItems[viewer.currentStep].streamingAssetsPath);
+        pointer.Click(Named("Close gallery"));
+        host.Frames(5);
+        Assert.False(viewer.Object.ActiveInHierarchy);
+
+        pointer.Click("Models");
+        Assert.True(host.WaitFor(() => ModelRows().Count > 0), "No model was found.");
+        pointer.Click(ModelRows().First().mButton!.Object);
+        Assert.True(host.WaitFor(() => Showing("Model number"), 60), "The model did not load.");
+        Assert.Equal("Detail model: Knee joint", Shown("Model description").Text);
         Assert.Empty(_errors);
     }
 }
