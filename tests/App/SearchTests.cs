@@ -131,6 +131,8 @@ public sealed class SearchTests : MainSceneTest
         // The viewer pages through what was found, and opens at the picture clicked.
         Assert.Equal(ImageRows().Count, viewer.GetTotalNrOfSteps());
         Assert.EndsWith("images/femur_R_.jpg", viewer.stepableItems[viewer.currentStep].streamingAssetsPath);
+        // Its description is plain text, without the search's marks.
+        Assert.Equal("Femur (R)", Shown("Picture description").Text);
         pointer.Click(Named("Close gallery"));
         host.Frames(5);
         Assert.False(viewer.Object.ActiveInHierarchy);

@@ -130,7 +130,8 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
         foreach (var record in records)
         {
             var places = ContentLocations.For(server, local, streaming, record.imgFullPath);
-            items.Add(new StepableImageGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath, record.imgDescription ?? ""));
+            // The gallery shows its description as plain text: the search's hit marks stay in the rows.
+            items.Add(new StepableImageGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath, record.PlainDescription));
         }
         var start = SearchRowPlaces.LastIndexOf(records, r => r.imgFullPath == _imgFullPath);
         if (!stepableImageGallery) return;
@@ -193,7 +194,7 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
         {
             var places = ContentLocations.For(server, local, streaming, FileOf(record));
             items.Add(new StepableModelGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath,
-                record.modelDescription ?? "", record.prefabName ?? ""));
+                record.PlainDescription, record.prefabName ?? ""));
         }
         var start = SearchRowPlaces.LastIndexOf(records, r => r.fileFullPath == _fileFullPath);
         if (!stepableModelGallery) return;
