@@ -1,15 +1,18 @@
 using Vantorelle.App.Look;
 using Vantorelle.App.Templates;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.SavedStates;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.LoadingScreens;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Managers;
+using Vantorelle.Framework.Paths;
 using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Requests;
 using Vantorelle.Framework.Settings;
 using Vantorelle.Framework.Themes;
+using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.App;
 
@@ -55,10 +58,26 @@ public static class AppCatalogue
         var selection = Manager<SelectionManager>(9);
         Body = new BodyCatalogue();
         Body.AssignTo(selection);
+        var states = SavedStates(10);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection, states];
         return catalogue;
+    }
+
+    /// <summary>The saved states: a folder of their own in the user's data, one set per language.</summary>
+    private static GameStateManager SavedStates(int index)
+    {
+        var states = Manager<GameStateManager>(index);
+        var folder = DataAsset.Create<LocalPathScrptObj>();
+        folder.defaultBasePath = DefaultBasePaths.PersistantDatapath;
+        folder.suffix = "savedStates";
+        states.saveToBasePath = folder;
+        states.loadingDifferentVersion = StringLocalizer.Of("savedOtherVersion");
+        states.notAbleToLoadStateCompletely = StringLocalizer.Of("savedIncomplete");
+        states.loadingScreenMessage = StringLocalizer.Of("savedLoadingState");
+        states.failedToLoadState = StringLocalizer.Of("savedLoadFailed");
+        return states;
     }
 
     private static T Manager<T>(int index) where T : SingletonScriptableObject, new()

@@ -142,4 +142,24 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.Equal(name, EngineObject.FindAll<LabelBase>().Single(l => l.Name == "Selected name" && l.IsActiveAndEnabled).Text);
         Assert.All(EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Thumbnail title" && l.IsActiveAndEnabled), l => Assert.Equal(name, l.Text));
     }
+
+    [Fact]
+    public void A_part_with_several_texts_shows_a_tab_for_each_and_a_tab_shows_its_text()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "biceps_brachii_L_");
+        string Read(string path) => File.ReadAllText(Path.Combine(Content, path)).Trim();
+        bool ArticleIs(string text) => EngineObject.FindAll<LabelBase>().Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == text);
+        Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/biceps_brachii.txt"))), "The overview did not show first.");
+        Assert.Equal(["Overview", "Function", "Clinical notes"],
+            EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text));
+        pointer.Click("Clinical notes");
+        Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/tabs/biceps_brachii/clinical.txt"))), "The clinical notes did not show.");
+
+        // A part with its article alone keeps one tab, on its overview.
+        Select(host, "humerus_R_");
+        Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/humerus.txt"))));
+        Assert.Equal(["Overview"], EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text));
+    }
 }

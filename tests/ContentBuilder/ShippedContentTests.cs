@@ -110,8 +110,10 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                 Assert.Equal(articles.GetProperty(language).GetString(), main.GetProperty("filePath").GetString());
                 // The panel's article tabs show the main article first.
                 Assert.Equal("main", Pointers(list, "textFilePointers").First().GetProperty("ID").GetString());
-                var title = content.Json(main.GetProperty("metadataFilePath").GetString()!).GetProperty("title").GetString();
-                Assert.Equal(columns[Catalogue.Languages.Single(l => l.Code == language).Column][key], title);
+                // The main text's tab is its overview; its summary names the part.
+                var record = content.Json(main.GetProperty("metadataFilePath").GetString()!);
+                Assert.Equal(Vocabulary.Say("overview", language), record.GetProperty("title").GetString());
+                Assert.StartsWith(columns[Catalogue.Languages.Single(l => l.Code == language).Column][key], record.GetProperty("summary").GetString());
                 // Every part has its picture in place and its spoken name.
                 Assert.NotEmpty(Pointers(list, "imageFilePointers"));
                 Assert.Single(Pointers(list, "audioFilePointers"), p => p.GetProperty("ID").GetString() == "pronunciation");

@@ -6,7 +6,12 @@ using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Physics;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Assets;
+using Vantorelle.Engine.Input;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Drawing;
+using Vantorelle.Framework.Commands;
+using Vantorelle.Framework.Managers;
 
 namespace Vantorelle.Benchmarks;
 
@@ -36,6 +41,7 @@ public static class Program
         {
             SceneManager.Register("Floor", BuildFloor);
             SceneManager.Register("Meshes", BuildMeshes);
+            SceneManager.Register("Drawing", BuildDrawing);
             return Measure();
         }
     }
@@ -94,6 +100,29 @@ public static class Program
                 if (Physics.Raycast(ray, out _)) hits++;
         });
         Figure($"picking 1000 rays ({hits} hits)", picking, 6.0);
+
+        SceneManager.LoadScene("Drawing");
+        Settle();
+        Settle();
+        var canvas = DrawOverScreen.Instance!;
+        var angle = 0f;
+        Vector2 Pointer() => new(640 + MathF.Cos(angle) * 300, 400 + MathF.Sin(angle) * 250);
+        Input.Enqueue(new InputEvent(InputEventKind.MouseMove, 0, Position: Pointer()));
+        Input.Enqueue(new InputEvent(InputEventKind.MouseDown, 0, Button: 0, Position: Pointer()));
+        // The stroke's first frames only gather samples; time it once it draws a segment every frame.
+        for (var i = 0; i < 10; i++) MoveAndDraw();
+        void MoveAndDraw()
+        {
+            angle += 0.05f;
+            Input.Enqueue(new InputEvent(InputEventKind.MouseMove, 0, Position: Pointer()));
+            _host.RunFrame();
+            _host.Finish();
+        }
+        Figure("a frame of freehand drawing", MedianOf(MoveAndDraw), 0.4);
+        if (!canvas.IsDrawing) throw new InvalidOperationException("The stroke did not run under the timed frames.");
+        Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
+        Settle();
+        failed |= !SavedStateFigures.Measure(Figure);
         return failed ? 1 : 0;
     }
 
@@ -199,6 +228,32 @@ public static class Program
             o.AddComponent<MeshCollider>().SharedMesh = mesh;
         }
         Interface(scene);
+    }
+
+    /// <summary>The drawing canvas over the whole window, as the toolbar lays it out, with the managers it records to.</summary>
+    private static void BuildDrawing(Scene scene)
+    {
+        AddCamera(scene);
+        var commands = DataAsset.Create<CommandManager>();
+        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>();
+        catalogue.singletonScriptableObjects = [commands];
+        Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
+        commands.Initialize();
+        var ui = scene.Create("Interface");
+        ui.AddComponent<Canvas>();
+        var layer = new SceneObject("Drawing");
+        ((RectTransform)layer.AddComponent<RectTransform>()).Stretch();
+        var canvas = layer.AddComponent<DrawOverScreen>();
+        canvas.BrushSize = 6;
+        canvas.currentColor = new Color(0.86f, 0.16f, 0.16f);
+        foreach (var name in new[] { "Drawing image", "Drawing preview" })
+        {
+            var image = new SceneObject(name, layer.Transform).AddComponent<RawImage>();
+            image.Rect.Stretch();
+            if (canvas.drawingImage is null) canvas.drawingImage = image;
+            else canvas.previewDrawingImage = image;
+        }
+        layer.Transform.SetParent(ui.Transform, false);
     }
 
     private static void Interface(Scene scene)

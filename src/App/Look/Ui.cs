@@ -315,11 +315,17 @@ public static class Ui
     }
 
     /// <summary>A tab of a row of tabs: its label, underlined in the accent colour while its page is shown.</summary>
-    public static Toggle Tab(Transform parent, string key, ToggleGroup group)
+    public static Toggle Tab(Transform parent, string key, ToggleGroup group) => Tab(parent, key, group, localized: true);
+
+    /// <summary>A tab whose label another component writes (a title read from content); it is named for tests and readers.</summary>
+    public static Toggle TitledTab(Transform parent, string name, ToggleGroup group) => Tab(parent, name, group, localized: false);
+
+    private static Toggle Tab(Transform parent, string key, ToggleGroup group, bool localized)
     {
         var image = Base(parent, key, null, Sizes.SmallCorner);
         var toggle = States(image.Object.AddComponent<Toggle>(), Sizes.SmallCorner);
-        var label = Text(image.Transform, key, Sizes.Text, Role.Text, FontWeight.Medium);
+        var label = localized ? Text(image.Transform, key, Sizes.Text, Role.Text, FontWeight.Medium) : Literal(image.Transform, "", Sizes.Caption, Role.Text, FontWeight.Medium);
+        if (!localized) label.Object.Name = "Tab title";
         label.Alignment = Alignment.MiddleCenter;
         label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 3);
         var fit = image.Object.AddComponent<HorizontalLayoutGroup>();

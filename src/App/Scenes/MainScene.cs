@@ -78,6 +78,9 @@ public static class MainScene
         var (moreCard, closeMore) = MoreCard.Build(area.Transform);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
 
+        var (drawCard, closeDraw) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
+        drawCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+
         // The bar lies over the part of the view beside an open card, above the card area.
         var barHolder = Ui.Node(safe, "Top bar area");
         Ui.RectOf(barHolder).Stretch(Sizes.RailWidth, 0, 0, 0);
@@ -107,6 +110,15 @@ public static class MainScene
         Opens(regionsEntry, regionsCard.Object, closeRegions);
         var searchEntry = Ui.RailEntry(top.Transform, "railSearch", MaterialIconKind.Magnify, group);
         Opens(searchEntry, searchCard.Object, closeSearch);
+        var (savedCard, closeSaved) = SavedCard.Build(area.Transform, camera, loader.Object);
+        savedCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var savedEntry = Ui.RailEntry(top.Transform, "railSaved", MaterialIconKind.BookmarkOutline, group);
+        Opens(savedEntry, savedCard.Object, closeSaved);
+        SavedCard.ClosesOnLoad(savedEntry);
+        var drawEntry = Ui.RailEntry(top.Transform, "railDraw", MaterialIconKind.Draw, group);
+        Opens(drawEntry, drawCard.Object, closeDraw);
+        ScreenshotButton.Build(topBar, rail.Object, barHolder);
+        DeveloperTools.Build(safe);
         var settingsEntry = Ui.RailEntry(bottom.Transform, "railSettings", MaterialIconKind.CogOutline, group);
         var moreEntry = Ui.RailEntry(bottom.Transform, "railMore", MaterialIconKind.DotsHorizontal, group);
         Opens(settingsEntry, settingsCard.Object, closeSettings);

@@ -29,6 +29,9 @@ public static class InformationPanel
     /// <summary>The panel's base folders: the content server, the cache, the shipped files.</summary>
     public sealed record Bases(IPath Server, IPath Cache, IPath Shipped);
 
+    /// <summary>How many texts of a part get a tab; further ones are not shown.</summary>
+    public const int TextTabs = 4;
+
     public static Bases MakeBases()
     {
         // The content server's address is a setting of the per-user service file; "" leaves the server out.
@@ -87,6 +90,12 @@ public static class InformationPanel
         var modelsPage = Page(card.Transform, tabs.Transform, group, "tabModels", "Models", PagesTop);
         var notesPage = Page(card.Transform, tabs.Transform, group, "notesSubButton", "Notes", PagesTop);
 
+        // The part's texts, when it has more than its article, as small tabs over the one text view.
+        var textTabs = Ui.Row(body, "Text tabs", Sizes.Step, Padding.All(0));
+        textTabs.FitHeight();
+        var textGroup = textTabs.AddComponent<ToggleGroup>();
+        var textTabsShown = textTabs.AddComponent<OnEnableEvent>();
+
         var article = new SceneObject("Article", body).AddComponent<TextDownloadSetup>();
         article.Object.AddComponent<RectTransform>();
         var articleColumn = article.Object.AddComponent<VerticalLayoutGroup>();
@@ -126,10 +135,33 @@ public static class InformationPanel
         main.namingAudioDownloadSetup = spoken;
         main.pointerListNullOrEmpty = empty.Object;
         main.gotPointerList = article.Object;
+        var texts = card.Object.AddComponent<wikiTextFilesPointerListResultHandler>();
+        texts.serverBasePath = bases.Server as EngineObject;
+        texts.localBasePath = bases.Cache as EngineObject;
+        texts.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        texts.pointerListNullOrEmpty = Ui.Node(body, "No texts");
+        texts.pointerListNullOrEmpty.SetActive(false);
+        texts.gotPointerList = textTabs;
+        for (var i = 0; i < TextTabs; i++)
+        {
+            var tab = Ui.TitledTab(textTabs.Transform, "Text " + (i + 1), textGroup);
+            var setup = tab.Object.AddComponent<TextDownloadButtonSetup>();
+            setup.textDownloadSetup = article;
+            setup.titleLabels = [tab.Transform.GetChild(1).Object];
+            var on = tab.Object.AddComponent<OnToggleOnEvent>();
+            on.toggle = tab;
+            // The first tab loads its text as the row comes on: the handler turns it on without telling anyone.
+            var load = tab.Object.AddComponent<EventList>();
+            load.events = i == 0 ? [on, textTabsShown] : [on];
+            setup.setupAndDownloadEvent = load;
+            texts.textDownloadButtons.Add(setup);
+            tab.Object.SetActive(false);
+        }
+        textTabs.SetActive(false);
         var images = ImagesPage.Build(imagesPage, bases, gallery);
         var detailModels = ModelsPage.Build(modelsPage, bases, models);
         var handlers = card.Object.AddComponent<ResultHandlerList_Mono<SelectionObjectFilePointerList>>();
-        handlers.requestResultHandlers = [main, images, detailModels];
+        handlers.requestResultHandlers = [main, texts, images, detailModels];
         var request = card.Object.AddComponent<FilePointerListsDataRequest_Mono>();
         request.requestProcessorContainer = processor;
         request.requestResultHandlerContainer = handlers;

@@ -49,6 +49,7 @@ public static class SettingsCard
             Option(s, s.reverseZoomScroll ? "scrollZoomIn" : "scrollZoomOut", null)), marks);
         Section(body, "settingCameraUndo", 1, settings.OfType<SetCamNavigationUndosSetting>().Select(s => Option(s, "cameraUndoOn", null)), marks);
 
+        DeveloperTools.Entry(body);
         refresh.Transform.SetAsLastSibling();
         return (card, close);
     }

@@ -6,7 +6,7 @@ namespace Vantorelle.Framework.Core;
 /// A reference to some object by one interface: a screen sets <see cref="reference"/> to a component or asset, and
 /// <see cref="Result"/> gives it as the interface, or null when it is unset, destroyed or of another kind.
 /// </summary>
-public class InterfaceContainer<TResult> where TResult : class
+public class InterfaceContainer<TResult> : ICopyable where TResult : class
 {
     /// <summary>The component or data asset that a screen set.</summary>
     public EngineObject? reference;
@@ -46,6 +46,18 @@ public class InterfaceContainer<TResult> where TResult : class
             }
             return null;
         }
+    }
+
+    /// <summary>
+    /// A holder of the same kind for a copied object: a reference into the copied subtree points at the copy, one
+    /// outside it stays; a value that is no engine object is shared; the cast is made again on the copy.
+    /// </summary>
+    public object CopyFor(Copier.Map map)
+    {
+        var copy = (InterfaceContainer<TResult>)Activator.CreateInstance(GetType())!;
+        if (reference is not null) copy.reference = map.Remap(reference);
+        else if (_result is not EngineObject) copy._result = _result;
+        return copy;
     }
 }
 

@@ -52,3 +52,31 @@ public class HolderTests : EngineTest
         Assert.Null(holder.Object);
     }
 }
+
+public class CopiedHolderTests : EngineTest
+{
+    [Fact]
+    public void A_copy_of_a_template_listens_to_its_own_event_and_keeps_outside_references()
+    {
+        var outside = SceneManager.ActiveScene.Create("outside").AddComponent<Events.EmptyMonoEvent>();
+        var template = new SceneObject("row");
+        var own = template.AddComponent<Events.EmptyMonoEvent>();
+        var shown = new SceneObject("mark", template.Transform);
+        var show = template.AddComponent<Setters.ShowHideGameobjects_SetableResetableReversable>();
+        show.show = [shown];
+        show.SetEvent = own;
+        show.ResetEvent = outside;
+        shown.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template, SceneManager.ActiveScene.Create("list").Transform, false);
+        var copied = copy.GetComponent<Setters.ShowHideGameobjects_SetableResetableReversable>()!;
+        Assert.Same(copy.GetComponent<Events.EmptyMonoEvent>(), copied.SetEvent.reference);
+        Assert.Same(outside, copied.ResetEvent.reference);
+        Assert.Same(own, show.SetEvent.reference);
+
+        copy.GetComponent<Events.EmptyMonoEvent>()!.NotifyNow();
+        Assert.True(copy.Transform.GetChild(0).Object.ActiveSelf);
+        outside.NotifyNow();
+        Assert.False(copy.Transform.GetChild(0).Object.ActiveSelf);
+    }
+}

@@ -92,7 +92,7 @@ public static class ContentLists
                 if (articles.TryGetValue(p.Entry, out var article))
                 {
                     string meta = Metadata(language, "text", p.Id);
-                    written.Add(Save(output, meta, TextRecord(name, $"{name} – {p.Entry.Latin}")));
+                    written.Add(Save(output, meta, TextRecord(Vocabulary.Say("overview", language), $"{name} – {p.Entry.Latin}")));
                     texts.Add(Pointer("main", meta, $"articles/en/{article}.txt"));
                     foreach (var tab in tabs.GetValueOrDefault(p.Entry.Id, []))
                     {

@@ -13,6 +13,12 @@ public static class Vocabulary
 
     static readonly Dictionary<string, Dictionary<string, string>> Words = new(StringComparer.Ordinal)
     {
+        // The title of a part's main article among its other texts.
+        ["overview"] = new()
+        {
+            ["en"] = "Overview", ["de"] = "Überblick", ["fr"] = "Aperçu",
+            ["es"] = "Resumen", ["ru"] = "Обзор", ["ja"] = "概要",
+        },
         ["function"] = new()
         {
             ["en"] = "Function", ["de"] = "Funktion", ["fr"] = "Fonction",

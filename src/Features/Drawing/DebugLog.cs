@@ -1,0 +1,12 @@
+using Vantorelle.Engine.Platform;
+
+namespace Vantorelle.Features.Drawing;
+
+/// <summary>Informational logs that only a debug build writes.</summary>
+internal static class DebugLog
+{
+    public static void Info(string message)
+    {
+        if (Services.IsDebugBuild) Log.Info(message);
+    }
+}
