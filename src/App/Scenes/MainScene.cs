@@ -92,7 +92,10 @@ public static class MainScene
         var models = ModelView.Build(scene, barHolder.Transform, loader.Object, silhouette.Object);
         optionsBar.GetComponent<OptionsBarLook>()!.hiddenWhile = models.Bar;
         var gallery = ImageGallery.Build(safe);
-        var panel = InformationPanel.Build(safe, InformationPanel.MakeBases(), gallery, models);
+        var bases = InformationPanel.MakeBases();
+        var panel = InformationPanel.Build(safe, bases, gallery, models);
+        var (searchCard, closeSearch) = SearchCard.Build(area.Transform, bases, SearchCard.Galleries.Of(gallery, models));
+        searchCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
 
         var rail = Ui.Surface(safe, "Rail", Role.Rail);
         rail.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Sizes.RailWidth, 0));
@@ -108,6 +111,8 @@ public static class MainScene
         var regionsEntry = Ui.RailEntry(top.Transform, "railRegions", MaterialIconKind.HumanMale, group);
         Opens(systemsEntry, systemsCard.Object, closeSystems);
         Opens(regionsEntry, regionsCard.Object, closeRegions);
+        var searchEntry = Ui.RailEntry(top.Transform, "railSearch", MaterialIconKind.Magnify, group);
+        Opens(searchEntry, searchCard.Object, closeSearch);
         var (savedCard, closeSaved) = SavedCard.Build(area.Transform, camera, loader.Object);
         savedCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var savedEntry = Ui.RailEntry(top.Transform, "railSaved", MaterialIconKind.BookmarkOutline, group);
@@ -148,7 +153,8 @@ public static class MainScene
         var gate = scene.Create("Isolation gate").AddComponent<DisabledWhileIsolated>();
         gate.groups = [topBar.GetComponent<CanvasGroup>() ?? topBar.AddComponent<CanvasGroup>(),
             systemsCard.Object.GetComponent<CanvasGroup>() ?? systemsCard.Object.AddComponent<CanvasGroup>(),
-            regionsCard.Object.GetComponent<CanvasGroup>() ?? regionsCard.Object.AddComponent<CanvasGroup>()];
+            regionsCard.Object.GetComponent<CanvasGroup>() ?? regionsCard.Object.AddComponent<CanvasGroup>(),
+            searchCard.Object.GetComponent<CanvasGroup>() ?? searchCard.Object.AddComponent<CanvasGroup>()];
         gate.components = [.. keys];
 
         loader.Loaded += model => Body.BodyStart.Begin(model, catalogue, silhouette, regionViews);

@@ -27,6 +27,13 @@ public abstract class DisplayTreeView_searchables<T> : DisplayTreeview<T>, IRequ
     /// <summary>The language code of the parsed list; empty before the first parse.</summary>
     public string LoadedLanguage => languageISOCategorizedListResultLoaded;
 
+    /// <summary>Shows the list; before the first list has come there is nothing to show, and its arrival displays it.</summary>
+    public override void Display()
+    {
+        if (categorizedListResult is null) return;
+        base.Display();
+    }
+
     protected override CategorizedList<T>? GetCategorizedList()
     {
         // Without a keyword the list is shown unfiltered, so the marks of the last filtering must go here.

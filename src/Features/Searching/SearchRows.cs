@@ -95,6 +95,8 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
     public IPathContainer streamingAssetsBasePath = new();
     public ImageDownloadSetup? imageDownloader;
     public SceneObject? imgDescriptionLabel;
+    /// <summary>Shows the record's title, marked like the description; may be absent.</summary>
+    public SceneObject? imgTitleLabel;
     public StepableBase<StepableImageGalleryItem>? stepableImageGallery;
     private string _imgFullPath = "";
 
@@ -108,6 +110,7 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
         _imgFullPath = itemData.imgFullPath ?? "";
         SearchRowPlaces.LoadThumbnail(imageDownloader, SearchRowPlaces.For(serverBasePath, localBasePath, streamingAssetsBasePath, itemData.imgThumbPath));
         if (imgDescriptionLabel) UILabelUtilities.SetLabelText(imgDescriptionLabel, itemData.imgDescription ?? "");
+        if (imgTitleLabel) UILabelUtilities.SetLabelText(imgTitleLabel, itemData.imgTitle ?? "");
     }
 
     public override void ClickedItem() => ShowGallery();
@@ -127,7 +130,8 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
         foreach (var record in records)
         {
             var places = ContentLocations.For(server, local, streaming, record.imgFullPath);
-            items.Add(new StepableImageGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath, record.imgDescription ?? ""));
+            // The gallery shows its description as plain text: the search's hit marks stay in the rows.
+            items.Add(new StepableImageGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath, record.PlainDescription));
         }
         var start = SearchRowPlaces.LastIndexOf(records, r => r.imgFullPath == _imgFullPath);
         if (!stepableImageGallery) return;
@@ -150,6 +154,8 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
     public IPath? streamingAssetBasePathResult;
     public ImageDownloadSetup? imageDownloader;
     public SceneObject? modelDescriptionLabel;
+    /// <summary>Shows the record's title, marked like the description; may be absent.</summary>
+    public SceneObject? modelTitleLabel;
     public StepableBase<StepableModelGalleryItem>? stepableModelGallery;
     private string _fileFullPath = "";
 
@@ -163,6 +169,7 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
         _fileFullPath = itemData.fileFullPath ?? "";
         SearchRowPlaces.LoadThumbnail(imageDownloader, SearchRowPlaces.For(serverBasePath, localBasePath, streamingAssetsBasePath, itemData.imgThumbPath));
         if (modelDescriptionLabel) UILabelUtilities.SetLabelText(modelDescriptionLabel, itemData.modelDescription ?? "");
+        if (modelTitleLabel) UILabelUtilities.SetLabelText(modelTitleLabel, itemData.modelTitle ?? "");
     }
 
     public override void ClickedItem() => OpenAssetBundleGallery();
@@ -187,7 +194,7 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
         {
             var places = ContentLocations.For(server, local, streaming, FileOf(record));
             items.Add(new StepableModelGalleryItem(places.Url, places.LocalPath, places.StreamingAssetsPath,
-                record.modelDescription ?? "", record.prefabName ?? ""));
+                record.PlainDescription, record.prefabName ?? ""));
         }
         var start = SearchRowPlaces.LastIndexOf(records, r => r.fileFullPath == _fileFullPath);
         if (!stepableModelGallery) return;

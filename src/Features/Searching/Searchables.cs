@@ -93,6 +93,9 @@ public abstract class SearchableTwoTexts : ISearchable
         if (!string.IsNullOrEmpty(_originalFirst)) First = _originalFirst;
         if (!string.IsNullOrEmpty(_originalSecond)) Second = _originalSecond;
     }
+
+    /// <summary>The second text without the hit marks, for places that show it as plain text.</summary>
+    protected string PlainSecond => (string.IsNullOrEmpty(_originalSecond) ? Second : _originalSecond) ?? "";
 }
 
 /// <summary>One part's names in a search list: the name in the list's language and the Latin name.</summary>
@@ -120,6 +123,9 @@ public class SearchableImage : SearchableTwoTexts
 
     protected override string? First { get => imgTitle; set => imgTitle = value ?? ""; }
     protected override string? Second { get => imgDescription; set => imgDescription = value ?? ""; }
+
+    /// <summary>The description without the hit marks.</summary>
+    public string PlainDescription => PlainSecond;
 }
 
 /// <summary>One detail model in a search list: its title and description, its preview, its bundle and template.</summary>
@@ -138,4 +144,7 @@ public class SearchableModel : SearchableTwoTexts
 
     protected override string? First { get => modelTitle; set => modelTitle = value ?? ""; }
     protected override string? Second { get => modelDescription; set => modelDescription = value ?? ""; }
+
+    /// <summary>The description without the hit marks.</summary>
+    public string PlainDescription => PlainSecond;
 }

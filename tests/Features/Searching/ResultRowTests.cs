@@ -122,11 +122,13 @@ public sealed class ResultRowTests : SearchTest
                "filePlatformSuffix":{"ios":"-_universal","android":"-_universal","osx":"-_universal","wsa":"-_universal","windows64":"-_universal","windows":"-_universal","webGL":"-_universal"}},
               {"modelTitle":"Heart","modelDescription":"Beating heart","imgThumbPath":"","fileFullPath":"models/heart","prefabName":"heart"}]}]}
             """);
-        Search(tree, "");
+        Search(tree, "e");
         var rows = ViewOf(tree).ShownItems.OrderBy(p => p.Key).Select(p => p.Value).ToList();
         Pointer.Click(rows[1].Object);
         Assert.Equal(0, gallery.currentStep);
         var knee = gallery.opened!;
+        // The rows carry the hit marks; the gallery shows the description as it is.
+        Assert.Equal(("Knee joint", "Beating heart"), (knee.description, gallery.stepableItems[1].description));
         Assert.Equal((Server + "/models/knee-_universal", Cache + "/models/knee-_universal", "/app/content/models/knee-_universal", "knee"),
             (knee.url, knee.localpath, knee.streamingAssetsPath, knee.prefabname));
         // A record without its own suffixes reads the bundle every platform without its own reads.

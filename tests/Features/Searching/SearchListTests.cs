@@ -62,7 +62,12 @@ public sealed class SearchListTests : SearchTest
     public void The_keyword_narrows_the_tree_to_matching_categories_and_clearing_it_shows_all_without_marks()
     {
         var tree = NameTree();
+        // Typing before the list has come shows nothing and fails nothing; the list shows the keyword once it comes.
+        Search(tree, "cost");
+        Assert.Empty(Shown(tree));
         Load(tree, SmallList);
+        Assert.Equal(["skeletalSystemSearchCategory", "Ribs"], Shown(tree));
+        Search(tree, "");
         Assert.Equal(9, Shown(tree).Count);
 
         // A record found by its Latin name only is shown with its own name unmarked.

@@ -1,0 +1,147 @@
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
+using Vantorelle.Features.Searching;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Lists;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Steppers;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>The search card in the main scene, over the lists that the build made: typing, finding and selecting.</summary>
+public sealed class SearchTests : MainSceneTest
+{
+    private new HeadlessHost Start()
+    {
+        var host = base.Start();
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        host.Frames(10);
+        return host;
+    }
+
+    private static void Language(HeadlessHost host, string language)
+    {
+        var load = LocalizationManager.Instance!.LoadLanguage(language);
+        Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+        host.Frames(5);
+    }
+
+    /// <summary>Opens the card and types into its field, letter by letter, as a person would.</summary>
+    private static void Search(HeadlessHost host, PointerDriver pointer, string rail, string keyword)
+    {
+        pointer.Click(rail);
+        host.Frames(5);
+        pointer.Click(EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Object);
+        foreach (var letter in keyword) pointer.Type(letter.ToString());
+        host.Frames(10);
+    }
+
+    private static List<TreeViewChildUIElement_searchableNames> NameRows() =>
+        [.. EngineObject.FindAll<TreeViewChildUIElement_searchableNames>().Where(r => r.Object.ActiveInHierarchy && r.ItemData is not null)];
+
+    [Theory]
+    [InlineData("English(en)", "Search", "femur", "Femur (L)", false)]
+    [InlineData("German(de)", "Suche", "femur", "Oberschenkelknochen (L)", true)]
+    [InlineData("Japanese(ja)", "検索", "大腿骨", "大腿骨 (L)", false)]
+    public void A_part_is_found_by_its_name_or_its_latin_name_and_a_click_on_it_selects_it(string language, string rail, string keyword, string name,
+        bool byLatinOnly)
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        if (language != "English(en)") Language(host, language);
+        Search(host, pointer, rail, keyword);
+        Assert.True(host.WaitFor(() => NameRows().Any(r => r.ItemData!.id == "femur_L_")), "The femur was not found.");
+        var row = NameRows().First(r => r.ItemData!.id == "femur_L_");
+        // The hit is marked where it is: in the German list only the Latin name holds it.
+        Assert.NotEqual(byLatinOnly, row.localizedNaming!.GetComponent<RichLabel>()!.Text.Contains(SearchText.OpeningTag));
+        Assert.Equal(name, row.localizedNaming!.GetComponent<RichLabel>()!.DisplayText);
+
+        pointer.Click(row.mButton!.Object);
+        host.Frames(10);
+        var femur = SelectionManager.Instance!.GetSingleSelection();
+        Assert.Equal("femur_L_", femur?.uniqueID);
+        Assert.Equal(name, Shown("Selected name").Text);
+        Assert.Empty(_errors);
+    }
+
+    private static List<TreeViewChildUIElement_searchableImage> ImageRows() =>
+        [.. EngineObject.FindAll<TreeViewChildUIElement_searchableImage>().Where(r => r.Object.ActiveInHierarchy && r.ImgFullPath.Length > 0)];
+
+    private static bool Showing(string key) => EngineObject.FindAll<Label>().Any(l => l.Name == key && l.IsActiveAndEnabled);
+
+    private static SceneObject Named(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
+
+    [Fact]
+    public void A_search_without_hits_says_so_the_filter_leaves_systems_out_of_every_list_and_clearing_shows_all_again()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "femurzz");
+        Assert.True(host.WaitFor(() => Showing("noResultsFound")), "No note says that nothing was found.");
+        Assert.Empty(NameRows());
+
+        pointer.Click(Named("Clear search"));
+        host.Frames(10);
+        Assert.False(Showing("noResultsFound"));
+        Assert.True(NameRows().Count > 10);
+        // Without a keyword no mark is left from the search before.
+        Assert.DoesNotContain(NameRows(), r => r.ItemData!.localizedName.Contains(SearchText.OpeningTag));
+
+        pointer.Click(Named("Filter systems"));
+        host.Frames(5);
+        var skeletal = EngineObject.FindAll<TreeviewCategoryFilterElement>().Single(t => t.Category == "skeletal");
+        pointer.Click(skeletal.Object);
+        pointer.Click("Apply filter");
+        host.Frames(5);
+        Assert.True(EngineObject.FindAll<Image>().Single(i => i.Name == "Filter on").IsActiveAndEnabled, "The filter button shows no mark.");
+        foreach (var keyword in "femur") pointer.Type(keyword.ToString());
+        host.Frames(10);
+        // The muscles named after the femur stay; the bone's system is left out, of the images and models too.
+        Assert.NotEmpty(NameRows());
+        Assert.DoesNotContain(NameRows(), r => r.ItemData!.id.StartsWith("femur"));
+        Assert.All(EngineObject.FindAll<DisplayTreeview<SearchableImage>>(), t => Assert.Contains("skeletal", t.GetFilterCategories()));
+
+        // The images tab shows what was found there too, with the shipped thumbnails, and without the bone.
+        pointer.Click("Images");
+        Assert.True(host.WaitFor(() => ImageRows().Count > 0 && ImageRows().All(r => r.imageDownloader!.showOnSucces!.ActiveSelf)),
+            "The thumbnails did not show.");
+        Assert.DoesNotContain(ImageRows(), r => r.ImgFullPath.StartsWith("images/femur_"));
+        Assert.Empty(_errors);
+    }
+
+    private static List<TreeViewChildUIElement_searchableModel> ModelRows() =>
+        [.. EngineObject.FindAll<TreeViewChildUIElement_searchableModel>().Where(r => r.Object.ActiveInHierarchy && r.FileFullPath.Length > 0)];
+
+    [Fact]
+    public void A_found_image_opens_the_picture_viewer_at_it_and_a_found_model_shows_in_place_of_the_body()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "femur");
+        pointer.Click("Images");
+        Assert.True(host.WaitFor(() => ImageRows().Any(r => r.ImgFullPath == "images/femur_R_.jpg")), "The femur's picture was not found.");
+        pointer.Click(ImageRows().First(r => r.ImgFullPath == "images/femur_R_.jpg").mButton!.Object);
+        var viewer = EngineObject.FindAll<StepableImageGallery>(includeInactive: true).Single();
+        Assert.True(host.WaitFor(() => viewer.Object.ActiveInHierarchy && viewer.imageDownloadSetup.Result is ImageDownloadSetup { showOnSucces.ActiveSelf: true }),
+            "The picture did not show.");
+        // The viewer pages through what was found, and opens at the picture clicked.
+        Assert.Equal(ImageRows().Count, viewer.GetTotalNrOfSteps());
+        Assert.EndsWith("images/femur_R_.jpg", viewer.stepableItems[viewer.currentStep].streamingAssetsPath);
+        // Its description is plain text, without the search's marks.
+        Assert.Equal("Femur (R)", Shown("Picture description").Text);
+        pointer.Click(Named("Close gallery"));
+        host.Frames(5);
+        Assert.False(viewer.Object.ActiveInHierarchy);
+
+        pointer.Click("Models");
+        Assert.True(host.WaitFor(() => ModelRows().Count > 0), "No model was found.");
+        pointer.Click(ModelRows().First().mButton!.Object);
+        Assert.True(host.WaitFor(() => Showing("Model number"), 60), "The model did not load.");
+        Assert.Equal("Detail model: Knee joint", Shown("Model description").Text);
+        Assert.Empty(_errors);
+    }
+}
