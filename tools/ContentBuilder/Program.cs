@@ -26,8 +26,9 @@ if (root == null)
     Console.Error.WriteLine("error: no Vantorelle.slnx above the current folder; pass --root");
     return 2;
 }
+var atlas = Vantorelle.ContentBuilder.Atlas.AtlasFiles.Locate(root, Environment.GetEnvironmentVariable("ATLAS"), out var atlasChoice);
 var paths = new BuildPaths(
-    Path.Combine(root, "content"), Path.Combine(root, "artifacts", "content"), Path.Combine(root, "artifacts", "content-cache"));
+    Path.Combine(root, "content"), Path.Combine(root, "artifacts", "content"), Path.Combine(root, "artifacts", "content-cache"), atlas);
 try
 {
     if (listNames)
@@ -53,6 +54,8 @@ try
     {
         result = Builder.Run(paths, new QuietProgress(), force);
     }
+    Console.WriteLine($"content: {atlasChoice}");
+    foreach (var note in result.Notes) Console.WriteLine(note);
     Console.WriteLine(result.UpToDate
         ? $"content: up to date ({result.Parts} parts, {result.Elapsed.TotalMilliseconds:0} ms)"
         : $"content: {result.Parts} parts, {result.Meshed} meshed, {result.Reused} from cache, {result.Triangles:N0} triangles, {result.Elapsed.TotalSeconds:0.0} s");
