@@ -4,9 +4,10 @@ using Vantorelle.ContentBuilder.Output;
 using Vantorelle.ContentBuilder.Preview;
 using Vantorelle.ContentBuilder.Sources;
 
-// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]
+// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]]
 string? root = null, preview = null;
-bool force = false, listNames = false;
+bool force = false, listNames = false, fetchAtlas = false;
+Uri atlasSource = Vantorelle.ContentBuilder.Atlas.AtlasDownload.Publisher;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -15,6 +16,11 @@ for (int i = 0; i < args.Length; i++)
         case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
         case "--force": force = true; break;
         case "--list-names": listNames = true; break;
+        case "--fetch-atlas":
+            fetchAtlas = true;
+            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                atlasSource = new Uri(args[++i].TrimEnd('/') + "/");
+            break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]");
             return 2;
@@ -25,6 +31,28 @@ if (root == null)
 {
     Console.Error.WriteLine("error: no Vantorelle.slnx above the current folder; pass --root");
     return 2;
+}
+if (fetchAtlas)
+{
+    // ./run.sh atlas: the three files into atlas/ (ignored by git), with a line of progress per file.
+    string folder = Path.Combine(root, "atlas");
+    Console.WriteLine($"fetching the atlas from {atlasSource} into {folder}");
+    string last = "";
+    var problem = await Vantorelle.ContentBuilder.Atlas.AtlasDownload.FetchAsync(atlasSource, folder, (file, received, total) =>
+    {
+        string line = total is { } t && t > 0 ? $"{file}: {received * 100 / t,3}% of {t / 1048576.0:0.0} MB" : $"{file}: {received / 1048576.0:0.0} MB";
+        if (line == last) return;
+        last = line;
+        Console.Write("\r" + line.PadRight(60));
+    });
+    Console.WriteLine();
+    if (problem != null)
+    {
+        Console.Error.WriteLine("error: " + problem + ". The built-in body still works.");
+        return 1;
+    }
+    Console.WriteLine("the atlas is in atlas/: the next build takes the body from it (ATLAS=none keeps the built-in one)");
+    return 0;
 }
 var atlas = Vantorelle.ContentBuilder.Atlas.AtlasFiles.Locate(root, Environment.GetEnvironmentVariable("ATLAS"), out var atlasChoice);
 var paths = new BuildPaths(

@@ -75,8 +75,8 @@ public static class MainScene
         systemsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (regionsCard, closeRegions, regionViews) = RegionsCard.Build(area.Transform, catalogue);
         regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
-        var (moreCard, closeMore) = MoreCard.Build(area.Transform);
-        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176));
+        var (moreCard, closeMore) = MoreCard.Build(area.Transform, loader);
+        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 236));
 
         // The bar lies over the part of the view beside an open card, above the card area.
         var barHolder = Ui.Node(safe, "Top bar area");

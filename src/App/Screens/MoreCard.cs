@@ -7,10 +7,16 @@ using Vantorelle.Framework.SceneLoading;
 
 namespace Vantorelle.App.Screens;
 
-/// <summary>The card of further actions: resetting the model and quitting, each after a question.</summary>
+/// <summary>
+/// The card of further actions: resetting the model and quitting, each after a question; and, while the body is the
+/// scanned atlas's, the atlas's credit.
+/// </summary>
 public static class MoreCard
 {
-    public static (Image card, Button close) Build(Transform parent)
+    /// <summary>The source that parts.json gives the parts whose shape is the scanned atlas's.</summary>
+    public const string AtlasSource = "atlas";
+
+    public static (Image card, Button close) Build(Transform parent, Body.BodyLoader? loader = null)
     {
         var (card, body, close) = Ui.Card(parent, "More card", "moreTitle");
         var reset = Ui.TextButton(body, "resetModel", MaterialIconKind.Restore);
@@ -19,6 +25,11 @@ public static class MoreCard
         var quitApp = quit.Object.AddComponent<QuitApp>();
         quitApp.SureWantToQuitQuestionMessage = StringLocalizer.Of("ExitAppMessage");
         quit.onClick.AddAuthored(quitApp.Quit);
+        var credit = Ui.Caption(body, "atlasCredit");
+        credit.Object.Name = "Atlas credit";
+        credit.Object.SetActive(false);
+        if (loader != null)
+            loader.Loaded += model => credit.Object.SetActive(model.Parts.Any(p => p.Row.Source == AtlasSource));
         return (card, close);
     }
 }

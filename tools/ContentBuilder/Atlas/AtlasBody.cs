@@ -16,10 +16,10 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-1";
+    public const string Version = "atlas-2";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
-    public static readonly float[] LevelErrors = [0.03f, 0.1f, 0.3f];
+    public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
 
     /// <summary>Where the artefacts go; <see cref="Article"/> holds the generated short texts by article name.</summary>
     public sealed class Result
