@@ -209,6 +209,15 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Fifth cervical vertebra", "Cervical vertebra C5")]
+    [InlineData("First rib", "Rib 1")]
+    [InlineData("First metatarsal bone", "Metatarsal bone 1")]
+    [InlineData("Proximal phalanx of big toe", "Proximal phalanx of the big toe")]
+    [InlineData("Esophagus", "Oesophagus")]
+    [InlineData("Atlas", "Atlas (C1)")]
+    public void The_atlas_names_match_ours(string atlas, string ours) => Assert.Equal(AtlasBody.Normal(ours), AtlasBody.Normal(atlas));
+
+    [Theory]
     [InlineData(null, "atlas")]
     [InlineData("none", null)]
     [InlineData("missing", null)]

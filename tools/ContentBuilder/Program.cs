@@ -4,8 +4,10 @@ using Vantorelle.ContentBuilder.Output;
 using Vantorelle.ContentBuilder.Preview;
 using Vantorelle.ContentBuilder.Sources;
 
-// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]]
-string? root = null, preview = null;
+// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]] [--atlas DIR|none] [--output DIR]
+// --atlas says where the atlas is (as ATLAS does); --output builds into another folder than artifacts/content
+// (relative to the root), with its cache beside it.
+string? root = null, preview = null, atlasSetting = Environment.GetEnvironmentVariable("ATLAS"), outputFolder = null;
 bool force = false, listNames = false, fetchAtlas = false;
 Uri atlasSource = Vantorelle.ContentBuilder.Atlas.AtlasDownload.Publisher;
 for (int i = 0; i < args.Length; i++)
@@ -16,13 +18,15 @@ for (int i = 0; i < args.Length; i++)
         case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
         case "--force": force = true; break;
         case "--list-names": listNames = true; break;
+        case "--atlas" when i + 1 < args.Length: atlasSetting = args[++i]; break;
+        case "--output" when i + 1 < args.Length: outputFolder = args[++i]; break;
         case "--fetch-atlas":
             fetchAtlas = true;
             if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 atlasSource = new Uri(args[++i].TrimEnd('/') + "/");
             break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]] [--atlas DIR|none] [--output DIR]");
             return 2;
     }
 }
@@ -54,9 +58,9 @@ if (fetchAtlas)
     Console.WriteLine("the atlas is in atlas/: the next build takes the body from it (ATLAS=none keeps the built-in one)");
     return 0;
 }
-var atlas = Vantorelle.ContentBuilder.Atlas.AtlasFiles.Locate(root, Environment.GetEnvironmentVariable("ATLAS"), out var atlasChoice);
-var paths = new BuildPaths(
-    Path.Combine(root, "content"), Path.Combine(root, "artifacts", "content"), Path.Combine(root, "artifacts", "content-cache"), atlas);
+var atlas = Vantorelle.ContentBuilder.Atlas.AtlasFiles.Locate(root, atlasSetting, out var atlasChoice);
+string outputRoot = Path.GetFullPath(outputFolder ?? Path.Combine("artifacts", "content"), root).TrimEnd('/', '\\');
+var paths = new BuildPaths(Path.Combine(root, "content"), outputRoot, outputRoot + "-cache", atlas);
 try
 {
     if (listNames)

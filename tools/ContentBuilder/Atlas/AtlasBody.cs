@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-2";
+    public const string Version = "atlas-3";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
@@ -109,12 +109,42 @@ public static class AtlasBody
         return [.. groups.Where(g => g.Levels[0].TriangleCount > 0).OrderBy(g => g.Name, StringComparer.Ordinal).ThenBy(g => g.Side)];
     }
 
-    /// <summary>A name as matching compares it: lower case, single spaces, without a trailing "bone" or "muscle".</summary>
-    static string Normal(string name)
+    static readonly string[] Ordinals =
+    [
+        "first", "second", "third", "fourth", "fifth", "sixth", "seventh", "eighth", "ninth", "tenth", "eleventh", "twelfth",
+    ];
+
+    // The atlas's words for what the built-in sources name otherwise (after the rest of the normalising).
+    static readonly (string Atlas, string Ours)[] Synonyms =
+    [
+        ("esophagus", "oesophagus"), ("cecum", "caecum"), ("adrenal gland", "suprarenal gland"), ("pineal body", "pineal gland"),
+        ("appendix", "vermiform appendix"), ("seminal vesicle", "seminal gland"), ("deferent duct", "ductus deferens"),
+        ("brachiocephalic artery", "brachiocephalic trunk"), ("manubrium", "manubrium of sternum"), ("triquetral", "triquetrum"),
+        ("navicular of foot", "navicular"), ("cervical vertebra 1", "atlas"), ("cervical vertebra 2", "axis"),
+    ];
+
+    /// <summary>
+    /// A name as matching compares it: lower case, single spaces, no "the", "bone", "proper" or bracketed asides,
+    /// ordinals as numbers after the noun ("fifth cervical vertebra" and "Cervical vertebra C5" are both
+    /// "cervical vertebra 5"), and the atlas's synonyms in our words.
+    /// </summary>
+    public static string Normal(string name)
     {
-        string n = string.Join(' ', name.ToLowerInvariant().Replace('-', ' ').Replace(',', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        foreach (var tail in new[] { " bone", " muscle" })
-            if (n.EndsWith(tail, StringComparison.Ordinal) && n.Length > tail.Length + 3) n = n[..^tail.Length];
+        string n = System.Text.RegularExpressions.Regex.Replace(name.ToLowerInvariant(), @"\([^)]*\)", " ");
+        var words = n.Replace('-', ' ').Replace(',', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Where(w => w is not ("the" or "bone" or "proper"))
+            .Select(w => Array.IndexOf(Ordinals, w) is var i and >= 0 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : w)
+            .Select(w => System.Text.RegularExpressions.Regex.IsMatch(w, "^[ctl][0-9]+$") ? w[1..] : w)
+            .ToList();
+        // "5 cervical vertebra" reads as "cervical vertebra 5", as the sources write it.
+        if (words.Count > 1 && int.TryParse(words[0], out _))
+        {
+            words.Add(words[0]);
+            words.RemoveAt(0);
+        }
+        n = string.Join(' ', words);
+        foreach (var (atlas, ours) in Synonyms)
+            if (n == atlas) return ours;
         return n;
     }
 
@@ -176,11 +206,11 @@ public static class AtlasBody
         var grids = new Dictionary<(string, string), PointGrid>();
         PointGrid GridOf(string system, string tissue) =>
             grids.TryGetValue((system, tissue), out var grid) ? grid : grids[(system, tissue)] = new PointGrid([]);
-        foreach (var (g, kind) in fresh) GridOf(kind.System, kind.Tissue).AddRange(g.Levels[^1].Positions);
+        foreach (var (g, kind) in fresh) GridOf(kind.System, kind.Tissue).AddRange(g.Levels[1].Positions);
         foreach (var (id, list) in matched)
         {
             var e = builtIn.First(p => p.Id == id).Entry;
-            foreach (var g in list) GridOf(e.System, e.Tissue).AddRange(g.Levels[^1].Positions);
+            foreach (var g in list) GridOf(e.System, e.Tissue).AddRange(g.Levels[1].Positions);
         }
         var dropped = new List<Part>();
         var absorbed = new HashSet<Group>();
@@ -391,10 +421,10 @@ public static class AtlasBody
     static bool Inside((Vector3 Min, Vector3 Max) box, Vector3 p) =>
         p.X >= box.Min.X && p.Y >= box.Min.Y && p.Z >= box.Min.Z && p.X <= box.Max.X && p.Y <= box.Max.Y && p.Z <= box.Max.Z;
 
-    /// <summary>Points in cells of 1.5 cm: tells whether most of a shape lies near them.</summary>
+    /// <summary>Points in cells of 1 cm: tells whether most of a shape lies in the same cells.</summary>
     sealed class PointGrid
     {
-        const float Cell = 1.5f;
+        const float Cell = 1f;
         readonly HashSet<(int, int, int)> _cells = [];
 
         public PointGrid(IEnumerable<Vector3> points) => AddRange(points);
@@ -406,24 +436,16 @@ public static class AtlasBody
 
         static (int, int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell), (int)MathF.Floor(p.Z / Cell));
 
-        bool Near(Vector3 p)
-        {
-            var (x, y, z) = Key(p);
-            for (int i = -1; i <= 1; i++)
-                for (int j = -1; j <= 1; j++)
-                    for (int k = -1; k <= 1; k++)
-                        if (_cells.Contains((x + i, y + j, z + k))) return true;
-            return false;
-        }
+        bool Near(Vector3 p) => _cells.Contains(Key(p));
 
-        /// <summary>True when seven in ten of the points lie within a cell or so of the grid's.</summary>
+        /// <summary>True when three in four of the points lie in cells that the grid's points fill.</summary>
         public bool Covers(Vector3[] points)
         {
             if (points.Length == 0 || _cells.Count == 0) return false;
             int step = Math.Max(1, points.Length / 300), near = 0, total = 0;
             for (int i = 0; i < points.Length; i += step, total++)
                 if (Near(points[i])) near++;
-            return near * 10 >= total * 7;
+            return near * 4 >= total * 3;
         }
     }
 

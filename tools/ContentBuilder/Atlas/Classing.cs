@@ -18,8 +18,8 @@ public static class Classing
     static readonly string[] NotASide =
     [
         "ventricle", "atrium", "atrial", "auricle", "coronary", "cardiac", "heart", "mitral", "tricuspid", "aortic valve",
-        "pulmonary valve", "cusp", "hepatic", "liver", "hepatovenous", "biliary", "portal", "lobe of liver", "gastric",
-        "colic", "gastro", "gastroepiploic", "bronchus", "bronchial", "segmental", "lung", "papillary",
+        "pulmonary valve", "cusp", "hepatic", "liver", "hepatovenous", "biliary", "portal", "lobe of liver", "gastric", "gastroduodenal",
+        "colic", "gastro-omental", "gastroepiploic", "bronchus", "bronchial", "segmental", "lung", "papillary",
     ];
 
     /// <summary>Swaps the side words of a name that the atlas gives for the wrong side.</summary>
