@@ -93,7 +93,8 @@ public static class BodyFigures
     {
         var random = new Random(11);
         var rays = Enumerable.Range(0, 400).Select(_ => camera.ScreenPointToRay(new Vector2(random.Next(200, 1080), random.Next(50, 750)))).ToArray();
-        foreach (var ray in rays.Take(20)) Physics.Raycast(ray, out _);
+        // The first query of a mesh builds its tree: time the queries after that.
+        foreach (var ray in rays) Physics.Raycast(ray, out _);
         var times = new double[rays.Length];
         for (int i = 0; i < rays.Length; i++)
         {

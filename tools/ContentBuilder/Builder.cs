@@ -74,7 +74,7 @@ public static class Builder
         stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
         if (paths.Atlas != null) stamp = Hash(stamp + Atlas.AtlasBody.Stamp(paths.Atlas));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
-            return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
+            return new BuildResult(paths.Atlas == null ? parts.Count : BuiltCount(paths.Output), 0, 0, 0, true, clock.Elapsed);
 
         var meshDir = Path.Combine(paths.Cache, "meshes");
         Directory.CreateDirectory(meshDir);
@@ -140,6 +140,13 @@ public static class Builder
         File.WriteAllText(stampFile, stamp);
         long triangles = parts.Sum(p => (long)meshes[p.Id][0].TriangleCount);
         return new BuildResult(parts.Count, meshed, reused, triangles, false, clock.Elapsed) { Notes = notes.Lines };
+    }
+
+    /// <summary>The parts of the body built before, as its part list counts them.</summary>
+    static int BuiltCount(string output)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(output, "body", "parts.json")));
+        return doc.RootElement.GetArrayLength();
     }
 
     static bool ListedFilesExist(string output)
