@@ -122,7 +122,10 @@ public static class Program
         Settle();
         figure("frame in which only the interface changes", Median(BodyFigures.InterfaceChange()), 0.25);
         Settle();
+        var counts = _host.FrameCounts;
         figure("frame in which nothing changes", Median(() => { }), 0.02);
+        var after = _host.FrameCounts;
+        Console.WriteLine($"  of {after.Frames - counts.Frames} such frames {after.Drawn - counts.Drawn} were drawn, {after.SceneRenders - counts.SceneRenders} with the 3D scene");
         long idle = BodyFigures.IdleAllocation(_host);
         Console.WriteLine($"allocated in a frame in which nothing changes: {idle:N0} bytes (budget 0)");
         var (pick, every, triangles) = BodyFigures.Picking(Camera.Main!);
