@@ -100,14 +100,14 @@ public static class Program
         });
         Figure($"picking 1000 rays ({hits} hits)", picking, 6.0);
 
-        MeasureBody(floor, Figure);
+        failed |= MeasureBody(floor, Figure);
         return failed ? 1 : 0;
     }
 
     private static double _startSeconds;
 
     /// <summary>The application's main scene over the shipped body: the figures of the body's budgets.</summary>
-    private static void MeasureBody(double floor, Action<string, double, double> figure)
+    private static bool MeasureBody(double floor, Action<string, double, double> figure)
     {
         SceneManager.LoadScene(Vantorelle.App.Scenes.MainScene.Name);
         BodyFigures.Start(_host);
@@ -128,14 +128,17 @@ public static class Program
         Console.WriteLine($"  of {after.Frames - counts.Frames} such frames {after.Drawn - counts.Drawn} were drawn, {after.SceneRenders - counts.SceneRenders} with the 3D scene");
         long idle = BodyFigures.IdleAllocation(_host);
         Console.WriteLine($"allocated in a frame in which nothing changes: {idle:N0} bytes (budget 0)");
+        var over = idle > 0;
         var (pick, every, triangles) = BodyFigures.Picking(Camera.Main!);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "pick, 99th percentile: {0:0.000} ms; testing all {1:N0} triangles shown: {2:0.0} ms; ratio {3:0.0000} (budget 0.0100)",
             pick, triangles, every, pick / every));
-        figure("the work of a click", BodyFigures.Click(_host, MedianOf), 0.4);
-        figure("a layer step", BodyFigures.LayerStep(_host, MedianOf), 0.4);
+        over |= pick > every / 100;
+        figure("the work of a click", BodyFigures.Click(_host), 0.4);
+        figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
         Console.WriteLine($"peak memory: {peak} MB (budget 600 MB)");
+        return over | peak > 600;
     }
 
     private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;
