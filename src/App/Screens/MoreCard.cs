@@ -1,5 +1,6 @@
 using Material.Icons;
 using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Localization;
@@ -27,6 +28,8 @@ public static class MoreCard
         quit.onClick.AddAuthored(quitApp.Quit);
         var credit = Ui.Caption(body, "atlasCredit");
         credit.Object.Name = "Atlas credit";
+        credit.Wrap = true;
+        credit.Alignment = Alignment.UpperLeft;
         credit.Object.SetActive(false);
         if (loader != null)
             loader.Loaded += model => credit.Object.SetActive(model.Parts.Any(p => p.Row.Source == AtlasSource));
