@@ -137,7 +137,8 @@ public static class Program
         figure("the work of a click", BodyFigures.Click(_host), 0.4);
         figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
         long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
-        Console.WriteLine($"peak memory: {peak} MB (budget 600 MB)");
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"peak memory: {peak} MB (budget 600 MB); managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB, at most {gc.HeapSizeBytes / (1024 * 1024)} MB after a collection");
         return over | peak > 600;
     }
 
