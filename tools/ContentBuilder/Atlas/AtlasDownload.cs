@@ -25,6 +25,8 @@ public static class AtlasDownload
             var uri = new Uri(source, name);
             string target = Path.Combine(folder, name);
             string temp = target + ".part";
+            // What an earlier, stopped download left is not this one's.
+            File.Delete(temp);
             try
             {
                 using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel);

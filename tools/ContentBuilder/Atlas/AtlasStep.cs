@@ -29,6 +29,7 @@ public static class AtlasStep
         if (paths.Atlas is not { } files) return notes;
         try
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var classes = ClassTable.Read(files);
             var gate = new object();
             int total = -1;
@@ -50,6 +51,9 @@ public static class AtlasStep
             bool Named(Part p) => Directory.Exists(Path.Combine(paths.Sources, "articles", "en", "tabs", p.Entry.Id))
                 || models.Contains($"\"{p.Id}\"", StringComparison.Ordinal) || models.Contains($"\"{p.Entry.Id}\"", StringComparison.Ordinal);
             var result = AtlasBody.Merge(groups, classes, parts, meshes, Named, articles);
+            result.Report.Insert(0, total < 0
+                ? $"atlas: its structures from the cache, merged in {clock.Elapsed.TotalSeconds:0.0} s"
+                : $"atlas: {total} files read, grouped and simplified in {clock.Elapsed.TotalSeconds:0.0} s");
             var before = meshes;
             foreach (var p in result.Parts.Where(p => !ReferenceEquals(result.Meshes[p.Id], before.GetValueOrDefault(p.Id))))
                 p.Source = "atlas";
