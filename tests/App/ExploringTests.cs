@@ -112,6 +112,9 @@ public class ExploringTests : MainSceneTest
         var host = Start();
         var pointer = new PointerDriver(host);
         var humerus = Part("humerus_R_");
+        // On either body the right humerus lies on the body's right: x < 0, the body's left being +x.
+        Assert.True(humerus.objRenderer!.Bounds.Center.X < -10, "the right humerus is not on the body's right");
+        Assert.True(Part("humerus_L_").objRenderer!.Bounds.Center.X > 10, "the left humerus is not on the body's left");
         pointer.Click(OnScreen(humerus));
         host.Frames(5);
         Assert.Same(humerus, SelectionManager.Instance!.GetSingleSelection());
