@@ -85,6 +85,7 @@ public static class Program
         Figure("interface changed", Median(() => image.Color = new Color(0.1f + (shade++ % 2) * 0.1f, 0.14f, 0.17f)), 0.3);
         Settle();
         Figure("nothing changed", Median(() => { }), 0.05);
+        Console.WriteLine($"  allocated in such a frame: {BodyFigures.IdleAllocation(_host):N0} bytes");
 
         var rays = new Ray[1000];
         var random = new Random(7);
