@@ -222,7 +222,10 @@ public static class AtlasBody
                 result.Meshes[p.Id] = Join(list);
                 continue;
             }
-            if (!p.Entry.Outline && grids.TryGetValue((p.Entry.System, p.Entry.Tissue), out var grid) && grid.Covers(builtInMeshes[p.Id][^1].Positions))
+            // A part a few centimetres small (an ossicle) would seem covered by whatever lies beside it.
+            var (lo, hi) = Box(builtInMeshes[p.Id][0].Positions);
+            bool small = MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z)) < 3f;
+            if (!p.Entry.Outline && !small && grids.TryGetValue((p.Entry.System, p.Entry.Tissue), out var grid) && grid.Covers(builtInMeshes[p.Id][^1].Positions))
             {
                 if (!named(p))
                 {
