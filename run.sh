@@ -3,8 +3,16 @@
 # --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.
 # "./run.sh bench" builds and runs the renderer's benchmark instead (in Release, on a virtual display if there is none).
 # "./run.sh content" builds only the body and content into artifacts/content/ (further arguments go to the builder).
+# "./run.sh atlas" fetches the scanned atlas's three files from its publisher into atlas/ (an address may follow);
+# the builder then takes the body from them. ATLAS=DIR names another folder, ATLAS=none keeps the built-in body.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+if [ "${1:-}" = "atlas" ]; then
+  shift
+  dotnet build tools/ContentBuilder -c Release -nologo -v q >/dev/null
+  exec dotnet tools/ContentBuilder/bin/Release/net10.0/Vantorelle.ContentBuilder.dll --root "$PWD" --fetch-atlas "$@"
+fi
 
 if [ "${1:-}" = "content" ]; then
   shift

@@ -13,8 +13,12 @@ using Xunit;
 
 namespace Vantorelle.App.Tests;
 
-/// <summary>The body in the main scene, headless, over the content that the build made: selecting, the camera, the cards.</summary>
-public sealed class ExploringTests : MainSceneTest
+/// <summary>
+/// The body in the main scene, headless, over the content that the build made: selecting, the camera, the cards.
+/// The shipped content holds the atlas's body when the build found the atlas; <see cref="BuiltInBodyExploringTests"/>
+/// runs the same journey on the built-in body.
+/// </summary>
+public class ExploringTests : MainSceneTest
 {
     private new HeadlessHost Start()
     {
@@ -75,7 +79,7 @@ public sealed class ExploringTests : MainSceneTest
         Assert.Equal("Femur (L)", Shown("Selected name").Text);
         Assert.Equal("Femur (L)", Shown("Selected latin").Text);
         // The information panel reads the part's article from the shipped content.
-        var article = File.ReadAllText(Path.Combine(Content, "articles", "en", "femur.txt")).Trim();
+        var article = File.ReadAllText(Path.Combine(ContentFolder, "articles", "en", "femur.txt")).Trim();
         Assert.True(host.WaitFor(() => EngineObject.FindAll<Vantorelle.Engine.UI.Label>()
             .Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == article)), "The article did not show.");
 
@@ -108,6 +112,9 @@ public sealed class ExploringTests : MainSceneTest
         var host = Start();
         var pointer = new PointerDriver(host);
         var humerus = Part("humerus_R_");
+        // On either body the right humerus lies on the body's right: x < 0, the body's left being +x.
+        Assert.True(humerus.objRenderer!.Bounds.Center.X < -10, "the right humerus is not on the body's right");
+        Assert.True(Part("humerus_L_").objRenderer!.Bounds.Center.X > 10, "the left humerus is not on the body's left");
         pointer.Click(OnScreen(humerus));
         host.Frames(5);
         Assert.Same(humerus, SelectionManager.Instance!.GetSingleSelection());
@@ -235,4 +242,10 @@ public sealed class ExploringTests : MainSceneTest
         Assert.All(EngineObject.FindAll<SelectionObject>(includeInactive: true), p => Assert.Equal(p.selectionCategories[0].uniqueID == "skeletal", p.Object.ActiveInHierarchy));
         Assert.Empty(_errors);
     }
+}
+
+/// <summary>The same journey on the built-in body, built alone beside the shipped content.</summary>
+public sealed class BuiltInBodyExploringTests : ExploringTests
+{
+    protected override string ContentFolder => BuiltInContent;
 }

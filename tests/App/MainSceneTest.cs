@@ -29,9 +29,15 @@ public abstract class MainSceneTest : IDisposable
         }
     }
 
+    /// <summary>The content this test runs over: the shipped one unless a test names another.</summary>
+    protected virtual string ContentFolder => Content;
+
+    /// <summary>The built-in body alone (the shipped content holds the atlas's body when the build found the atlas).</summary>
+    protected static string BuiltInContent => Path.Combine(Path.GetDirectoryName(Content)!, "content-builtin");
+
     protected HeadlessHost Start()
     {
-        _host = HeadlessHost.Start(root: _root, streamingAssets: Content);
+        _host = HeadlessHost.Start(root: _root, streamingAssets: ContentFolder);
         _host.Resize(1440, 900);
         Log.ToConsole = false;
         Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };

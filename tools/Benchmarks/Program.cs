@@ -42,6 +42,11 @@ public static class Program
             SceneManager.Register("Floor", BuildFloor);
             SceneManager.Register("Meshes", BuildMeshes);
             SceneManager.Register("Drawing", BuildDrawing);
+            Vantorelle.App.Program.RegisterScenes();
+            // The application's own start, first: the time from the process's start to the first frame with the body.
+            QualitySettings.Shadows = ShadowQuality.Disable;
+            foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
+            _startSeconds = BodyFigures.Start(_host);
             return Measure();
         }
     }
@@ -54,7 +59,7 @@ public static class Program
         Console.WriteLine("shadows and ambient occlusion off; frames at 1280 x 800, median of " + TimedFrames);
         SceneManager.LoadScene("Floor");
         Camera camera = null!;
-        Material poke = null!;
+        Vantorelle.Engine.Rendering.Material poke = null!;
         Warm(ref camera, ref poke);
         var floor = Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0)));
         Console.WriteLine($"floor: {floor:0.0} ms for one draw of {FloorTriangles:N0} triangles");
@@ -86,6 +91,7 @@ public static class Program
         Figure("interface changed", Median(() => image.Color = new Color(0.1f + (shade++ % 2) * 0.1f, 0.14f, 0.17f)), 0.3);
         Settle();
         Figure("nothing changed", Median(() => { }), 0.05);
+        Console.WriteLine($"  allocated in such a frame: {BodyFigures.IdleAllocation(_host):N0} bytes");
 
         var rays = new Ray[1000];
         var random = new Random(7);
@@ -123,12 +129,51 @@ public static class Program
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
         failed |= !SavedStateFigures.Measure(Figure);
+        failed |= MeasureBody(floor, Figure);
         return failed ? 1 : 0;
+    }
+
+    private static double _startSeconds;
+
+    /// <summary>The application's main scene over the shipped body: the figures of the body's budgets.</summary>
+    private static bool MeasureBody(double floor, Action<string, double, double> figure)
+    {
+        SceneManager.LoadScene(Vantorelle.App.Scenes.MainScene.Name);
+        BodyFigures.Start(_host);
+        Settle();
+        var parts = BodyFigures.Parts();
+        var source = parts.Count > 1000 ? "the atlas's body" : "the built-in body";
+        Console.WriteLine($"{source}: {parts.Count} parts");
+        figure("process start to the first frame with the body", _startSeconds * 1000, 50);
+        figure("orbit frame, every system on", BodyFigures.Orbit(_host, Median), 1.25);
+        figure("orbit frame, skeleton only", BodyFigures.SkeletonOnly(() => BodyFigures.Orbit(_host, Median)), 0.8);
+        figure("orbit frame, everything but one part faded", BodyFigures.AllButOneFaded(() => BodyFigures.Orbit(_host, Median)), 2);
+        Settle();
+        figure("frame in which only the interface changes", Median(BodyFigures.InterfaceChange()), 0.25);
+        Settle();
+        var counts = _host.FrameCounts;
+        figure("frame in which nothing changes", Median(() => { }), 0.02);
+        var after = _host.FrameCounts;
+        Console.WriteLine($"  of {after.Frames - counts.Frames} such frames {after.Drawn - counts.Drawn} were drawn, {after.SceneRenders - counts.SceneRenders} with the 3D scene");
+        long idle = BodyFigures.IdleAllocation(_host);
+        Console.WriteLine($"allocated in a frame in which nothing changes: {idle:N0} bytes (budget 0)");
+        var over = idle > 0;
+        var (pick, every, triangles) = BodyFigures.Picking(Camera.Main!);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "pick, 99th percentile: {0:0.000} ms; testing all {1:N0} triangles shown: {2:0.0} ms; ratio {3:0.0000} (budget 0.0100)",
+            pick, triangles, every, pick / every));
+        over |= pick > every / 100;
+        figure("the work of a click", BodyFigures.Click(_host), 0.4);
+        figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
+        long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"peak memory: {peak} MB (budget 600 MB); managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB, at most {gc.HeapSizeBytes / (1024 * 1024)} MB after a collection");
+        return over | peak > 600;
     }
 
     private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;
 
-    private static void Warm(ref Camera camera, ref Material poke)
+    private static void Warm(ref Camera camera, ref Vantorelle.Engine.Rendering.Material poke)
     {
         camera = Camera.Main!;
         poke = Renderer.ActiveRenderers.OfType<MeshRenderer>().First().SharedMaterial!;
@@ -209,7 +254,7 @@ public static class Program
         mesh.SetTriangles(indices.ToArray());
         var o = scene.Create("Floor mesh");
         o.AddComponent<MeshFilter>().Mesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = new Color(0.8f, 0.72f, 0.55f) };
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Vantorelle.Engine.Rendering.Material { Color = new Color(0.8f, 0.72f, 0.55f) };
         Interface(scene);
     }
 
@@ -224,7 +269,7 @@ public static class Program
             // Separate meshes, as separate body parts would be.
             var mesh = Shapes.Sphere(0.2f, 10, 10);
             o.AddComponent<MeshFilter>().Mesh = mesh;
-            o.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = i % 2 == 0 ? new Color(0.8f, 0.72f, 0.55f) : new Color(0.5f, 0.06f, 0.05f) };
+            o.AddComponent<MeshRenderer>().SharedMaterial = new Vantorelle.Engine.Rendering.Material { Color = i % 2 == 0 ? new Color(0.8f, 0.72f, 0.55f) : new Color(0.5f, 0.06f, 0.05f) };
             o.AddComponent<MeshCollider>().SharedMesh = mesh;
         }
         Interface(scene);

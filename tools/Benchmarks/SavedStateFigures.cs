@@ -82,7 +82,7 @@ public static class SavedStateFigures
             var root = scene.Create("body");
             var all = root.AddComponent<GetableSelectionObjectList_FromChildren>();
             var builder = new BodyPartBuilder(body, all);
-            var material = new Material("Lit", "bone");
+            var material = new Engine.Rendering.Material("Lit", "bone");
             for (var copy = 0; copy < copies; copy++)
                 foreach (var row in rows)
                 {

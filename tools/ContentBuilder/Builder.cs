@@ -9,11 +9,15 @@ using Vantorelle.ContentBuilder.Sources;
 
 namespace Vantorelle.ContentBuilder;
 
-/// <summary>Where the builder reads and writes.</summary>
-public sealed record BuildPaths(string Sources, string Output, string Cache);
+/// <summary>Where the builder reads and writes; with <see cref="Atlas"/>, the body is the scanned atlas's.</summary>
+public sealed record BuildPaths(string Sources, string Output, string Cache, Atlas.AtlasFiles? Atlas = null);
 
 /// <summary>What a build did.</summary>
-public sealed record BuildResult(int Parts, int Meshed, int Reused, long Triangles, bool UpToDate, TimeSpan Elapsed);
+public sealed record BuildResult(int Parts, int Meshed, int Reused, long Triangles, bool UpToDate, TimeSpan Elapsed)
+{
+    /// <summary>What the build has to say beyond its figures: what the atlas could not class, or why it was not used.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+}
 
 /// <summary>Reporting hooks, so that the console shows a progress bar and tests stay quiet.</summary>
 public interface IBuildProgress
@@ -68,8 +72,9 @@ public static class Builder
         stamp = Hash(stamp + Output.Models.ModelBundles.Stamp(paths.Sources));
         // A changed builder must not leave the output of the old one.
         stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
+        if (paths.Atlas != null) stamp = Hash(stamp + Atlas.AtlasBody.Stamp(paths.Atlas));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
-            return new BuildResult(parts.Count, 0, 0, 0, true, clock.Elapsed);
+            return new BuildResult(paths.Atlas == null ? parts.Count : BuiltCount(paths.Output), 0, 0, 0, true, clock.Elapsed);
 
         var meshDir = Path.Combine(paths.Cache, "meshes");
         Directory.CreateDirectory(meshDir);
@@ -100,6 +105,7 @@ public static class Builder
         var meshes = new Dictionary<string, MeshData[]>();
         foreach (var p in parts)
             meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
+        var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress);
 
         var previous = File.Exists(listFile) ? File.ReadAllLines(listFile) : [];
         Directory.CreateDirectory(paths.Output);
@@ -107,7 +113,7 @@ public static class Builder
         GlbWriter.Write(glb, parts, meshes);
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
-        written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles));
+        written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles, Atlas.AtlasStep.Texts(notes)));
         written.UnionWith(sounds.Write(paths.Output));
         written.UnionWith(PartPictures.Write(paths, parts, meshes));
         written.UnionWith(Output.Models.ModelBundles.Write(paths.Sources, paths.Output, paths.Cache));
@@ -133,7 +139,14 @@ public static class Builder
         Directory.CreateDirectory(paths.Cache);
         File.WriteAllText(stampFile, stamp);
         long triangles = parts.Sum(p => (long)meshes[p.Id][0].TriangleCount);
-        return new BuildResult(parts.Count, meshed, reused, triangles, false, clock.Elapsed);
+        return new BuildResult(parts.Count, meshed, reused, triangles, false, clock.Elapsed) { Notes = notes.Lines };
+    }
+
+    /// <summary>The parts of the body built before, as its part list counts them.</summary>
+    static int BuiltCount(string output)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(output, "body", "parts.json")));
+        return doc.RootElement.GetArrayLength();
     }
 
     static bool ListedFilesExist(string output)

@@ -4,9 +4,12 @@ using Vantorelle.ContentBuilder.Output;
 using Vantorelle.ContentBuilder.Preview;
 using Vantorelle.ContentBuilder.Sources;
 
-// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]
-string? root = null, preview = null;
-bool force = false, listNames = false;
+// Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]] [--atlas DIR|none] [--output DIR]
+// --atlas says where the atlas is (as ATLAS does); --output builds into another folder than artifacts/content
+// (relative to the root), with its cache beside it.
+string? root = null, preview = null, atlasSetting = Environment.GetEnvironmentVariable("ATLAS"), outputFolder = null;
+bool force = false, listNames = false, fetchAtlas = false;
+Uri atlasSource = Vantorelle.ContentBuilder.Atlas.AtlasDownload.Publisher;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -15,8 +18,15 @@ for (int i = 0; i < args.Length; i++)
         case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
         case "--force": force = true; break;
         case "--list-names": listNames = true; break;
+        case "--atlas" when i + 1 < args.Length: atlasSetting = args[++i]; break;
+        case "--output" when i + 1 < args.Length: outputFolder = args[++i]; break;
+        case "--fetch-atlas":
+            fetchAtlas = true;
+            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                atlasSource = new Uri(args[++i].TrimEnd('/') + "/");
+            break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: ContentBuilder [--root DIR] [--force] [--preview DIR] [--list-names] [--fetch-atlas [URL]] [--atlas DIR|none] [--output DIR]");
             return 2;
     }
 }
@@ -26,8 +36,31 @@ if (root == null)
     Console.Error.WriteLine("error: no Vantorelle.slnx above the current folder; pass --root");
     return 2;
 }
-var paths = new BuildPaths(
-    Path.Combine(root, "content"), Path.Combine(root, "artifacts", "content"), Path.Combine(root, "artifacts", "content-cache"));
+if (fetchAtlas)
+{
+    // ./run.sh atlas: the three files into atlas/ (ignored by git), with a line of progress per file.
+    string folder = Path.Combine(root, "atlas");
+    Console.WriteLine($"fetching the atlas from {atlasSource} into {folder}");
+    string last = "";
+    var problem = await Vantorelle.ContentBuilder.Atlas.AtlasDownload.FetchAsync(atlasSource, folder, (file, received, total) =>
+    {
+        string line = total is { } t && t > 0 ? $"{file}: {received * 100 / t,3}% of {t / 1048576.0:0.0} MB" : $"{file}: {received / 1048576.0:0.0} MB";
+        if (line == last) return;
+        last = line;
+        Console.Write("\r" + line.PadRight(60));
+    });
+    Console.WriteLine();
+    if (problem != null)
+    {
+        Console.Error.WriteLine("error: " + problem + ". The built-in body still works.");
+        return 1;
+    }
+    Console.WriteLine("the atlas is in atlas/: the next build takes the body from it (ATLAS=none keeps the built-in one)");
+    return 0;
+}
+var atlas = Vantorelle.ContentBuilder.Atlas.AtlasFiles.Locate(root, atlasSetting, out var atlasChoice);
+string outputRoot = Path.GetFullPath(outputFolder ?? Path.Combine("artifacts", "content"), root).TrimEnd('/', '\\');
+var paths = new BuildPaths(Path.Combine(root, "content"), outputRoot, outputRoot + "-cache", atlas);
 try
 {
     if (listNames)
@@ -53,6 +86,8 @@ try
     {
         result = Builder.Run(paths, new QuietProgress(), force);
     }
+    Console.WriteLine($"content: {atlasChoice}");
+    foreach (var note in result.Notes) Console.WriteLine(note);
     Console.WriteLine(result.UpToDate
         ? $"content: up to date ({result.Parts} parts, {result.Elapsed.TotalMilliseconds:0} ms)"
         : $"content: {result.Parts} parts, {result.Meshed} meshed, {result.Reused} from cache, {result.Triangles:N0} triangles, {result.Elapsed.TotalSeconds:0.0} s");

@@ -77,8 +77,8 @@ public static class MainScene
         regionsCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var (accountCard, closeAccount) = AccountCard.Build(area.Transform);
         accountCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
-        var (moreCard, closeMore) = MoreCard.Build(area.Transform);
-        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 176 + 5 * (Sizes.Control + 2 * Sizes.Step)));
+        var (moreCard, closeMore) = MoreCard.Build(area.Transform, loader);
+        moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 236 + 5 * (Sizes.Control + 2 * Sizes.Step)));
 
         var (drawCard, closeDraw) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
         drawCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);

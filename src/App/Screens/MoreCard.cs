@@ -1,5 +1,6 @@
 using Material.Icons;
 using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Localization;
@@ -9,10 +10,16 @@ using Vantorelle.Framework.SceneLoading;
 
 namespace Vantorelle.App.Screens;
 
-/// <summary>The card of further actions: support, feedback, tutorials, other apps, rating, resetting the model and quitting.</summary>
+/// <summary>
+/// The card of further actions: support, feedback, tutorials, other apps, rating, resetting the model and quitting;
+/// and, while the body is the scanned atlas's, the atlas's credit.
+/// </summary>
 public static class MoreCard
 {
-    public static (Image card, Button close) Build(Transform parent)
+    /// <summary>The source that parts.json gives the parts whose shape is the scanned atlas's.</summary>
+    public const string AtlasSource = "atlas";
+
+    public static (Image card, Button close) Build(Transform parent, Body.BodyLoader? loader = null)
     {
         var (card, body, close) = Ui.Card(parent, "More card", "moreTitle");
         var reset = Ui.TextButton(body, "resetModel", MaterialIconKind.Restore);
@@ -31,6 +38,13 @@ public static class MoreCard
         var quitApp = quit.Object.AddComponent<QuitApp>();
         quitApp.SureWantToQuitQuestionMessage = StringLocalizer.Of("ExitAppMessage");
         quit.onClick.AddAuthored(quitApp.Quit);
+        var credit = Ui.Caption(body, "atlasCredit");
+        credit.Object.Name = "Atlas credit";
+        credit.Wrap = true;
+        credit.Alignment = Alignment.UpperLeft;
+        credit.Object.SetActive(false);
+        if (loader != null)
+            loader.Loaded += model => credit.Object.SetActive(model.Parts.Any(p => p.Row.Source == AtlasSource));
         return (card, close);
     }
 }

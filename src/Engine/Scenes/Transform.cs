@@ -37,8 +37,10 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // Setting the same place again moves nothing: the version stays, so an unchanged scene is not drawn again.
+            bool moved = _localPosition != value;
             _localPosition = value;
-            MarkMoved();
+            if (moved) MarkMoved();
             OnLocalPositionSet();
         }
     }
@@ -60,13 +62,26 @@ public class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); OnScaleOrRotationSet(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            bool moved = _localRotation != rotation;
+            _localRotation = rotation;
+            if (moved) MarkMoved();
+            OnScaleOrRotationSet();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkMoved(); OnScaleOrRotationSet(); }
+        set
+        {
+            bool moved = _localScale != value;
+            _localScale = value;
+            if (moved) MarkMoved();
+            OnScaleOrRotationSet();
+        }
     }
 
     /// <summary>Local rotation in degrees (pitch x, yaw y, roll z), each read back in [0, 360).</summary>

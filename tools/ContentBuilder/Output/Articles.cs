@@ -76,15 +76,20 @@ public static partial class Articles
                 errors.Add(new SourceError(where, i + 1, $"'{m.Value}' is not a tag an article may use: <b>, <i> and <br>"));
     }
 
-    /// <summary>Copies the used articles and writes the index; returns the files written, relative to the output.</summary>
-    public static List<string> Write(string sourcesRoot, string output, IReadOnlyList<Part> parts, IReadOnlyDictionary<SourceEntry, string> found)
+    /// <summary>
+    /// Copies the used articles and writes the index; returns the files written, relative to the output.
+    /// <paramref name="made"/> holds articles that the build writes itself (by name), in place of a source file.
+    /// </summary>
+    public static List<string> Write(string sourcesRoot, string output, IReadOnlyList<Part> parts, IReadOnlyDictionary<SourceEntry, string> found,
+        IReadOnlyDictionary<string, string>? made = null)
     {
         var written = new List<string>();
         Directory.CreateDirectory(Path.Combine(output, Folder));
         foreach (var name in found.Values.Distinct().Order(StringComparer.Ordinal))
         {
             string relative = $"{Folder}/{name}.txt";
-            File.Copy(Path.Combine(sourcesRoot, relative), Path.Combine(output, relative), overwrite: true);
+            if (made != null && made.TryGetValue(name, out var text)) File.WriteAllText(Path.Combine(output, relative), text);
+            else File.Copy(Path.Combine(sourcesRoot, relative), Path.Combine(output, relative), overwrite: true);
             written.Add(relative);
         }
         var index = new JsonObject();

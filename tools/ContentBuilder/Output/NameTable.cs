@@ -19,7 +19,7 @@ public static class NameTable
         foreach (var p in parts)
         {
             string side = p.Side == '\0' ? "" : $" ({p.Side})";
-            table.Append(p.Id).Append(';').Append(p.Entry.Latin).Append(side);
+            table.Append(p.Id).Append(';').Append(p.Entry.Latin).Append(p.Entry.Latin.Length > 0 ? side : "");
             foreach (var (code, _) in Catalogue.Languages) table.Append(';').Append(p.Entry.NameIn(code)).Append(side);
             table.Append('\n');
         }

@@ -25,7 +25,7 @@ public static class PartsWriter
                 ["system"] = p.Entry.System,
                 ["layer"] = p.Level,
                 ["regions"] = new JsonArray(p.Regions.Select(r => (JsonNode)r).ToArray()),
-                ["source"] = "built-in",
+                ["source"] = p.Source,
                 ["side"] = p.Side switch { 'L' => "left", 'R' => "right", _ => "middle" },
                 ["tissue"] = p.Entry.Tissue,
                 ["outline"] = p.Entry.Outline,

@@ -47,4 +47,6 @@ public sealed class Part
     /// <summary>True for the right member of a pair: its mesh is the left one mirrored across x = 0.</summary>
     public bool Mirrored;
     public int Level;
+    /// <summary>Where the part's shape comes from: "built-in" (its source's shape) or "atlas" (the scanned one).</summary>
+    public string Source = "built-in";
 }

@@ -92,7 +92,7 @@ public static class ContentLists
                 if (articles.TryGetValue(p.Entry, out var article))
                 {
                     string meta = Metadata(language, "text", p.Id);
-                    written.Add(Save(output, meta, TextRecord(Vocabulary.Say("overview", language), $"{name} – {p.Entry.Latin}")));
+                    written.Add(Save(output, meta, TextRecord(Vocabulary.Say("overview", language), p.Entry.Latin.Length > 0 ? $"{name} – {p.Entry.Latin}" : name)));
                     texts.Add(Pointer("main", meta, $"articles/en/{article}.txt"));
                     foreach (var tab in tabs.GetValueOrDefault(p.Entry.Id, []))
                     {
@@ -216,7 +216,8 @@ public static class ContentLists
     /// <summary>A part's name in a language with its side, as the name table writes it.</summary>
     public static string LocalName(Part p, string language) => p.Entry.NameIn(language) + Side(p);
 
-    public static string LatinName(Part p) => p.Entry.Latin + Side(p);
+    /// <summary>The Latin name with the side; empty for a structure that has none (the atlas's own give none).</summary>
+    public static string LatinName(Part p) => p.Entry.Latin.Length > 0 ? p.Entry.Latin + Side(p) : "";
 
     static string Side(Part p) => p.Side == '\0' ? "" : $" ({p.Side})";
 

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantorelle.Desktop.Hosting;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Physics;
+using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
+
+namespace Vantorelle.Benchmarks;
+
+/// <summary>
+/// The figures of the application's own scene over the shipped body (the atlas's when the build found it): frames
+/// while the camera orbits, with the interface alone changing and with nothing changing, picking, the work of a
+/// click and of a layer step, the start-up and the memory.
+/// </summary>
+public static class BodyFigures
+{
+    /// <summary>Starts the main scene and waits for the body; returns the seconds from the process's start to its first frame.</summary>
+    public static double Start(DesktopHost host)
+    {
+        SceneManager.LoadScene(Vantorelle.App.Scenes.MainScene.Name);
+        var clock = Stopwatch.StartNew();
+        while (SelectionManager.Instance is not { IsInitialized: true } && clock.Elapsed.TotalSeconds < 120)
+        {
+            host.RunFrame();
+            host.Finish();
+        }
+        host.RunFrame();
+        host.Finish();
+        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    public static List<SelectionObject> Parts() => EngineObject.FindAll<SelectionObject>(includeInactive: true);
+
+    /// <summary>The median frame while the camera turns about the body by a few degrees a frame.</summary>
+    public static double Orbit(DesktopHost host, Func<Action, double> median)
+    {
+        var nav = CamNavigation.Instance!;
+        return median(() =>
+        {
+            nav.targetRotation += new Vector3(0, 4, 0);
+            nav.currentRotation = nav.targetRotation;
+        });
+    }
+
+    /// <summary>Shows only the skeleton (the other systems' level set to 0) while <paramref name="work"/> runs.</summary>
+    public static T SkeletonOnly<T>(Func<T> work)
+    {
+        var manager = SelectionManager.Instance!;
+        var others = manager.selectionCategories.Where(c => c.category != "skeletal" && c.uniqueID != "skeletal").ToList();
+        var levels = others.ToDictionary(c => c, c => c.currentVisibilityLayerActive);
+        foreach (var c in others) manager.SetVisibilityLayer(c, 0);
+        try { return work(); }
+        finally
+        {
+            foreach (var (c, level) in levels) manager.SetVisibilityLayer(c, level);
+        }
+    }
+
+    /// <summary>Fades every part but one while <paramref name="work"/> runs.</summary>
+    public static T AllButOneFaded<T>(Func<T> work)
+    {
+        var parts = Parts();
+        var keep = parts.FirstOrDefault(p => p.uniqueID.StartsWith("femur", StringComparison.Ordinal)) ?? parts[0];
+        var fade = new FadeSelectionObjects(parts.Where(p => p != keep).ToList(), keepSelectable: true);
+        fade.Fade();
+        try { return work(); }
+        finally { fade.UnFade(); }
+    }
+
+    /// <summary>Bytes allocated on this thread over a few frames in which nothing changes.</summary>
+    public static long IdleAllocation(DesktopHost host)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+            host.Finish();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+            host.Finish();
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+    }
+
+    /// <summary>The 99th percentile of one pick and the time of testing every triangle of the shown parts once, in ms.</summary>
+    public static (double Pick99, double EveryTriangle, int Triangles) Picking(Camera camera)
+    {
+        var random = new Random(11);
+        var rays = Enumerable.Range(0, 400).Select(_ => camera.ScreenPointToRay(new Vector2(random.Next(200, 1080), random.Next(50, 750)))).ToArray();
+        // The first query of a mesh builds its tree: time the queries after that.
+        foreach (var ray in rays) Physics.Raycast(ray, out _);
+        var times = new double[rays.Length];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            Physics.Raycast(rays[i], out _);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        var shown = EngineObject.FindAll<MeshCollider>().Where(c => c.Enabled && c.Object.ActiveInHierarchy && c.SharedMesh != null).ToList();
+        int triangles = shown.Sum(c => c.SharedMesh!.TriangleCount);
+        // Every triangle of every shown part against a few rays, as picking without any tree would test them.
+        var sample = rays.Take(5).ToArray();
+        long start = Stopwatch.GetTimestamp();
+        int hits = 0;
+        foreach (var ray in sample)
+            foreach (var c in shown)
+            {
+                var toLocal = c.Transform.WorldToLocal;
+                var o = Vector3.Transform(ray.Origin, toLocal);
+                var d = Vector3.TransformNormal(ray.Direction, toLocal);
+                var v = c.SharedMesh!.Vertices;
+                var idx = c.SharedMesh.GetTriangles(0);
+                for (int k = 0; k + 2 < idx.Length; k += 3)
+                    if (Hits(o, d, v[idx[k]], v[idx[k + 1]], v[idx[k + 2]])) hits++;
+            }
+        double every = Stopwatch.GetElapsedTime(start).TotalMilliseconds / sample.Length;
+        GC.KeepAlive(hits);
+        return (times[(int)(times.Length * 0.99)], every, triangles);
+    }
+
+    static bool Hits(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        float inv = 1 / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0 || u > 1) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0 || u + v > 1) return false;
+        return Vector3.Dot(e2, q) * inv > 0;
+    }
+
+    /// <summary>
+    /// The median time of the work of a click on a part (the selection, its highlight, its name and the request of
+    /// its article); the frames after it, which draw it and bring the article in, are run outside the timing.
+    /// </summary>
+    public static double Click(DesktopHost host)
+    {
+        var manager = SelectionManager.Instance!;
+        var parts = Parts().Where(p => p.Object.ActiveInHierarchy).Take(40).ToList();
+        var times = new List<double>();
+        for (int i = 0; i < 15; i++)
+        {
+            var part = parts[i % parts.Count];
+            manager.DeselectCurrentSelection();
+            Frames(host, 2);
+            long t = Stopwatch.GetTimestamp();
+            manager.Select(part);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Frames(host, 3);
+        }
+        return Median(times);
+    }
+
+    /// <summary>The median time of the work of one layer step of the muscles, down or up in turn; its frame is run outside the timing.</summary>
+    public static double LayerStep(DesktopHost host)
+    {
+        var manager = SelectionManager.Instance!;
+        var muscles = manager.selectionCategories.First(c => c.category == "musculature" || c.uniqueID == "musculature");
+        int top = Math.Max(1, muscles.currentVisibilityLayerActive);
+        var times = new List<double>();
+        for (int i = 0; i < 15; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            manager.SetVisibilityLayer(muscles, i % 2 == 0 ? top - 1 : top);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Frames(host, 2);
+        }
+        manager.SetVisibilityLayer(muscles, top);
+        return Median(times);
+    }
+
+    static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            host.RunFrame();
+            host.Finish();
+        }
+    }
+
+    static double Median(List<double> times)
+    {
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    /// <summary>Changes one colour of the interface a frame.</summary>
+    public static Action InterfaceChange()
+    {
+        var image = EngineObject.FindAll<Image>().First(i => i.Object.ActiveInHierarchy);
+        var original = image.Color;
+        int shade = 0;
+        return () => image.Color = shade++ % 2 == 0 ? new Color(original.R * 0.9f, original.G, original.B, original.A) : original;
+    }
+}
