@@ -186,4 +186,28 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(System.Numerics.Vector3.Distance(from, eye.Position) < 0.01f, "The camera moved under the panel.");
         Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.99999f, "The camera turned under the panel.");
     }
+
+    [Fact]
+    public void The_panels_tabs_and_text_tabs_fit_the_panel_in_every_language()
+    {
+        var host = Start();
+        Select(host, "biceps_brachii_L_");
+        foreach (var language in new[] { "English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)" })
+        {
+            var load = Vantorelle.Framework.Localization.LocalizationManager.Instance!.LoadLanguage(language);
+            Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+            host.Frames(30);
+            var panel = Node("Information panel");
+            var card = ((RectTransform)panel.Transform).WorldRect;
+            foreach (var row in new[] { "Tabs", "Text tabs" })
+            {
+                var holder = panel.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(t => t.Object.Name == row);
+                var tabs = holder.Children.Cast<RectTransform>().Where(t => t.Object.ActiveSelf).ToList();
+                Assert.NotEmpty(tabs);
+                Assert.All(tabs, t => Assert.True(t.WorldRect.XMax <= card.XMax - 8, $"{language}: \"{t.Object.Name}\" runs out of the panel."));
+                Assert.All(tabs.SelectMany(t => t.Object.Transform.Children).Select(c => c.Object.GetComponent<Label>()).OfType<Label>(),
+                    l => Assert.False(l.IsTruncated, $"{language}: \"{l.Text}\" is cut off."));
+            }
+        }
+    }
 }
