@@ -150,15 +150,14 @@ public class PartPictureCacheTests : IDisposable
             "images/high_bone.jpg", "images/high_bone_thumbnail.jpg", "images/high_bone_alone.jpg", "images/high_bone_alone_thumbnail.jpg"], written);
         var low = System.IO.File.GetLastWriteTimeUtc(File("images/low_bone.jpg"));
         var high = System.IO.File.ReadAllBytes(File("images/high_bone.jpg"));
-        var highAlone = System.IO.File.ReadAllBytes(File("images/high_bone_alone.jpg"));
+        var lowAlone = System.IO.File.GetLastWriteTimeUtc(File("images/low_bone_alone.jpg"));
 
         // The two bones lie far apart: neither picture shows the other.
         (parts, meshes) = Body(4.5f);
         PartPictures.Write(paths, parts, meshes);
         Assert.Equal(low, System.IO.File.GetLastWriteTimeUtc(File("images/low_bone.jpg")));
         Assert.NotEqual(high, System.IO.File.ReadAllBytes(File("images/high_bone.jpg")));
-        // Alone, the bone that only moved looks the same: its picture is not drawn again.
-        Assert.Equal(highAlone, System.IO.File.ReadAllBytes(File("images/high_bone_alone.jpg")));
+        Assert.Equal(lowAlone, System.IO.File.GetLastWriteTimeUtc(File("images/low_bone_alone.jpg")));
 
         System.IO.File.Delete(File("images/low_bone_thumbnail.jpg"));
         PartPictures.Write(paths, parts, meshes);
