@@ -55,9 +55,10 @@ public static class AppCatalogue
         var selection = Manager<SelectionManager>(9);
         Body = new BodyCatalogue();
         Body.AssignTo(selection);
+        var quizzes = Quizzes.QuizCatalogue.Build(10);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
-        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection];
+        catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection, quizzes];
         return catalogue;
     }
 
