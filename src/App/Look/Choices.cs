@@ -15,7 +15,7 @@ public static class Choices
         var frame = Ui.Surface(parent, name, Role.Control, Sizes.SmallCorner);
         frame.Object.Size(-1, Sizes.Control);
         var template = Ui.Surface(frame.Transform, "Template", Role.Card, Sizes.SmallCorner);
-        template.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, 240));
+        template.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, 12 * Sizes.Target + 2 * Sizes.Step));
         var viewport = Ui.Node(template.Transform, "Viewport");
         Ui.RectOf(viewport).Stretch(Sizes.Step, Sizes.Step, Sizes.Step, Sizes.Step);
         viewport.AddComponent<RectMask>().cornerRadius = 6;

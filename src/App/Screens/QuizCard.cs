@@ -171,13 +171,14 @@ public static class QuestionResultsCard
         page.ResetUI();
         page.scrollRect = body.Parent?.Object.GetComponent<ScrollRect>();
 
-        // A run that is opened shows this card over the quiz card; back, and the start of a retry, close it.
-        var show = card.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        // A run that is opened shows this card over the quiz card; back, and the start of a retry, close it. The
+        // switches sit on the card area, which is shown whenever a card is.
+        var show = parent.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         show.show = [card.Object];
         show.SetEvent = opened;
         var closing = card.Object.AddComponent<EventList>();
         closing.events = [back.Object.AddComponent<OnButtonPressedEvent>(), card.Object.AddComponent<OnStartQuiz>()];
-        var hide = card.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        var hide = parent.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         hide.hide = [card.Object];
         hide.SetEvent = closing;
         card.Object.SetActive(false);
