@@ -52,6 +52,10 @@ public sealed class QuizTests : MainSceneTest
         Assert.True(CommandManager.Instance!.addingCommandsEnabled);
     }
 
+    private string Why() => "closed " + EngineObject.FindAll<QuizQuickResultsDisplayer>().Single().closed + " popup "
+        + Vantorelle.Framework.Popups.PopupFactory.Instance!.IsPopupActive() + " errors " + string.Join(" | ", _errors.Take(3)) + " labels "
+        + string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Name + "=" + l.Text).Take(15));
+
     private static string Text(string name) => EngineObject.FindAll<LabelBase>().Single(l => l.Name == name && l.IsActiveAndEnabled).Text;
 
     private static SceneObject Named(string name) =>
@@ -146,7 +150,7 @@ public sealed class QuizTests : MainSceneTest
         Assert.Equal("Wrong: 3", Text("Incorrect count"));
         host.Frames(30);
         pointer.Click("Done");
-        Assert.True(host.RunUntil(() => !QuizManager.Instance!.runingManager!.IsRunning, 600), "the quiz did not end");
+        Assert.True(host.WaitFor(() => !QuizManager.Instance!.runingManager!.IsRunning, 30), "the quiz did not end: " + Why());
         host.Frames(10);
         AssertSameAsBefore(looks, history);
 
@@ -170,7 +174,7 @@ public sealed class QuizTests : MainSceneTest
         Assert.Equal("Right: 10", Text("Correct count"));
         host.Frames(30);
         pointer.Click("Done");
-        Assert.True(host.RunUntil(() => !QuizManager.Instance!.runingManager!.IsRunning, 600), "the retried quiz did not end: " + string.Join("\n", _errors.Take(5)));
+        Assert.True(host.WaitFor(() => !QuizManager.Instance!.runingManager!.IsRunning, 30), "the retried quiz did not end: " + Why());
         host.Frames(10);
         AssertSameAsBefore(looks, history);
         Assert.Equal(2, QuizManager.Instance!.resultdataManager!.allQuizResultData!.Count);
@@ -196,7 +200,7 @@ public sealed class QuizTests : MainSceneTest
         pointer.Click(Named("Leave quiz"));
         host.Frames(20);
         pointer.Click("Yes");
-        Assert.True(host.RunUntil(() => !QuizManager.Instance!.runingManager!.IsRunning, 900), "the quiz did not end");
+        Assert.True(host.RunUntil(() => !QuizManager.Instance!.runingManager!.IsRunning, 900), "the quiz did not end: " + Why());
         host.Frames(10);
         AssertSameAsBefore(looks, history);
         Assert.Empty(QuizManager.Instance!.resultdataManager!.allQuizResultData!);
