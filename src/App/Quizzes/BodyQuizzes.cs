@@ -19,6 +19,9 @@ public static class BodyQuizzes
 {
     public const string File = "quizzes/questions.json";
 
+    /// <summary>Parts whose longest side is shorter than this (in centimetres) are asked with the rest seen through.</summary>
+    public const float SmallPart = 4f;
+
     public sealed class AnswerRow
     {
         [JsonPropertyName("answer")] public string Answer { get; set; } = "";
@@ -85,6 +88,8 @@ public static class BodyQuizzes
             quizable.quizTag = naming;
             quizable.quizType = model;
             quizable.question = StringLocalizer.Of("currentlySelectedQuestion");
+            // A small part among its neighbours (a toe's bones, the wrist) would hide behind them: the rest is seen through.
+            quizable.xrayByDefault = part.objRenderer is { } renderer && MathF.Max(renderer.Bounds.Size.X, MathF.Max(renderer.Bounds.Size.Y, renderer.Bounds.Size.Z)) < SmallPart;
             quizable.answers = [new QuizSelectionObjectAnswer { selectionObject = part, isCorrect = true },
                 .. row.Wrong.Where(byId.ContainsKey).Select(id => new QuizSelectionObjectAnswer { selectionObject = byId[id] })];
             part.quizables?.items.Add(new() { category = "currently selected", item = quizable });

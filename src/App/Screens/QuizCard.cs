@@ -157,8 +157,7 @@ public static class QuestionResultsCard
         page.quizablesNotFound = StringLocalizer.Of("quizRetryNotPossible");
         var opened = card.Object.AddComponent<EventList>();
         page.OnOpenQuestionsResultPage = opened;
-        var heading = Ui.Literal(body, "", Sizes.Caption, Role.Quiet);
-        heading.Object.Name = "Quiz run date";
+        var heading = Text(body, "Quiz run date", Sizes.Caption, Role.Quiet);
         page.quizOverviewResultsLabel = heading.Object;
         var retry = Ui.TextButton(body, "quizRetry", MaterialIconKind.Replay, Role.Accent, Role.OnAccent);
         page.RetryQuizEvent = retry.Object.AddComponent<OnButtonPressedEvent>();

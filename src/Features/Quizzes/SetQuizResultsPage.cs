@@ -51,8 +51,16 @@ public class SetQuizResultsPage : Component
         if (!_listening && QuizManager.Instance?.resultdataManager is { } results)
         {
             results.OnQuizResultChanges += OnQuizResultChanges;
+            if (LocalizationManager.Instance is { } localization) localization.OnNewLanguageLoaded += RewriteRows;
             _listening = true;
         }
+    }
+
+    // The rows' words and the systems' names are written when a row is filled: a new language writes them again.
+    private void RewriteRows()
+    {
+        foreach (var row in _rows)
+            if (EngineObject.IsAlive(row)) row.SetItemData(row._quizResultData);
     }
 
     protected override void OnDisable()
@@ -64,7 +72,9 @@ public class SetQuizResultsPage : Component
 
     protected override void OnDestroy()
     {
-        if (_listening && QuizManager.Instance?.resultdataManager is { } results) results.OnQuizResultChanges -= OnQuizResultChanges;
+        if (!_listening) return;
+        if (QuizManager.Instance?.resultdataManager is { } results) results.OnQuizResultChanges -= OnQuizResultChanges;
+        if (LocalizationManager.Instance is { } localization) localization.OnNewLanguageLoaded -= RewriteRows;
     }
 
     public void Setup() => EngineTasks.Run(Load, "loading the quiz results");

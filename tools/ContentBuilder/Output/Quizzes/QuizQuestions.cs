@@ -55,29 +55,33 @@ public static class QuizQuestions
     public static List<NameQuestion> NameQuestions(IReadOnlyList<Part> parts, IReadOnlyDictionary<string, MeshData[]> meshes)
     {
         var selectable = parts.Where(p => !p.Entry.Outline).ToList();
-        var centre = selectable.ToDictionary(p => p.Id, p =>
-        {
-            var (min, max) = meshes[p.Id][0].Bounds();
-            return (min + max) / 2;
-        });
+        var boxes = selectable.ToDictionary(p => p.Id, p => meshes[p.Id][0].Bounds());
         var result = new List<NameQuestion>(selectable.Count);
         foreach (var part in selectable)
         {
-            var at = centre[part.Id];
+            var at = boxes[part.Id];
             var pool = selectable.Where(o => o.Entry != part.Entry && o.Entry.Name != part.Entry.Name).ToList();
             var sameSystem = pool.Where(o => o.Entry.System == part.Entry.System).ToList();
             // A small system still needs three wrong names: the nearest of the other systems make up the rest.
-            var candidates = Nearest(sameSystem, at, centre);
+            var candidates = Nearest(sameSystem, part, at, boxes);
             if (candidates.Count < WrongAnswers)
-                candidates.AddRange(Nearest(pool.Where(o => o.Entry.System != part.Entry.System), at, centre).Take(WrongAnswers - candidates.Count));
+                candidates.AddRange(Nearest(pool.Where(o => o.Entry.System != part.Entry.System), part, at, boxes).Take(WrongAnswers - candidates.Count));
             result.Add(new NameQuestion { Part = part.Id, Wrong = [.. candidates.Take(WrongAnswers).Select(o => o.Id)] });
         }
         return result;
     }
 
-    static List<Part> Nearest(IEnumerable<Part> pool, Vector3 at, Dictionary<string, Vector3> centre) =>
-        [.. pool.OrderBy(o => Vector3.DistanceSquared(centre[o.Id], at)).ThenBy(o => o.Id, StringComparer.Ordinal)
+    // Neighbours of the same region first (a long bone's middle lies near the hanging fingers, which are no neighbours
+    // of it), then by the gap between the two boxes, which is 0 where they touch.
+    static List<Part> Nearest(IEnumerable<Part> pool, Part part, (Vector3 Min, Vector3 Max) at, Dictionary<string, (Vector3 Min, Vector3 Max)> boxes) =>
+        [.. pool.OrderBy(o => o.Regions.Intersect(part.Regions).Any() ? 0 : 1).ThenBy(o => Gap(boxes[o.Id], at)).ThenBy(o => o.Id, StringComparer.Ordinal)
             .DistinctBy(o => o.Entry.Id)];
+
+    static float Gap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b)
+    {
+        var gap = Vector3.Max(Vector3.Zero, Vector3.Max(a.Min - b.Max, b.Min - a.Max));
+        return gap.Length();
+    }
 
     public static string[] Write(string sourcesRoot, string output, IReadOnlyList<Part> parts, IReadOnlyDictionary<string, MeshData[]> meshes)
     {
