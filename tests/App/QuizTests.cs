@@ -208,4 +208,64 @@ public sealed class QuizTests : MainSceneTest
         Assert.False(Directory.Exists(folder) && Directory.EnumerateDirectories(folder).Any(), "a folder of the left quiz stayed");
         Assert.True(_errors.Count == 0, string.Join("\n", _errors.Take(5)));
     }
+
+    [Fact]
+    public void Every_shipped_question_is_complete_and_every_system_offers_a_quiz_without_a_twin_among_the_answers()
+    {
+        Start();
+        var quizzes = QuizManager.Instance!;
+        Assert.All(quizzes.AllQuizables, q => Assert.True(q.IsSetupCorrectlyInEditor(), q.uniqueID));
+        Assert.True(quizzes.AllQuizables.Count(q => q is JsonQuizable) >= 60);
+        Assert.True(quizzes.AllQuizables.Count(q => q is InstantiatedQuizable) >= 10);
+        foreach (var system in AppCatalogue.Body.Systems)
+            Assert.True(quizzes.GetFilteredQuizables(system, null, null).Count >= 5, system.uniqueID);
+        foreach (var naming in quizzes.AllQuizables.OfType<CurrentlySelectedQuizable>())
+        {
+            var asked = naming.associatedSelectionObject!.uniqueID;
+            var twin = asked.EndsWith("_L_") ? asked[..^3] + "_R_" : asked.EndsWith("_R_") ? asked[..^3] + "_L_" : null;
+            Assert.True(naming.answers.Count(a => !a.isCorrect) >= 3, asked);
+            Assert.DoesNotContain(naming.answers, a => !a.isCorrect && a.selectionObject!.uniqueID == twin);
+        }
+        Assert.True(_errors.Count == 0, string.Join("\n", _errors.Take(5)));
+    }
+
+    [Fact]
+    public void A_question_that_cannot_be_shown_is_passed_over_by_escape_and_leaves_the_total_one_lower()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var quizzes = QuizManager.Instance!;
+        var naming = quizzes.AllQuizables.OfType<CurrentlySelectedQuizable>().Where(q => q.associatedSelectionObject!.selectionCategories[0].uniqueID == "skeletal").Take(2).ToList();
+        // A source without answers gives no content: its question fails as incomplete.
+        var broken = naming[0].Object.AddComponent<CurrentlySelectedQuizable>();
+        broken.uniqueID = "broken";
+        broken.associatedSelectionObject = naming[0].associatedSelectionObject;
+        var questions = new List<QuizableQuestion> { naming[0].GetQuizableQuestion(), broken.GetQuizableQuestion(), naming[1].GetQuizableQuestion() };
+        var record = new QuizResultData(questions.Count, "skeletal", "", "", "");
+        var displayer = EngineObject.FindAll<QuizDisplayer>(includeInactive: true).Single();
+        var parts = EngineObject.FindAll<SelectionObject>(includeInactive: true).ToList();
+        quizzes.runingManager!.RunQuiz(parts, questions, record, displayer, CamNavigation.Instance!.cam, saveResultData: false);
+        var bars = EngineObject.FindAll<QuizProgressBar>(includeInactive: true).OrderBy(b => b.Object.Name.Length).ThenBy(b => b.Object.Name).ToList();
+        var asked = new List<string>();
+        Assert.True(host.RunUntil(() => displayer.buttons.Count(b => b!.IsActiveAndEnabled) == 4 && displayer.buttons.All(b => !b!.disableAnswerButton), 2000));
+        pointer.Click(displayer.buttons.First(b => b!.IsActiveAndEnabled && b._quizAnswer!.isCorrect)!.Object);
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == "Try again"), 2000), "no question was asked about the failure");
+        host.Frames(20);
+        host.KeyDown(Engine.Input.Key.Escape);
+        host.Frames(2);
+        host.KeyUp(Engine.Input.Key.Escape);
+        Assert.True(host.RunUntil(() => quizzes.runingManager.currentQuestion == questions[2] && displayer.buttons.Count(b => b!.IsActiveAndEnabled) == 4
+            && displayer.buttons.All(b => !b!.disableAnswerButton), 2000), "the question after the failed one did not come");
+        Assert.Equal(QuizProgressBarState.correct, bars[0].State);
+        Assert.Equal(QuizProgressBarState.skipped, bars[1].State);
+        pointer.Click(displayer.buttons.First(b => b!.IsActiveAndEnabled && !b._quizAnswer!.isCorrect)!.Object);
+        Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.Name == "Incorrect count" && l.IsActiveAndEnabled), 2000));
+        host.Frames(30);
+        Assert.Equal("Right: 1", Text("Correct count"));
+        Assert.Equal("Wrong: 1", Text("Incorrect count"));
+        Assert.Equal(2, record.totalNrQuestions);
+        pointer.Click("Done");
+        Assert.True(host.WaitFor(() => !quizzes.runingManager.IsRunning, 30));
+        Assert.Equal(["No correct answer found, is null: True"], _errors);
+    }
 }

@@ -85,7 +85,7 @@ public static class QuizCatalogue
 
     private static AudioClip? Clip(string name)
     {
-        var path = Path.Combine(Folders.StreamingAssets, "sounds", "quiz", name + ".wav");
+        var path = Path.Combine(Folders.StreamingAssets, "quizzes", "sounds", name + ".wav");
         try
         {
             return File.Exists(path) ? AudioClip.FromWav(File.ReadAllBytes(path), name) : null;

@@ -2,11 +2,11 @@ namespace Vantorelle.ContentBuilder.Output.Quizzes;
 
 /// <summary>
 /// The quiz's eleven sounds, made here from tones: quiet music that loops, and ten short effects. They are written
-/// as 16-bit mono WAV files under sounds/quiz/, so nothing needs to be recorded or committed.
+/// as 16-bit mono WAV files under quizzes/sounds/, so nothing needs to be recorded or committed.
 /// </summary>
 public static class QuizSounds
 {
-    public const string Folder = "sounds/quiz";
+    public const string Folder = "quizzes/sounds";
     public const int Rate = 22050;
 
     /// <summary>The file names, in the order of the quiz's effects after the music.</summary>
