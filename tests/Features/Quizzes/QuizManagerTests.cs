@@ -129,4 +129,45 @@ public sealed class QuizManagerTests : BodyTest
         Assert.ThrowsAny<OperationCanceledException>(() => Wait(new QuizMetadata().LoadQuizMetadataFromFilePath("quizzes/one.json", new CancellationToken(true))));
         Assert.Throws<InternetQuestionMetadataException>(() => Wait(new QuizMetadata().LoadQuizMetadataFromFilePath("quizzes/missing.json", CancellationToken.None)));
     }
+
+    [Fact]
+    public void A_parts_question_list_fills_its_rows_and_a_load_that_was_replaced_leaves_the_row_to_the_newer_one()
+    {
+        var shipped = Path.Combine(Folders.PersistentData, "shipped");
+        Directory.CreateDirectory(Path.Combine(shipped, "quizzes"));
+        File.WriteAllText(Path.Combine(shipped, "quizzes", "a.json"), "{\"question\":\"First?\",\"answers\":[{\"answer\":\"A\",\"isCorrect\":true}]}");
+        File.WriteAllText(Path.Combine(shipped, "quizzes", "b.json"), "{\"question\":\"\",\"answers\":[]}");
+        var bases = DataAsset.Create<ManualPathSO>();
+        bases.path = shipped;
+        _quizzes.streamingBasePath = bases;
+        var handler = Add<QuizFilePointerListResultHandler>("quiz list");
+        handler.NrOfQuizesText = Add<Engine.UI.Label>("count").Object;
+        var rows = Enumerable.Range(0, 2).Select(i =>
+        {
+            var row = Add<QuizResultDisplayElement>("row " + i);
+            row.questionLabel = Add<Engine.UI.Label>("question " + i).Object;
+            row.showOnError = new SceneObject("error", row.Transform);
+            row.showOnLoading = new SceneObject("loading", row.Transform);
+            return row;
+        }).ToList();
+        handler.quizResultDisplayElements = [.. rows];
+        var list = new Vantorelle.Features.Content.SelectionObjectFilePointerList
+        {
+            textFilePointers = [new Vantorelle.Features.Content.GlobalTextFilePointer("", "quizzes/a.json"), new Vantorelle.Features.Content.GlobalTextFilePointer("", "quizzes/b.json"), new Vantorelle.Features.Content.GlobalTextFilePointer("", "quizzes/c.json")],
+        };
+        ExpectError("index not withing bounds");
+        Wait(handler.HandleResult(list, CancellationToken.None));
+        Assert.EndsWith(" : 3", UILabelUtilities.GetLabelText(handler.NrOfQuizesText));
+        Host.WaitFor(() => !rows.Any(r => r.showOnLoading!.ActiveSelf), 30);
+        Assert.Equal("First?", UILabelUtilities.GetLabelText(rows[0].questionLabel));
+        Assert.True(rows[1].showOnError!.ActiveSelf);
+
+        // A second set-up while the first still loads: the first, called off, changes nothing any more.
+        rows[0].Setup(1, list.textFilePointers);
+        rows[0].Setup(0, list.textFilePointers);
+        Host.WaitFor(() => !rows[0].showOnLoading!.ActiveSelf, 30);
+        Host.Frames(5);
+        Assert.Equal("First?", UILabelUtilities.GetLabelText(rows[0].questionLabel));
+        Assert.False(rows[0].showOnError!.ActiveSelf);
+    }
 }
