@@ -60,10 +60,11 @@ public static class AppCatalogue
         Body = new BodyCatalogue();
         Body.AssignTo(selection);
         var states = SavedStates(10);
+        var quizzes = Quizzes.QuizCatalogue.Build(11);
 
         var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
         catalogue.singletonScriptableObjects = [events, paths, commands, popups, loading, files, localization, colours, settings, selection, states,
-            .. Screens.AccountServices.Managers(11)];
+            quizzes, .. Screens.AccountServices.Managers(12)];
         return catalogue;
     }
 

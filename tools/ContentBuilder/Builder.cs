@@ -70,6 +70,7 @@ public static class Builder
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
         stamp = Hash(stamp + Output.Models.ModelBundles.Stamp(paths.Sources));
+        stamp = Hash(stamp + Output.Quizzes.QuizContent.Stamp(paths.Sources));
         // A changed builder must not leave the output of the old one.
         stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
         if (paths.Atlas != null) stamp = Hash(stamp + Atlas.AtlasBody.Stamp(paths.Atlas));
@@ -117,6 +118,7 @@ public static class Builder
         written.UnionWith(sounds.Write(paths.Output));
         written.UnionWith(PartPictures.Write(paths, parts, meshes));
         written.UnionWith(Output.Models.ModelBundles.Write(paths.Sources, paths.Output, paths.Cache));
+        written.UnionWith(Output.Quizzes.QuizContent.Write(paths.Sources, paths.Output, parts, meshes));
         // The interface's language tables ship as they are written; the part-name table is made from the sources.
         Directory.CreateDirectory(Path.Combine(paths.Output, "localization"));
         File.WriteAllText(Path.Combine(paths.Output, NameTable.File), NameTable.Text(parts));

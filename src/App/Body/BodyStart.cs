@@ -16,6 +16,7 @@ public static class BodyStart
         EngineTasks.Run(async () =>
         {
             if (SelectionManager.Instance is { } manager) await manager.Initialize();
+            await Quizzes.QuizStart.Begin(parts);
         }, "starting the selection");
     }
 }

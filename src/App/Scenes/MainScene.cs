@@ -159,6 +159,15 @@ public static class MainScene
 
         loader.Loaded += model => Body.BodyStart.Begin(model, catalogue, silhouette, regionViews);
 
+        // The quiz: its card in the rail, its screen over the view, and the normal screen stepping aside while it runs.
+        var quizScreen = QuizRunScreen.Build(safe);
+        var (quizCard, closeQuiz) = QuizCard.Build(area.Transform, catalogue, quizScreen, camera, QuizRunScreen.Parts(loader.Object));
+        quizCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        var quizEntry = Ui.RailEntry(top.Transform, "railQuiz", MaterialIconKind.SchoolOutline, group);
+        Opens(quizEntry, quizCard.Object, closeQuiz);
+        quizEntry.Transform.SiblingIndex = searchEntry.Transform.SiblingIndex + 1;
+        QuizRunScreen.StepAside(scene, group, [rail.Object, barHolder, panel], [.. keys, safe.GetComponent<InformationPanelLook>()!]);
+
         var shift = cameraObject.AddComponent<TweenCameraRect>();
         shift.camera = camera;
         shift.inFrom = shift.outTo = Ui.RectOf(view);
