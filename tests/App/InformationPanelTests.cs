@@ -1,3 +1,5 @@
+using Vantorelle.App.Look;
+using Vantorelle.App.Screens;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
@@ -196,7 +198,10 @@ public sealed class InformationPanelTests : MainSceneTest
         {
             var load = Vantorelle.Framework.Localization.LocalizationManager.Instance!.LoadLanguage(language);
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
-            host.Frames(30);
+            // The part's texts come again in the new language.
+            Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Count(l => l.Name == "Tab title" && l.IsActiveAndEnabled && l.Text.Length > 0) == 3),
+                language + ": the text tabs did not come.");
+            host.Frames(10);
             var panel = Node("Information panel");
             var card = ((RectTransform)panel.Transform).WorldRect;
             foreach (var row in new[] { "Tabs", "Text tabs" })
@@ -209,5 +214,35 @@ public sealed class InformationPanelTests : MainSceneTest
                     l => Assert.False(l.IsTruncated, $"{language}: \"{l.Text}\" is cut off."));
             }
         }
+    }
+
+    [Fact]
+    public void The_panels_grip_widens_it_the_view_follows_and_a_drag_far_to_the_right_closes_it()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Select(host, "humerus_R_");
+        host.Frames(10);
+        var panel = (RectTransform)Node("Information panel").Transform;
+        var view = (RectTransform)Node("View").Transform;
+        Assert.Equal(Sizes.CardWidth, panel.Size.X, 0.5f);
+        var grip = PointerDriver.CentreOf((RectTransform)Node("Panel grip").Transform);
+
+        pointer.Drag(grip, grip - new System.Numerics.Vector2(120, 0));
+        host.Frames(60);
+        Assert.Equal(InformationPanel.ExpandedWidth, panel.Size.X, 0.5f);
+        Assert.Equal(panel.WorldRect.XMin - Sizes.Margin, view.WorldRect.XMax, 1f);
+        Assert.Same(Part("humerus_R_"), SelectionManager.Instance!.GetSingleSelection());
+
+        grip = PointerDriver.CentreOf((RectTransform)Node("Panel grip").Transform);
+        pointer.Drag(grip, grip + new System.Numerics.Vector2(500, 0));
+        host.Frames(10);
+        Assert.Null(SelectionManager.Instance.GetSingleSelection());
+        Assert.False(panel.Object.ActiveSelf);
+
+        // The next part's panel opens at its normal width.
+        Select(host, "femur_L_");
+        host.Frames(10);
+        Assert.Equal(Sizes.CardWidth, panel.Size.X, 0.5f);
     }
 }

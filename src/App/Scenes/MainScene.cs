@@ -188,7 +188,7 @@ public static class MainScene
         besidePanel.narrowed = Ui.RectOf(narrowed);
         besidePanel.left = Sizes.RailWidth;
         besidePanel.leftBesideCard = Sizes.RailWidth + CardAreaWidth;
-        besidePanel.panelWidth = Sizes.CardWidth + 2 * Sizes.Margin;
+        besidePanel.panelMargin = 2 * Sizes.Margin;
         besidePanel.refit = fit;
         besidePanel.cardArea = area.Object;
         besidePanel.bars = Ui.RectOf(barHolder);

@@ -17,6 +17,7 @@ using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Paths;
 using Vantorelle.Framework.Requests.Legacy;
 using Vantorelle.Framework.Utilities;
+using Vantorelle.Framework.Widgets;
 
 namespace Vantorelle.App.Screens;
 
@@ -180,8 +181,65 @@ public static class InformationPanel
         look.original = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
         look.original.columnToUse = LocalizedCurrentSelectionObjectNameStringValue.ColumnToUse.originalColumn;
         look.notes = NotesPage.Build(notesPage, card.Object);
+        Resizable(parent, card);
         card.Object.SetActive(false);
         return card.Object;
+    }
+
+    /// <summary>How wide the panel grows when dragged out, and how narrow it gets before a release closes it.</summary>
+    public const float ExpandedWidth = 560, CollapsedWidth = 120;
+
+    /// <summary>
+    /// A grip on the panel's left edge: dragged left the panel widens toward its expanded width, dragged right it
+    /// narrows, and let go well below its normal width it closes (the part is let go). It opens at its normal width.
+    /// The view beside it follows its width.
+    /// </summary>
+    private static void Resizable(Transform parent, Image card)
+    {
+        RectTransform Reference(string name, float width)
+        {
+            var rect = Ui.RectOf(Ui.Node(parent, name));
+            rect.Place(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-Sizes.Margin, 0), new Vector2(width, -2 * Sizes.Margin));
+            rect.Object.SetActive(false);
+            return rect;
+        }
+        var grip = Ui.Node(card.Transform, "Panel grip");
+        Ui.RectOf(grip).Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(3 * Sizes.Step, -8 * Sizes.Step));
+        grip.AddComponent<Image>().Color = Color.Clear;
+        var handle = Ui.Surface(grip.Transform, "Grip mark", Role.Quiet, 2);
+        handle.RaycastTarget = false;
+        handle.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(4, 40));
+        var resize = grip.AddComponent<HorizontalDragResizeUI>();
+        resize.growsTowardStart = true;
+        resize.linkedRectTransform = card.Rect;
+        resize.normalRectTransform = Reference("Panel normal", Sizes.CardWidth);
+        resize.expandedRectTransform = Reference("Panel expanded", ExpandedWidth);
+        resize.collapsedRectTransform = Reference("Panel collapsed", CollapsedWidth);
+        // The view's own rectangle follows the panel's width (ViewBesidePanel): the resizer's camera area is its own.
+        var area = Reference("Panel camera area", 0);
+        resize.camAreaRectTransform = area;
+        resize.horizontalCamRectReference = area;
+        var spare = new SceneObject("Panel resize camera", parent);
+        spare.SetActive(false);
+        resize.camera = spare.AddComponent<Engine.Rendering.Camera>();
+        resize.lerpSpeed.constantValue = 6;
+        // Let go far enough below its normal width, the panel's switch goes off and the part is let go.
+        var open = new SceneObject("Panel open", card.Transform).AddComponent<Toggle>();
+        open.Object.AddComponent<RectTransform>();
+        open.SetIsOnWithoutNotify(true);
+        var letGo = open.Object.AddComponent<SetDeselectCurrentSelection>();
+        var closed = open.Object.AddComponent<OnToggleOffEvent>();
+        closed.toggle = open;
+        letGo.eventContainer = closed;
+        resize.informationToggle = open;
+        // Each opening starts at the normal width, with the switch on again.
+        var opened = card.Object.AddComponent<OnEnableEvent>();
+        resize.resetTweenValueEvent = opened;
+        var reopen = card.Object.AddComponent<SetToggleState>();
+        reopen.toggle = open;
+        reopen.setToState = ToggleState.on;
+        reopen.silentlySet = true;
+        reopen.eventContainer = opened;
     }
 
     /// <summary>A tab and its page, a scrolling column shown while the tab is on.</summary>

@@ -37,6 +37,8 @@ public abstract class DragResizeUI : Component
     public AnimationCurveValue tweenCanvasAlphaCurveCollapsing = new();
     /// <summary>Snapping distance in canvas units.</summary>
     public float threshold = 20;
+    /// <summary>The panel lies at the far edge (right or top) and grows as the pointer moves toward the near one.</summary>
+    public bool growsTowardStart;
     public IEventContainer resetTweenValueEvent = new();
 
     private IEvent? resetTweenValueEventResult;
@@ -64,15 +66,24 @@ public abstract class DragResizeUI : Component
 
     private Action? _onFullyCollapsed;
 
-    protected override void OnStart()
+    protected override void OnStart() => TakeStartLayout();
+
+    // A reset can come before the first start, when the event that asks for it is the opening that also enables this
+    // panel: the normal layout is taken then, so that the reset does not lay the panel out from nothing.
+    private void TakeStartLayout()
     {
+        if (_started) return;
+        _started = true;
         startRectValue = new RectTransformValue(Required(normalRectTransform));
         rectTransform = (RectTransform)Transform;
         canvas = GetComponentInParent<Canvas>(includeInactive: true);
     }
 
+    private bool _started;
+
     protected override void OnEnable()
     {
+        if (normalRectTransform is not null) TakeStartLayout();
         resetTweenValueEvent.ResolveInto(ref resetTweenValueEventResult);
         if (resetTweenValueEventResult is not null) resetTweenValueEventResult.Notify += ResetTweenValue;
     }
@@ -115,6 +126,7 @@ public abstract class DragResizeUI : Component
 
     private void DragStep(Vector2 delta)
     {
+        if (growsTowardStart) delta = -delta;
         targetRectSize += delta / ScaleFactor;
         UpdateLinkedRectSizeToTarget(targetRectSize);
         OnResizing?.Invoke();
