@@ -245,4 +245,32 @@ public sealed class InformationPanelTests : MainSceneTest
         host.Frames(10);
         Assert.Equal(Sizes.CardWidth, panel.Size.X, 0.5f);
     }
+
+    [Fact]
+    public void In_a_portrait_window_the_panel_lies_under_the_view_and_its_top_grip_makes_it_taller()
+    {
+        var host = Start();
+        host.Resize(800, 1280);
+        host.Frames(10);
+        var pointer = new PointerDriver(host);
+        Select(host, "humerus_R_");
+        host.Frames(10);
+        var panel = (RectTransform)Node("Information panel").Transform;
+        var view = (RectTransform)Node("View").Transform;
+        Assert.Equal(InformationPanel.PortraitHeight, panel.Size.Y, 0.5f);
+        Assert.True(panel.WorldRect.YMin < 40, "The panel is not at the bottom.");
+        Assert.Equal(panel.WorldRect.YMax + Sizes.Margin, view.WorldRect.YMin, 1f);
+
+        var grip = PointerDriver.CentreOf((RectTransform)Node("Panel top grip").Transform);
+        pointer.Drag(grip, grip + new System.Numerics.Vector2(0, 120));
+        host.Frames(60);
+        Assert.Equal(InformationPanel.ExpandedHeight, panel.Size.Y, 0.5f);
+        Assert.Equal(panel.WorldRect.YMax + Sizes.Margin, view.WorldRect.YMin, 1f);
+
+        // Back to landscape, the panel is at the side again at its normal width.
+        host.Resize(1440, 900);
+        host.Frames(10);
+        Assert.Equal(Sizes.CardWidth, panel.Size.X, 0.5f);
+        Assert.True(panel.WorldRect.XMax > 1400, "The panel is not at the side.");
+    }
 }

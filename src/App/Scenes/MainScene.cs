@@ -189,6 +189,7 @@ public static class MainScene
         besidePanel.left = Sizes.RailWidth;
         besidePanel.leftBesideCard = Sizes.RailWidth + CardAreaWidth;
         besidePanel.panelMargin = 2 * Sizes.Margin;
+        besidePanel.docking = safe.GetComponent<PanelDocking>();
         besidePanel.refit = fit;
         besidePanel.cardArea = area.Object;
         besidePanel.bars = Ui.RectOf(barHolder);

@@ -4,6 +4,7 @@ using Vantorelle.App.Look;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Media;
 using Vantorelle.Engine.Net;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
@@ -189,41 +190,37 @@ public static class InformationPanel
     /// <summary>How wide the panel grows when dragged out, and how narrow it gets before a release closes it.</summary>
     public const float ExpandedWidth = 560, CollapsedWidth = 120;
 
+    /// <summary>How tall the panel is at the bottom of a portrait window, and how tall it grows.</summary>
+    public const float PortraitHeight = 360, ExpandedHeight = 600, CollapsedHeight = 96;
+
     /// <summary>
-    /// A grip on the panel's left edge: dragged left the panel widens toward its expanded width, dragged right it
-    /// narrows, and let go well below its normal width it closes (the part is let go). It opens at its normal width.
-    /// The view beside it follows its width.
+    /// Grips on the panel's edge: at the side of a landscape window the left edge, at the bottom of a portrait one the
+    /// top edge. Dragged outward the panel grows toward its expanded size, dragged inward it shrinks, and let go well
+    /// below its normal size it closes (the part is let go). It opens at its normal size; the view follows its size.
     /// </summary>
     private static void Resizable(Transform parent, Image card)
     {
-        RectTransform Reference(string name, float width)
+        RectTransform Side(string name, float width)
         {
             var rect = Ui.RectOf(Ui.Node(parent, name));
             rect.Place(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-Sizes.Margin, 0), new Vector2(width, -2 * Sizes.Margin));
             rect.Object.SetActive(false);
             return rect;
         }
-        var grip = Ui.Node(card.Transform, "Panel grip");
-        Ui.RectOf(grip).Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(3 * Sizes.Step, -8 * Sizes.Step));
-        grip.AddComponent<Image>().Color = Color.Clear;
-        var handle = Ui.Surface(grip.Transform, "Grip mark", Role.Quiet, 2);
-        handle.RaycastTarget = false;
-        handle.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(4, 40));
-        var resize = grip.AddComponent<HorizontalDragResizeUI>();
-        resize.growsTowardStart = true;
-        resize.linkedRectTransform = card.Rect;
-        resize.normalRectTransform = Reference("Panel normal", Sizes.CardWidth);
-        resize.expandedRectTransform = Reference("Panel expanded", ExpandedWidth);
-        resize.collapsedRectTransform = Reference("Panel collapsed", CollapsedWidth);
-        // The view's own rectangle follows the panel's width (ViewBesidePanel): the resizer's camera area is its own.
-        var area = Reference("Panel camera area", 0);
-        resize.camAreaRectTransform = area;
-        resize.horizontalCamRectReference = area;
+        RectTransform Bottom(string name, float height)
+        {
+            var rect = Ui.RectOf(Ui.Node(parent, name));
+            rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(Sizes.RailWidth / 2, Sizes.Margin),
+                new Vector2(-Sizes.RailWidth - 2 * Sizes.Margin, height));
+            rect.Object.SetActive(false);
+            return rect;
+        }
+        // The view's own rectangle follows the panel's size (ViewBesidePanel): the resizers' camera area is their own.
+        var area = Side("Panel camera area", 0);
         var spare = new SceneObject("Panel resize camera", parent);
         spare.SetActive(false);
-        resize.camera = spare.AddComponent<Engine.Rendering.Camera>();
-        resize.lerpSpeed.constantValue = 6;
-        // Let go far enough below its normal width, the panel's switch goes off and the part is let go.
+        var camera = spare.AddComponent<Engine.Rendering.Camera>();
+        // Let go far enough below its normal size, the panel's switch goes off and the part is let go.
         var open = new SceneObject("Panel open", card.Transform).AddComponent<Toggle>();
         open.Object.AddComponent<RectTransform>();
         open.SetIsOnWithoutNotify(true);
@@ -231,15 +228,48 @@ public static class InformationPanel
         var closed = open.Object.AddComponent<OnToggleOffEvent>();
         closed.toggle = open;
         letGo.eventContainer = closed;
-        resize.informationToggle = open;
-        // Each opening starts at the normal width, with the switch on again.
+        // Each opening starts at the normal size, with the switch on again.
         var opened = card.Object.AddComponent<OnEnableEvent>();
-        resize.resetTweenValueEvent = opened;
         var reopen = card.Object.AddComponent<SetToggleState>();
         reopen.toggle = open;
         reopen.setToState = ToggleState.on;
         reopen.silentlySet = true;
         reopen.eventContainer = opened;
+
+        T Grip<T>(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 mark) where T : DragResizeUI, new()
+        {
+            var grip = Ui.Node(card.Transform, name);
+            Ui.RectOf(grip).Place(anchorMin, anchorMax, pivot, Vector2.Zero, size);
+            grip.AddComponent<Image>().Color = Color.Clear;
+            var handle = Ui.Surface(grip.Transform, "Grip mark", Role.Quiet, 2);
+            handle.RaycastTarget = false;
+            handle.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, mark);
+            var resize = grip.AddComponent<T>();
+            resize.linkedRectTransform = card.Rect;
+            resize.camAreaRectTransform = area;
+            resize.camera = camera;
+            resize.lerpSpeed.constantValue = 6;
+            resize.informationToggle = open;
+            resize.resetTweenValueEvent = opened;
+            return resize;
+        }
+        var side = Grip<HorizontalDragResizeUI>("Panel grip", Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(3 * Sizes.Step, -8 * Sizes.Step), new Vector2(4, 40));
+        side.growsTowardStart = true;
+        side.normalRectTransform = Side("Panel normal", Sizes.CardWidth);
+        side.expandedRectTransform = Side("Panel expanded", ExpandedWidth);
+        side.collapsedRectTransform = Side("Panel collapsed", CollapsedWidth);
+        side.horizontalCamRectReference = area;
+        var top = Grip<VerticalDragResizeUI>("Panel top grip", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-8 * Sizes.Step, 3 * Sizes.Step), new Vector2(40, 4));
+        top.normalRectTransform = Bottom("Panel normal (portrait)", PortraitHeight);
+        top.expandedRectTransform = Bottom("Panel expanded (portrait)", ExpandedHeight);
+        top.collapsedRectTransform = Bottom("Panel collapsed (portrait)", CollapsedHeight);
+        top.verticalCamRectReference = area;
+        side.sharedWith = [top];
+        top.sharedWith = [side];
+
+        var docking = parent.Object.AddComponent<PanelDocking>();
+        docking.side = side;
+        docking.bottom = top;
     }
 
     /// <summary>A tab and its page, a scrolling column shown while the tab is on.</summary>
@@ -320,5 +350,32 @@ public sealed class WhileSelectedPath : DataAsset, IPath
         var manager = SelectionManager.Instance;
         bool any = manager != null && (manager.GetSingleSelection() != null || manager is { isolationModeActive: true, isolatedSelection: not null });
         return any && path != null ? path.GetPath() ?? "" : "";
+    }
+}
+
+/// <summary>
+/// Puts the information panel at the side of a landscape window and at the bottom of a portrait one: only the grip of
+/// the current edge is on, and a change of shape lays the panel out at that edge's normal size.
+/// </summary>
+public sealed class PanelDocking : Component
+{
+    public HorizontalDragResizeUI? side;
+    public VerticalDragResizeUI? bottom;
+
+    private bool? _portrait;
+
+    /// <summary>Whether the panel lies at the bottom.</summary>
+    public bool AtBottom => _portrait == true;
+
+    protected override void OnLateUpdate()
+    {
+        bool portrait = Screen.Height > Screen.Width;
+        if (_portrait == portrait || side == null || bottom == null) return;
+        _portrait = portrait;
+        side.Object.SetActive(!portrait);
+        bottom.Object.SetActive(portrait);
+        var rect = (RectTransform)side.linkedRectTransform!;
+        var normal = portrait ? bottom.normalRectTransform! : side.normalRectTransform!;
+        rect.Place(normal.AnchorMin, normal.AnchorMax, normal.Pivot, normal.AnchoredPosition, normal.SizeDelta);
     }
 }
