@@ -1,5 +1,6 @@
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.AppServices;
 using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Features.DevTools;
@@ -13,7 +14,6 @@ public static class DebugConsoleOptions
     static DebugConsoleOptions() => EngineStatics.Register(() =>
     {
         OnSetToVideoMode = OnExitFromVideoMode = null;
-        ShowRatingPopup = DestroyRatingSequenceData = null;
     });
 
     /// <summary>One option: its heading, its name and what it does.</summary>
@@ -35,24 +35,20 @@ public static class DebugConsoleOptions
     public static event Action? OnSetToVideoMode;
     public static event Action? OnExitFromVideoMode;
 
-    /// <summary>Starts the store-rating prompt without its day and start thresholds; set by the rating sequence.</summary>
-    public static Action? ShowRatingPopup { get; set; }
-
-    /// <summary>Deletes the rating sequence's record; set by the rating sequence.</summary>
-    public static Action? DestroyRatingSequenceData { get; set; }
-
+    /// <summary>Starts the store-rating prompt without its day and start thresholds.</summary>
     public static void OpenReviewWindow()
     {
         Log.Info("test review");
-        if (ShowRatingPopup is { } show) show();
-        else Log.Warning("The store-rating prompt is not part of this build.");
+        if (AppReviewManager.Instance is { } reviews) reviews.ShowRatingPopup();
+        else Log.Warning("The store-rating sequence is not loaded.");
     }
 
+    /// <summary>Deletes the rating sequence's record, so that it starts again.</summary>
     public static void ClearReviewDataSequencFile()
     {
         Log.Info("ClearReviewDataSequencFile");
-        if (DestroyRatingSequenceData is { } destroy) destroy();
-        else Log.Warning("The store-rating record is not part of this build.");
+        if (AppReviewManager.Instance is { } reviews) reviews.DestroyRatingSequenceData();
+        else Log.Warning("The store-rating sequence is not loaded.");
     }
 
     public static void SetVideoMode() => OnSetToVideoMode?.Invoke();
