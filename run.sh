@@ -74,7 +74,8 @@ fi
   fi
   echo "The local server did not build: the application runs without it (dotnet build src/Server says why)." >&2 ) &
 server_pid=$!
-trap 'kill "$server_pid" 2>/dev/null' EXIT
+# The server may have ended already (its address taken): the application's own exit status is the one that counts.
+trap 'kill "$server_pid" 2>/dev/null || true' EXIT
 dotnet src/App/bin/Release/net10.0/Vantorelle.App.dll "$@" &
 app_pid=$!
 trap 'kill "$app_pid" 2>/dev/null; exit 130' INT TERM HUP
