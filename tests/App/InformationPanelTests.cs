@@ -165,10 +165,14 @@ public sealed class InformationPanelTests : MainSceneTest
         pointer.Click("Clinical notes");
         Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/tabs/biceps_brachii/clinical.txt"))), "The clinical notes did not show.");
 
-        // A part with its article alone keeps one tab, on its overview.
+        // A part with its article alone shows no tabs over it.
         Select(host, "humerus_R_");
         Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/humerus.txt"))));
-        Assert.Equal(["Overview"], EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text));
+        host.Frames(2);
+        Assert.DoesNotContain(EngineObject.FindAll<LabelBase>(), l => l.Name == "Tab title" && l.IsActiveAndEnabled);
+        Select(host, "femur_L_");
+        Assert.True(host.WaitFor(() => ArticleIs(Read("articles/en/femur.txt"))), "The next part's overview did not come.");
+        Assert.Equal(3, EngineObject.FindAll<LabelBase>().Count(l => l.Name == "Tab title" && l.IsActiveAndEnabled));
     }
 
     [Fact]

@@ -182,6 +182,7 @@ public static class InformationPanel
         look.original = card.Object.AddComponent<LocalizedCurrentSelectionObjectNameStringValue>();
         look.original.columnToUse = LocalizedCurrentSelectionObjectNameStringValue.ColumnToUse.originalColumn;
         look.notes = NotesPage.Build(notesPage, card.Object);
+        look.textTabs = textTabs;
         Resizable(parent, card);
         card.Object.SetActive(false);
         return card.Object;
@@ -313,6 +314,8 @@ public sealed class InformationPanelLook : Component
     public FilePointerListsDataRequest_Mono? request;
     public LocalizedCurrentSelectionObjectNameStringValue? current, original;
     public NotesLook? notes;
+    /// <summary>The row of a part's text tabs: a part with its article alone shows no row.</summary>
+    public SceneObject? textTabs;
 
     private SelectionObject? _shown;
     private string _language = "";
@@ -322,6 +325,9 @@ public sealed class InformationPanelLook : Component
         var part = SelectionManager.Instance?.GetSingleSelection();
         if (card != null && card.ActiveSelf != (part != null)) card.SetActive(part != null);
         notes?.ShowFor(part);
+        // The row has loaded its first text as it came on; with a single tab it has nothing to offer.
+        if (textTabs != null && textTabs.ActiveSelf && textTabs.Transform.Children.Count(c => c.Object.ActiveSelf && c.Object.GetComponent<Toggle>() != null) <= 1)
+            textTabs.SetActive(false);
         var language = LocalizationManager.Instance?.currentLanguage ?? "";
         if (part == _shown && language == _language) return;
         _shown = part;
