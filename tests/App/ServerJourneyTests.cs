@@ -217,6 +217,73 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Assert.Empty(Directory.Exists(Path.Combine(_server.Options.CloudFolder, id.ToString())) ? Directory.GetFiles(Path.Combine(_server.Options.CloudFolder, id.ToString())) : []);
     }
 
+    [Fact]
+    public void Another_user_a_forged_token_and_a_wrong_signature_are_refused()
+    {
+        Open();
+        // The first user keeps an archive on the server.
+        var first = Finish(_server.NewUserAsync("first@example.org", "first-device"));
+        Assert.True(Finish(_server.UploadAsync(first.Token, "Mine", RunningServer.Zip(("notes/secret.txt", "first user's notes")))).Succes);
+        var theirs = Finish(_server.ListAsync(first.Token)).Single()!;
+        var (theirId, theirFile) = (theirs["id"]!.GetValue<string>(), theirs["fileUrl"]!.GetValue<string>());
+
+        // The application logs in as a second user: it sees none of it and can neither fetch, rename nor delete it.
+        Assert.True(Finish(Users.RegisterUser(Email, Password)));
+        Assert.True(Finish(Users.LoginUser(Email, Password)));
+        var (listed, items) = Finish(Users.GetCloudItems(false));
+        Assert.True(listed);
+        Assert.Empty(items!);
+        Assert.False(Finish(Users.DownloadCloudDataItem(theirFile)));
+        Assert.False(File.Exists(Path.Combine(Folders.PersistentData, "notes", "secret.txt")));
+        Assert.False(Finish(Users.EditCloudDataItem(theirId, "Taken")));
+        Assert.False(Finish(Users.DeleteUserCloudItem(theirId)));
+        Assert.Equal("Mine", Finish(_server.ListAsync(first.Token)).Single()!["title"]!.GetValue<string>());
+
+        // A token whose claims were changed to name the first user is refused; the application's own refresh then
+        // gives it a real token of its own user, and the list it gets is still its own.
+        var parts = Users.userData.jwtToken.Split('.');
+        var claims = JsonNode.Parse(Base64Url(parts[1]))!.AsObject();
+        claims["sub"] = first.Id.ToString();
+        var forged = parts[0] + "." + ToBase64Url(claims.ToJsonString()) + "." + parts[2];
+        var unsigned = ToBase64Url("{\"alg\":\"none\",\"typ\":\"JWT\"}") + "." + ToBase64Url(claims.ToJsonString()) + ".";
+        foreach (var token in new[] { forged, unsigned })
+            Assert.Equal("invalidJWTToken", Finish(_server.PostAsync(LocalServer.CloudPath, token, ("action", "getCloudFileList"))).ErrorCode);
+        Users.userData.jwtToken = forged;
+        (listed, items) = Finish(Users.GetCloudItems(false));
+        Assert.True(listed);
+        Assert.Empty(items!);
+        Assert.NotEqual(forged, Users.userData.jwtToken);
+
+        // Requests signed with a key the server does not hold: the login and the support mail are refused.
+        var keys = _server.Options.Settings.Keys.ToDictionary(k => k.Key, k => k.Value);
+        keys["login"] = new string('x', 21);
+        keys["support"] = new string('x', 30);
+        ServiceAddresses.Settings = ServiceAddresses.Settings with { Keys = keys };
+        Finish(Users.LogoutUserAsync());
+        Assert.False(Finish(Users.LoginUser(Email, Password)));
+        Assert.False(Users.IsUserLoggedIn());
+        _pointer.Click("More");
+        _host.Frames(10);
+        _pointer.Click("Contact support");
+        _host.Frames(10);
+        _pointer.Click(PointerDriver.FindLabel("Your e-mail address").GetComponentInParent<InputField>()!.Object);
+        _pointer.Type("ana@example.org");
+        _pointer.Click(PointerDriver.FindLabel("How can we help?").GetComponentInParent<InputField>()!.Object);
+        _pointer.Type("Hello");
+        _pointer.Click("Send");
+        Assert.True(_host.WaitFor(() => Showing(t => t.Contains("try again", StringComparison.OrdinalIgnoreCase)), 30), "the refusal was not shown");
+        Assert.Empty(_server.Outbox());
+    }
+
+    private static string Base64Url(string text)
+    {
+        var padded = text.Replace('-', '+').Replace('_', '/');
+        return Encoding.UTF8.GetString(Convert.FromBase64String(padded.PadRight(padded.Length + (4 - padded.Length % 4) % 4, '=')));
+    }
+
+    private static string ToBase64Url(string text) =>
+        Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
     private static string Decoded(string mail)
     {
         var body = mail[(mail.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..].Replace("\r\n", "");
