@@ -29,6 +29,8 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
     private RunningServer _server = null!;
     private readonly string _otherDevice = Path.Combine(Path.GetTempPath(), "vantorelle-app-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
+    private readonly List<string> _logged = [];
+    private readonly HashSet<string> _secrets = [Password];
     private PointerDriver _pointer = null!;
 
     public async Task InitializeAsync() => _server = await RunningServer.StartAsync(o => new ServerOptions
@@ -55,6 +57,25 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
             ContentAddress = _server.Http.BaseAddress!.ToString().TrimEnd('/') + "/content",
         };
         _pointer = new PointerDriver(_host);
+        Log.Written += e => { lock (_logged) _logged.Add(e.Message); };
+    }
+
+    /// <summary>Remembers the tokens the application holds now, which no line of its log may show.</summary>
+    private void NoteTokens()
+    {
+        if (Users.userData.jwtToken.Length > 0) _secrets.Add(Users.userData.jwtToken);
+        if (Users.userData.refreshToken.Length > 0) _secrets.Add(Users.userData.refreshToken);
+    }
+
+    private void AssertNoSecretLogged()
+    {
+        foreach (var key in _server.Options.Settings.Keys.Values) _secrets.Add(key);
+        lock (_logged)
+        {
+            Assert.Contains(_logged, line => line.Contains("succesfully downloaded", StringComparison.Ordinal));
+            foreach (var secret in _secrets)
+                Assert.DoesNotContain(_logged, line => line.Contains(secret, StringComparison.Ordinal));
+        }
     }
 
     private static UserManager Users => UserManager.Instance!;
@@ -113,6 +134,7 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Assert.True(Finish(Users.LoginUser(Email, Password)));
         Assert.True(Users.userData.id >= 2);
         var firstToken = Users.userData.jwtToken;
+        NoteTokens();
 
         // The avatar goes up with the profile, and the record that comes back names files the server serves.
         var update = new UserData(Users.userData) { username = "ana", avatar = Picture() };
@@ -144,6 +166,7 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Open(_otherDevice);
         Assert.False(Users.IsUserLoggedIn());
         Assert.True(Finish(Users.LoginUser(Email, Password)));
+        NoteTokens();
         Assert.True(Finish(Users.DownloadCloudDataItem(archive.fileUrl)));
         Assert.Equal("The femur is the longest bone.", File.ReadAllText(Path.Combine(Folders.PersistentData, "notes", "femur.txt")));
         Assert.Equal("{\"camera\":1}", File.ReadAllText(Path.Combine(Folders.PersistentData, "savedStates", "neck", "state.json")));
@@ -158,12 +181,14 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Finish(_server.RestartAsync().ContinueWith(t => { t.GetAwaiter().GetResult(); return true; }, TaskScheduler.Default));
         Assert.True(Finish(Users.GetCloudItems(false)).Item1);
         var afterRestart = Users.userData.jwtToken;
+        NoteTokens();
         Assert.NotEqual(firstToken, afterRestart);
         _server.Clock.Advance(TimeSpan.FromMinutes(20));
         Assert.True(Finish(Users.GetCloudItems(false)).Item1);
         Assert.NotEqual(afterRestart, Users.userData.jwtToken);
         Assert.Equal(Users.userData.jwtToken, Users.userStorageManager!.LoadUserData().jwtToken);
         Assert.True(Users.IsUserLoggedIn());
+        NoteTokens();
 
         // Support mail from the dialog reaches the outbox.
         _pointer.Click("More");
@@ -211,10 +236,12 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         // Logged in again (taking over the oldest session), the user deletes the account: it is gone on the server.
         Assert.True(Finish(Users.LoginUser(Email, Password)));
         Assert.Equal(id, Users.userData.id);
+        NoteTokens();
         Assert.True(Finish(Users.DeleteAccount()));
         Assert.False(Users.IsUserLoggedIn());
         Assert.Equal("userNotFound", Finish(_server.LoginAsync(Email, Password, "device-3")).ErrorCode);
         lock (_errors) Assert.True(_errors.Count == 0, string.Join("\n", _errors));
+        AssertNoSecretLogged();
         Assert.Empty(Directory.Exists(Path.Combine(_server.Options.CloudFolder, id.ToString())) ? Directory.GetFiles(Path.Combine(_server.Options.CloudFolder, id.ToString())) : []);
     }
 
