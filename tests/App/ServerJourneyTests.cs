@@ -178,7 +178,7 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Open();
         Assert.True(Users.IsUserLoggedIn());
         Assert.Equal("ana", Users.userData.username);
-        Finish(_server.RestartAsync().ContinueWith(t => { t.GetAwaiter().GetResult(); return true; }, TaskScheduler.Default));
+        Finish(_server.RestartAsync());
         Assert.True(Finish(Users.GetCloudItems(false)).Item1);
         var afterRestart = Users.userData.jwtToken;
         NoteTokens();
