@@ -2,19 +2,22 @@ using System.Diagnostics;
 using System.Numerics;
 using Vantorelle.Desktop.Hosting;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Physics;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Searching;
 using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Commands;
 
 namespace Vantorelle.Benchmarks;
 
 /// <summary>
 /// The figures of the application's own scene over the shipped body (the atlas's when the build found it): frames
 /// while the camera orbits, with the interface alone changing and with nothing changing, picking, the work of a
-/// click and of a layer step, the start-up and the memory.
+/// click, a layer step, an undo and a search keystroke, the start-up and the memory.
 /// </summary>
 public static class BodyFigures
 {
@@ -143,25 +146,123 @@ public static class BodyFigures
     }
 
     /// <summary>
-    /// The median time of the work of a click on a part (the selection, its highlight, its name and the request of
-    /// its article); the frames after it, which draw it and bring the article in, are run outside the timing.
+    /// The median time of the work of a click on a part, until its article is set: the selection, its highlight, its
+    /// name and the request of its article, then the frames until the article's text shows. Each frame counts
+    /// without the wait for the rasteriser to finish it. Also: the median of the selection's own work, the most frames
+    /// a click took, and how many clicks showed no new article within a hundred frames (their time counts up to there).
     /// </summary>
-    public static double Click(DesktopHost host)
+    public static (double Median, double Select, int Frames, int Missed) Click(DesktopHost host)
     {
         var manager = SelectionManager.Instance!;
-        var parts = Parts().Where(p => p.Object.ActiveInHierarchy).Take(40).ToList();
+        var parts = Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
+        // Parts far apart in the list, so that two clicks in turn rarely share an article (as the two sides do).
+        var picked = Enumerable.Range(0, 15).Select(i => parts[i * parts.Count / 15]).ToList();
+        var times = new List<double>();
+        var selects = new List<double>();
+        int most = 0, missed = 0;
+        foreach (var part in picked)
+        {
+            manager.DeselectCurrentSelection();
+            Frames(host, 3);
+            var before = Article();
+            long t = Stopwatch.GetTimestamp();
+            double work = 0;
+            manager.Select(part);
+            work += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            selects.Add(work);
+            int frames = 0;
+            for (; frames < 100; frames++)
+            {
+                var shown = Article();
+                if (shown is not null && shown != before) break;
+                t = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                work += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                host.Finish();
+            }
+            if (frames == 100) missed++;
+            most = Math.Max(most, frames);
+            times.Add(work);
+        }
+        manager.DeselectCurrentSelection();
+        Frames(host, 3);
+        return (Median(times), Median(selects), most, missed);
+    }
+
+    /// <summary>The text of the article shown in the information panel, or null while none shows.</summary>
+    static string? Article() => EngineObject.FindAll<LabelBase>()
+        .FirstOrDefault(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim().Length > 0)?.Text;
+
+    /// <summary>
+    /// The median time of the work of an undo: a part hidden as one step, then that step undone; the undo is timed,
+    /// the hiding and the frames that draw either are not (as for a layer step).
+    /// </summary>
+    public static double Undo(DesktopHost host)
+    {
+        var manager = SelectionManager.Instance!;
+        var commands = CommandManager.Instance!;
+        var parts = Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
         var times = new List<double>();
         for (int i = 0; i < 15; i++)
         {
-            var part = parts[i % parts.Count];
-            manager.DeselectCurrentSelection();
+            var part = parts[i * parts.Count / 15];
+            commands.AddAndInvokeCommand(new SetSelectionOptionCommand(part, BodyPartBuilder.HideOption, part.currentActiveSelectionOption));
             Frames(host, 2);
             long t = Stopwatch.GetTimestamp();
-            manager.Select(part);
+            commands.UndoLastCommand();
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            Frames(host, 3);
+            if (part.currentActiveSelectionOption == BodyPartBuilder.HideOption)
+                throw new InvalidOperationException("The undo did not show the part again.");
+            Frames(host, 2);
         }
         return Median(times);
+    }
+
+    /// <summary>
+    /// The median time of the work of a keystroke in the search card's field, typing a name letter by letter and
+    /// clearing it again: the filtering of the names and the frame that shows them (without the rasteriser's wait).
+    /// The second value is the number of names listed for the whole word, to show that the search ran.
+    /// </summary>
+    public static (double Median, int Found) SearchKeystroke(DesktopHost host)
+    {
+        var field = EngineObject.FindAll<RichInputField>(includeInactive: true).Single(f => f.Name == "Search field");
+        // The card opens from its rail entry, clicked as a person would.
+        var rail = EngineObject.FindAll<Toggle>().Single(t => t.Object.Name == "railSearch");
+        Press(host, ((RectTransform)rail.Transform).WorldRect.Center);
+        if (!field.Object.ActiveInHierarchy) throw new InvalidOperationException("The search card did not open.");
+        // The names come in off the main thread when the card first opens.
+        for (int i = 0; i < 600 && !EngineObject.FindAll<DisplayTreeView_searchableNames>().Any(t => t.ParsedList is not null); i++) Frames(host, 1);
+        Frames(host, 5);
+        var times = new List<double>();
+        int found = 0;
+        const string word = "femur";
+        for (int round = 0; round < 3; round++)
+        {
+            for (int n = 1; n <= word.Length; n++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                field.Text = word[..n];
+                host.RunFrame();
+                times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                host.Finish();
+            }
+            Frames(host, 2);
+            found = EngineObject.FindAll<TreeViewChildUIElement_searchableNames>().Count(r => r.Object.ActiveInHierarchy && r.ItemData is not null);
+            field.Text = "";
+            Frames(host, 2);
+        }
+        Press(host, ((RectTransform)rail.Transform).WorldRect.Center);
+        Frames(host, 3);
+        return (Median(times), found);
+    }
+
+    static void Press(DesktopHost host, Vector2 at)
+    {
+        Input.Enqueue(new InputEvent(InputEventKind.MouseMove, 0, Position: at));
+        Input.Enqueue(new InputEvent(InputEventKind.MouseDown, 0, Button: 0, Position: at));
+        Frames(host, 1);
+        Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: at));
+        Frames(host, 1);
     }
 
     /// <summary>The median time of the work of one layer step of the muscles, down or up in turn; its frame is run outside the timing.</summary>

@@ -128,8 +128,9 @@ public static class Program
         if (!canvas.IsDrawing) throw new InvalidOperationException("The stroke did not run under the timed frames.");
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
-        failed |= !SavedStateFigures.Measure(Figure);
         failed |= MeasureBody(floor, Figure);
+        // Last: these figures take the application's managers over for a scene of their own.
+        failed |= !SavedStateFigures.Measure(Figure);
         return failed ? 1 : 0;
     }
 
@@ -163,8 +164,17 @@ public static class Program
             "pick, 99th percentile: {0:0.000} ms; testing all {1:N0} triangles shown: {2:0.0} ms; ratio {3:0.0000} (budget 0.0100)",
             pick, triangles, every, pick / every));
         over |= pick > every / 100;
-        figure("the work of a click", BodyFigures.Click(_host), 0.4);
+        var (click, select, clickFrames, missed) = BodyFigures.Click(_host);
+        figure("the work of a click, until the article is set", click, 0.4);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the selection itself: {0:0.00} x floor; the article was set within {1} frames; {2} of 15 clicks showed none",
+            select / floor, clickFrames, missed));
+        over |= missed > 0;
         figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
+        figure("the work of an undo", BodyFigures.Undo(_host), 0.4);
+        var (keystroke, found) = BodyFigures.SearchKeystroke(_host);
+        figure("the work of a search keystroke", keystroke, 0.4);
+        Console.WriteLine($"  {found} names listed for \"femur\"");
+        over |= found == 0;
         long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"peak memory: {peak} MB (budget 600 MB); managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB, at most {gc.HeapSizeBytes / (1024 * 1024)} MB after a collection");

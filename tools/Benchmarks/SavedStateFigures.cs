@@ -55,11 +55,12 @@ public static class SavedStateFigures
     private static (CommandManager, SelectionManager, GameStateManager, BodyCatalogue, string) Managers()
     {
         if (_managers is { } made) return made;
-        var commands = DataAsset.Create<CommandManager>();
-        var selection = DataAsset.Create<SelectionManager>();
-        var languages = DataAsset.Create<LocalizationManager>();
-        languages.currentLanguage = "English(en)";
-        var states = DataAsset.Create<GameStateManager>();
+        // The managers reach each other through their cached instances: when the application's scene ran before, its
+        // managers are those instances (stopped when its scene left), so these figures take them over.
+        var commands = CommandManager.Instance ?? DataAsset.Create<CommandManager>();
+        var selection = SelectionManager.Instance ?? DataAsset.Create<SelectionManager>();
+        var languages = LocalizationManager.Instance ?? DataAsset.Create<LocalizationManager>();
+        var states = GameStateManager.Instance ?? DataAsset.Create<GameStateManager>();
         var folder = DataAsset.Create<ManualPathSO>();
         folder.path = Folders.TemporaryCache + "/bench-states";
         states.saveToBasePath = folder;
@@ -94,6 +95,8 @@ public static class SavedStateFigures
                 }
         });
         SceneManager.LoadScene(name);
+        // Loading the scene stops the managers of the scene before it, which forgets the language.
+        LocalizationManager.Instance!.currentLanguage = "English(en)";
         commands.Initialize().Wait();
         selection.Initialize().Wait();
         states.Initialize().Wait();

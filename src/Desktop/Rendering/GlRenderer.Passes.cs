@@ -120,21 +120,29 @@ internal sealed unsafe partial class GlRenderer
         h.Add(QualitySettings.GlobalTextureMipmapLimit);
         h.Add(RenderSettings.AmbientColor);
         h.Add(RenderSettings.AmbientIntensity);
-        foreach (var f in RenderPipeline.Features)
+        // Loops by index: the signature is taken every frame, and an enumerator through the read-only lists is a
+        // boxed object each time, the only allocation of a frame in which nothing changes.
+        var features = RenderPipeline.Features;
+        for (var i = 0; i < features.Count; i++)
         {
+            var f = features[i];
             h.Add(f.Name);
             h.Add(f.IsActive);
         }
         h.Add(_lods.Published);
-        foreach (var canvas in Vantorelle.Engine.UI.UISystem.ActiveCanvases)
+        var canvases = Vantorelle.Engine.UI.UISystem.ActiveCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!IsWorldCanvas(canvas)) continue;
             h.Add(Vantorelle.Engine.UI.UISystem.Version);
             h.Add(canvas.Transform.Version);
         }
         h.Add(Screen.Width);
-        foreach (var c in Camera.AllCameras)
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             h.Add(c.Transform.Version);
             h.Add(c.Transform.Position);
             h.Add(c.Transform.Rotation);
@@ -147,8 +155,10 @@ internal sealed unsafe partial class GlRenderer
             h.Add(c.TargetTexture?.Version ?? -1);
             h.Add(c.TargetTexture);
         }
-        foreach (var l in Light.ActiveLights)
+        var lights = Light.ActiveLights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             h.Add(l.Transform.Position);
             h.Add(l.Transform.Rotation);
             h.Add(l.Type);
@@ -159,8 +169,10 @@ internal sealed unsafe partial class GlRenderer
             h.Add(l.Shadows);
             h.Add(l.ShadowStrength);
         }
-        foreach (var r in Renderer.ActiveRenderers)
+        var renderers = Renderer.ActiveRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             h.Add(r.Transform.Version);
             h.Add(r.Object.Layer);
             h.Add(r.ShadowCasting);

@@ -23,7 +23,14 @@ internal static class BundleBuilder
             var materials = data.Materials.Select(m => Keep(result, MakeMaterial(m, textures))).ToList();
             Material? plain = null;
             Material MaterialOf(int index) => index >= 0 ? materials[index] : plain ??= Keep(result, new Material("Lit", "Default"));
-            var meshes = data.Meshes.Select(m => Keep(result, MakeMesh(m))).ToList();
+            // A mesh copies what it is given: each read mesh is let go once made, so that the body's vertices are
+            // not held twice over while the bundle is built. The read data serves nothing after this build.
+            var meshes = new List<Mesh>(data.Meshes.Count);
+            for (var i = 0; i < data.Meshes.Count; i++)
+            {
+                meshes.Add(Keep(result, MakeMesh(data.Meshes[i])));
+                data.Meshes[i] = null!;
+            }
 
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var root in data.Roots)
