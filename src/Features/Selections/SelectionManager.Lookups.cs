@@ -31,6 +31,9 @@ public sealed partial class SelectionManager
     {
         var found = new List<SelectionObject>();
         if (ids is null || ids.Count == 0) return found;
+        // The known parts, when every listed one is among them alive: found by id, then put in scene order.
+        if (_parts.Count > 0 && !_sharedIds && FoundKnown(ids, found)) return found;
+        found.Clear();
         var parts = ScenePartsInOrder();
         if (parts.Count == 0)
         {
@@ -41,6 +44,19 @@ public sealed partial class SelectionManager
         foreach (var part in parts)
             if (!string.IsNullOrEmpty(part.uniqueID) && wanted.Contains(part.uniqueID)) found.Add(part);
         return found;
+    }
+
+    private bool FoundKnown(List<string> ids, List<SelectionObject> found)
+    {
+        var seen = new HashSet<SelectionObject>();
+        foreach (var id in ids)
+        {
+            if (string.IsNullOrEmpty(id)) continue;
+            if (!_partsById.TryGetValue(id, out var part) || !EngineObject.IsAlive(part) || part.uniqueID != id) return false;
+            if (seen.Add(part)) found.Add(part);
+        }
+        found.Sort((a, b) => _orderOf[a].CompareTo(_orderOf[b]));
+        return true;
     }
 
     public BodypartCategory? GetBodypartCategoryFromIdentifier(string? id)

@@ -54,6 +54,10 @@ public sealed partial class SelectionManager : SingletonScriptableObject<Selecti
     // The parts of the scene in find order, and by id: saved states and quizzes look up every part.
     private readonly List<SelectionObject> _parts = [];
     private readonly Dictionary<string, SelectionObject> _partsById = new(StringComparer.Ordinal);
+    // Each known part's place in scene order, so that a list of ids is found in order without walking every part.
+    private readonly Dictionary<SelectionObject, int> _orderOf = [];
+    // Two parts with one id: a list of ids then means every part of each, found by walking them all.
+    private bool _sharedIds;
     // The categories and regions the relays are attached to, each once, so that one change is relayed once.
     private readonly List<SelectionCategory> _relayedCategories = [];
     private readonly List<BodypartCategory> _relayedRegions = [];
@@ -71,12 +75,15 @@ public sealed partial class SelectionManager : SingletonScriptableObject<Selecti
         DetachRelays();
         _parts.Clear();
         _partsById.Clear();
+        _orderOf.Clear();
+        _sharedIds = false;
         var categories = new HashSet<SelectionCategory>();
         var regions = new HashSet<BodypartCategory>();
         foreach (var part in EngineObject.FindAll<SelectionObject>(includeInactive: true))
         {
+            _orderOf.TryAdd(part, _parts.Count);
             _parts.Add(part);
-            if (!string.IsNullOrEmpty(part.uniqueID)) _partsById.TryAdd(part.uniqueID, part);
+            if (!string.IsNullOrEmpty(part.uniqueID) && !_partsById.TryAdd(part.uniqueID, part)) _sharedIds = true;
             foreach (var category in part.selectionCategories ?? [])
             {
                 if (!EngineObject.IsAlive(category)) continue;
@@ -121,6 +128,7 @@ public sealed partial class SelectionManager : SingletonScriptableObject<Selecti
         DetachRelays();
         _parts.Clear();
         _partsById.Clear();
+        _orderOf.Clear();
         previousSelection = [];
         currentSelection = [];
         IsInitialized = false;
