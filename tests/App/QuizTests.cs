@@ -5,6 +5,7 @@ using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Quizzes;
 using Vantorelle.Features.Selections;
@@ -165,6 +166,19 @@ public sealed class QuizTests : MainSceneTest
         var pictures = EngineObject.FindAll<QuestionResultElement>().Select(r => r.thumbnailImageDownloadSetup!.localPath).ToList();
         Assert.All(pictures, p => Assert.True(File.Exists(p), "no picture at " + p));
         Assert.True(host.RunUntil(() => EngineObject.FindAll<RawImage>().Count(i => i.Name == "Picture" && i.IsActiveAndEnabled && i.Texture is not null) == 10, 300), "the pictures did not load");
+
+        // A thumbnail opens the run's screenshots full-window, at its own question's.
+        var second = EngineObject.FindAll<QuestionResultElement>().Where(r => r.IsActiveAndEnabled).ElementAt(1);
+        pointer.Click(second.thumbnailImageDownloadSetup!.Object);
+        var viewer = EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == "Image gallery").Object;
+        var large = EngineObject.FindAll<RawImage>(includeInactive: true).Single(i => i.Name == "Picture" && i.Transform.Parent!.Object.Name == "Zoomed picture");
+        Assert.True(host.RunUntil(() => viewer.ActiveInHierarchy && large.IsActiveAndEnabled && large.Texture is not null, 120), "the screenshot gallery did not open");
+        Assert.Equal("2/10", Shown("Picture number").Text);
+        Assert.Equal(second._stepableImageGalleryItem!.localpath, large.GetComponentInParent<ImageDownloadSetup>()!.localPath);
+        Assert.True(large.Texture!.Width > second.thumbnailImageDownloadSetup.displayResultOnRawImage!.Texture!.Width, "the gallery shows the thumbnail, not the full screenshot");
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close gallery").Object);
+        host.Frames(2);
+        Assert.False(viewer.ActiveInHierarchy);
 
         looks = Looks();
         history = History();
