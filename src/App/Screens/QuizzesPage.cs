@@ -149,7 +149,8 @@ public static class QuizzesPage
     {
         var overlay = Ui.Surface(parent, "Quiz gallery", Role.Scrim);
         overlay.Rect.Stretch();
-        var card = Ui.Surface(overlay.Transform, "Quiz gallery card", Role.Card, Sizes.Corner);
+        // Darker than a card, so that the answers, which are cards, stand out on it as they do over the body.
+        var card = Ui.Surface(overlay.Transform, "Quiz gallery card", Role.Rail, Sizes.Corner);
         card.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760, 0));
         var column = card.Object.AddComponent<VerticalLayoutGroup>();
         column.Padding = Padding.All(5 * Sizes.Step);
@@ -192,8 +193,10 @@ public static class QuizzesPage
         questionDisplayer.tweenable = QuizRunScreen.Fade(questionHolder, question.Object);
         displayer.questionDisplayer = questionDisplayer;
 
+        // The note while a question loads lies over the page instead of taking room in it.
         var loadingHolder = Ui.Node(shown.Transform, "Loading question");
-        loadingHolder.Size(-1, Sizes.Control);
+        loadingHolder.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Ui.RectOf(loadingHolder).Stretch();
         var loading = Ui.Text(loadingHolder.Transform, "quizLoadingQuestion", Sizes.Text, Role.Quiet);
         loading.Alignment = Alignment.MiddleCenter;
         loading.Rect.Stretch();
@@ -202,7 +205,7 @@ public static class QuizzesPage
         var grid = Ui.Node(shown.Transform, "Answers");
         grid.Size(-1, 2 * 64 + 3 * Sizes.Step);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(345 - 1.5f * Sizes.Step, 64);
+        layout.CellSize = new Vector2((760 - 13 * Sizes.Step) / 2, 64);
         layout.Spacing = new Vector2(3 * Sizes.Step, 3 * Sizes.Step);
         for (var i = 0; i < QuizRunScreen.Answers; i++) displayer.buttons.Add(QuizRunScreen.AnswerButton(grid.Transform, i));
 
