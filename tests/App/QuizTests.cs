@@ -256,7 +256,7 @@ public sealed class QuizTests : MainSceneTest
         broken.associatedSelectionObject = naming[0].associatedSelectionObject;
         var questions = new List<QuizableQuestion> { naming[0].GetQuizableQuestion(), broken.GetQuizableQuestion(), naming[1].GetQuizableQuestion() };
         var record = new QuizResultData(questions.Count, "skeletal", "", "", "");
-        var displayer = EngineObject.FindAll<QuizDisplayer>(includeInactive: true).Single();
+        var displayer = EngineObject.FindAll<QuizDisplayer>(includeInactive: true).Single(d => d.descriptionDisplayer is null);
         var parts = EngineObject.FindAll<SelectionObject>(includeInactive: true).ToList();
         quizzes.runingManager!.RunQuiz(parts, questions, record, displayer, CamNavigation.Instance!.cam, saveResultData: false);
         var bars = EngineObject.FindAll<QuizProgressBar>(includeInactive: true).OrderBy(b => b.Object.Name.Length).ThenBy(b => b.Object.Name).ToList();
