@@ -30,6 +30,10 @@ public sealed class PartQuizzesTests : MainSceneTest
     private static SceneObject Node(string name) =>
         EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
 
+    // A state of the quiz page; the article's page has labels of the same keys.
+    private static SceneObject OnQuizPage(string name) =>
+        Node("Quiz page").GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
+
     private static SceneObject ShownButton(string name) =>
         EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
 
@@ -64,9 +68,20 @@ public sealed class PartQuizzesTests : MainSceneTest
         Assert.False(Node("Quiz gallery").ActiveInHierarchy);
         Assert.Null(EngineObject.FindAll<StepableQuizGallery>(includeInactive: true).Single().ctSource);
 
-        // A part without ready-made questions says so, and none of the other part's rows stays.
+        // A list that cannot be read says so, and none of the other part's rows stays.
+        var tibia = EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "tibia_L_");
+        var lists = (Vantorelle.Framework.Localization.PathLocalizer)tibia.filePaths!.GetAssociatedCategoryItem(BodyPartBuilder.QuizFilePaths)!;
+        lists.localizedItems = [.. lists.localizedItems.Select(_ => "quizzes/pointers/none.json")];
+        Select(host, "tibia_L_");
+        Assert.True(host.WaitFor(() => Shows("ErrorOcuredCouldNOtLoadDataTryAgain", "An error occurred and the data could not be loaded. Please try again.")),
+            "The failed list was not shown.");
+        Assert.False(Node("Quizzes").ActiveInHierarchy);
+        Assert.False(OnQuizPage("noQuizzesFound").ActiveInHierarchy);
+
+        // A part without ready-made questions says so, and the failure goes.
         Select(host, "femur_L_");
         Assert.True(host.WaitFor(() => Shows("noQuizzesFound", "No quizzes found.")), "The empty list was not shown.");
         Assert.False(Node("Quizzes").ActiveInHierarchy);
+        Assert.False(OnQuizPage("ErrorOcuredCouldNOtLoadDataTryAgain").ActiveInHierarchy);
     }
 }
