@@ -5,6 +5,7 @@ using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Quizzes;
 using Vantorelle.Features.Selections;
@@ -166,6 +167,19 @@ public sealed class QuizTests : MainSceneTest
         Assert.All(pictures, p => Assert.True(File.Exists(p), "no picture at " + p));
         Assert.True(host.RunUntil(() => EngineObject.FindAll<RawImage>().Count(i => i.Name == "Picture" && i.IsActiveAndEnabled && i.Texture is not null) == 10, 300), "the pictures did not load");
 
+        // A thumbnail opens the run's screenshots full-window, at its own question's.
+        var second = EngineObject.FindAll<QuestionResultElement>().Where(r => r.IsActiveAndEnabled).ElementAt(1);
+        pointer.Click(second.thumbnailImageDownloadSetup!.Object);
+        var viewer = EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == "Image gallery").Object;
+        var large = EngineObject.FindAll<RawImage>(includeInactive: true).Single(i => i.Name == "Picture" && i.Transform.Parent!.Object.Name == "Zoomed picture");
+        Assert.True(host.RunUntil(() => viewer.ActiveInHierarchy && large.IsActiveAndEnabled && large.Texture is not null, 120), "the screenshot gallery did not open");
+        Assert.Equal("2/10", Shown("Picture number").Text);
+        Assert.Equal(second._stepableImageGalleryItem!.localpath, large.GetComponentInParent<ImageDownloadSetup>()!.localPath);
+        Assert.True(large.Texture!.Width > second.thumbnailImageDownloadSetup.displayResultOnRawImage!.Texture!.Width, "the gallery shows the thumbnail, not the full screenshot");
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close gallery").Object);
+        host.Frames(2);
+        Assert.False(viewer.ActiveInHierarchy);
+
         looks = Looks();
         history = History();
         pointer.Click("Take this quiz again");
@@ -242,7 +256,7 @@ public sealed class QuizTests : MainSceneTest
         broken.associatedSelectionObject = naming[0].associatedSelectionObject;
         var questions = new List<QuizableQuestion> { naming[0].GetQuizableQuestion(), broken.GetQuizableQuestion(), naming[1].GetQuizableQuestion() };
         var record = new QuizResultData(questions.Count, "skeletal", "", "", "");
-        var displayer = EngineObject.FindAll<QuizDisplayer>(includeInactive: true).Single();
+        var displayer = EngineObject.FindAll<QuizDisplayer>(includeInactive: true).Single(d => d.descriptionDisplayer is null);
         var parts = EngineObject.FindAll<SelectionObject>(includeInactive: true).ToList();
         quizzes.runingManager!.RunQuiz(parts, questions, record, displayer, CamNavigation.Instance!.cam, saveResultData: false);
         var bars = EngineObject.FindAll<QuizProgressBar>(includeInactive: true).OrderBy(b => b.Object.Name.Length).ThenBy(b => b.Object.Name).ToList();

@@ -258,4 +258,32 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         var femur = names.GetAllCategoryItems().SelectMany(l => l).Single(r => r.id == "femur_L_");
         Assert.Equal(("大腿骨 (L)", "Femur (L)"), (femur.localizedName, femur.latinName));
     }
+
+    [Fact]
+    public void Every_part_has_a_quiz_list_in_every_language_whose_questions_are_shipped_and_complete()
+    {
+        int listed = 0;
+        foreach (var part in content.Parts)
+            foreach (var language in Languages)
+            {
+                string from = Output.Quizzes.ServerQuizzes.PointerList(language, Id(part));
+                content.AssertShipped(from, Id(part));
+                var list = content.Json(from);
+                Assert.Equal(ListKeys, Keys(list));
+                foreach (var pointer in Pointers(list, "textFilePointers"))
+                {
+                    string file = pointer.GetProperty("filePath").GetString()!;
+                    content.AssertShipped(file, from);
+                    var question = content.Json(file);
+                    Assert.Equal(["question", "description", "answers", "filepath"], Keys(question));
+                    Assert.False(string.IsNullOrWhiteSpace(question.GetProperty("question").GetString()), file);
+                    var answers = question.GetProperty("answers").EnumerateArray().ToList();
+                    Assert.True(answers.Count >= 4, file);
+                    Assert.Single(answers, a => a.GetProperty("isCorrect").GetBoolean());
+                    listed++;
+                }
+            }
+        // The written questions are spread over the systems: a good many parts have one, in all six languages.
+        Assert.True(listed >= 6 * 40, $"only {listed} quiz pointers");
+    }
 }

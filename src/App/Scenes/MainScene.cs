@@ -161,7 +161,7 @@ public static class MainScene
 
         // The quiz: its card in the rail, its screen over the view, and the normal screen stepping aside while it runs.
         var quizScreen = QuizRunScreen.Build(safe);
-        var (quizCard, closeQuiz) = QuizCard.Build(area.Transform, catalogue, quizScreen, camera, QuizRunScreen.Parts(loader.Object));
+        var (quizCard, closeQuiz) = QuizCard.Build(area.Transform, catalogue, quizScreen, camera, QuizRunScreen.Parts(loader.Object), gallery);
         quizCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         var quizEntry = Ui.RailEntry(top.Transform, "railQuiz", MaterialIconKind.SchoolOutline, group);
         Opens(quizEntry, quizCard.Object, closeQuiz);

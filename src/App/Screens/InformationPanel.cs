@@ -90,6 +90,7 @@ public static class InformationPanel
         var body = Page(card.Transform, tabs.Transform, group, "tabArticle", "Article", PagesTop, first: true);
         var imagesPage = Page(card.Transform, tabs.Transform, group, "imagesSubButton", "Images", PagesTop);
         var modelsPage = Page(card.Transform, tabs.Transform, group, "tabModels", "Models", PagesTop);
+        var quizPage = Page(card.Transform, tabs.Transform, group, "tabQuiz", "Quiz", PagesTop);
         var notesPage = Page(card.Transform, tabs.Transform, group, "notesSubButton", "Notes", PagesTop);
 
         // The part's texts, when it has more than its article, as small tabs over the one text view.
@@ -162,6 +163,7 @@ public static class InformationPanel
         textTabs.SetActive(false);
         var images = ImagesPage.Build(imagesPage, bases, gallery);
         var detailModels = ModelsPage.Build(modelsPage, bases, models);
+        QuizzesPage.Build(quizPage, bases, QuizzesPage.BuildGallery(parent));
         var handlers = card.Object.AddComponent<ResultHandlerList_Mono<SelectionObjectFilePointerList>>();
         handlers.requestResultHandlers = [main, texts, images, detailModels];
         var request = card.Object.AddComponent<FilePointerListsDataRequest_Mono>();

@@ -24,7 +24,7 @@ public static class QuizCard
     public const int QuestionRows = 10;
 
     public static (Image card, Button close) Build(Transform parent, BodyCatalogue catalogue, QuizDisplayer displayer, Camera camera,
-        GetableSelectionObjectList_FromChildren allParts)
+        GetableSelectionObjectList_FromChildren allParts, ImageGallery.Parts gallery)
     {
         var (card, body, close) = Ui.Card(parent, "Quiz card", "quizTitle");
         var page = card.Object.AddComponent<SetQuizSetupPage>();
@@ -83,7 +83,7 @@ public static class QuizCard
         results.deleteAllResultsEvent = deleteAll.Object.AddComponent<OnButtonPressedEvent>();
         foreach (var state in new[] { results.showWhileLoading, results.showOnEmpty, results.showOnError }) state.SetActive(false);
 
-        var (runCard, runPage) = QuestionResultsCard.Build(parent, displayer, camera, allParts);
+        var (runCard, runPage) = QuestionResultsCard.Build(parent, displayer, camera, allParts, gallery);
         runCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
         results.rowTemplate = ResultRow(parent, runPage);
         return (card, close);
@@ -147,13 +147,14 @@ public static class QuizCard
 public static class QuestionResultsCard
 {
     public static (Image card, SetQuestionResultsPage page) Build(Transform parent, QuizDisplayer displayer, Camera camera,
-        GetableSelectionObjectList_FromChildren allParts)
+        GetableSelectionObjectList_FromChildren allParts, ImageGallery.Parts gallery)
     {
         var (card, body, back) = Ui.Card(parent, "Quiz run card", "quizRunTitle");
         var page = card.Object.AddComponent<SetQuestionResultsPage>();
         page.quizDisplayer = displayer;
         page.screenshotCamera = camera;
         page.topParentSelectionObjectList = allParts;
+        page.stepableImageGallery = gallery.Gallery;
         page.quizablesNotFound = StringLocalizer.Of("quizRetryNotPossible");
         var opened = card.Object.AddComponent<EventList>();
         page.OnOpenQuestionsResultPage = opened;
@@ -166,7 +167,7 @@ public static class QuestionResultsCard
         page.showOnError = Ui.Text(body, "quizResultsFailed", Sizes.Text, Role.Quiet).Object;
         var rows = Ui.Column(body, "Questions", 2 * Sizes.Step);
         page.showOnSucces = rows;
-        for (var i = 0; i < QuizCard.QuestionRows; i++) page.questionResultElements.Add(Row(rows.Transform, i));
+        for (var i = 0; i < QuizCard.QuestionRows; i++) page.questionResultElements.Add(Row(rows.Transform, i, gallery));
         page.ResetUI();
         page.scrollRect = body.Parent?.Object.GetComponent<ScrollRect>();
 
@@ -184,7 +185,7 @@ public static class QuestionResultsCard
         return (card, page);
     }
 
-    private static QuestionResultElement Row(Transform parent, int index)
+    private static QuestionResultElement Row(Transform parent, int index, ImageGallery.Parts gallery)
     {
         var image = Ui.Surface(parent, "Question result " + (index + 1), Role.Control, Sizes.SmallCorner);
         var column = image.Object.AddComponent<VerticalLayoutGroup>();
@@ -204,6 +205,12 @@ public static class QuestionResultsCard
         download.displayResultOnRawImage = picture;
         download.showOnSucces = picture.Object;
         row.thumbnailImageDownloadSetup = download;
+        // The thumbnail opens the full-window gallery over every screenshot of the run, at this one.
+        var open = Ui.States(thumbnail.Object.AddComponent<Button>(), 6);
+        var opened = thumbnail.Object.AddComponent<EmptyMonoEvent>();
+        row.openImageGalleryEvent = opened;
+        open.onClick.AddAuthored(gallery.Show.Set);
+        open.onClick.AddAuthored(opened.NotifyNow);
         var question = Text(top.Transform, "Question", Sizes.Text, Role.Text);
         question.Object.Grow();
         row.questionLabel = question.Object;

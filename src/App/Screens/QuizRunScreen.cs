@@ -151,7 +151,7 @@ public static class QuizRunScreen
         return toggle;
     }
 
-    private static QuizAnswerButton AnswerButton(Transform parent, int index)
+    public static QuizAnswerButton AnswerButton(Transform parent, int index)
     {
         var image = Ui.Surface(parent, "Answer " + (index + 1), Role.Card, Sizes.SmallCorner);
         var button = Ui.States(image.Object.AddComponent<Button>(), Sizes.SmallCorner);

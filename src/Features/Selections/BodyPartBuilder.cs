@@ -100,6 +100,9 @@ public sealed class BodyPartBuilder
     /// <summary>The pointer list of a part in a language, relative to the content root.</summary>
     public static string PointerListPath(string partId, string languageISO) => "pointers/" + languageISO + "/" + partId + "_pointerLists.json";
 
+    /// <summary>The pointer list of a part's ready-made quiz questions in a language, relative to the content root.</summary>
+    public static string QuizPointerListPath(string partId, string languageISO) => "quizzes/pointers/" + languageISO + "/" + partId + "_pointerLists.json";
+
     public BodyCatalogue Catalogue { get; }
 
     /// <summary>The model root's list of every part, which the options for the rest of the model act on.</summary>
@@ -199,11 +202,16 @@ public sealed class BodyPartBuilder
     private void AddFilePaths(SceneObject node, SelectionObject part)
     {
         if (Languages.Count == 0) return;
-        var localizer = DataAsset.Create<PathLocalizer>(part.uniqueID + "_pointerLists");
-        localizer.languages = [.. Languages];
-        localizer.localizedItems = [.. Languages.Select(l => PointerListPath(part.uniqueID, LocalizationManager.GetLanguageISO(l)))];
+        PathLocalizer Lists(string name, Func<string, string, string> path)
+        {
+            var localizer = DataAsset.Create<PathLocalizer>(part.uniqueID + name);
+            localizer.languages = [.. Languages];
+            localizer.localizedItems = [.. Languages.Select(l => path(part.uniqueID, LocalizationManager.GetLanguageISO(l)))];
+            return localizer;
+        }
         var paths = node.GetComponent<LocalizedCategorizedPath>() ?? node.AddComponent<LocalizedCategorizedPath>();
-        foreach (var category in FilePathCategories) paths.AddCategory(category, localizer, overwrite: true);
+        paths.AddCategory(InfoFilePaths, Lists("_pointerLists", PointerListPath), overwrite: true);
+        paths.AddCategory(QuizFilePaths, Lists("_quizPointerLists", QuizPointerListPath), overwrite: true);
         part.filePaths = paths;
     }
 

@@ -169,8 +169,9 @@ public class ContentJourneyTests : RequestTest
         Assert.Equal([BodyPartBuilder.InfoFilePaths, BodyPartBuilder.QuizFilePaths], paths.GetAllCategories());
         var localizer = paths.GetAssociatedCategoryItem(BodyPartBuilder.QuizFilePaths)!;
         Assert.Equal(Languages, localizer.languages);
-        Assert.Equal("pointers/de/femur_L__pointerLists.json", localizer.GetLocalizedValue("German(de)"));
-        Assert.Equal("pointers/en/femur_L__pointerLists.json", localizer.GetPath());
+        Assert.Equal("quizzes/pointers/de/femur_L__pointerLists.json", localizer.GetLocalizedValue("German(de)"));
+        Assert.Equal("quizzes/pointers/en/femur_L__pointerLists.json", localizer.GetPath());
+        Assert.Equal("pointers/en/femur_L__pointerLists.json", paths.GetAssociatedCategoryItem(BodyPartBuilder.InfoFilePaths)!.GetPath());
         if (_content is null) return;
         foreach (var language in Languages)
             Assert.True(File.Exists(System.IO.Path.Combine(_content, localizer.GetLocalizedValue(language)!)), language);
@@ -256,7 +257,7 @@ public class ContentJourneyTests : RequestTest
         Assert.Null(Await(_selection.GetPointerList(null, BodyPartBuilder.InfoFilePaths)));
         Assert.Null(Await(_selection.GetPointerList(femur, "notes")));
         if (_content is null) return;
-        var list = Await(_selection.GetPointerList(femur, BodyPartBuilder.QuizFilePaths))!;
+        var list = Await(_selection.GetPointerList(femur, BodyPartBuilder.InfoFilePaths))!;
         Assert.Equal(["main", "function", "clinical"], list.textFilePointers.Select(p => p.ID));
         Assert.Equal(ShippedText("articles/en/femur.txt"), Await(_selection.GetTextFilePointerWithID(list, "main")).ReplaceLineEndings().Trim());
         Assert.Equal("", Await(_selection.GetTextFilePointerWithID(list, "Main")));

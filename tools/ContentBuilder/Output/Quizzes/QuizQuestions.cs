@@ -92,7 +92,7 @@ public static class QuizQuestions
         var path = Path.Combine(output, File);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         System.IO.File.WriteAllText(path, JsonSerializer.Serialize(questions));
-        return [File];
+        return [File, .. ServerQuizzes.Write(output, parts, written)];
     }
 
     /// <summary>What the sources of the written questions add to the build's stamp.</summary>
