@@ -48,7 +48,7 @@ public sealed class PartQuizzesTests : MainSceneTest
         Select(host, "patella_L_");
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "tabQuiz").Object);
         Assert.True(host.WaitFor(() => Shows("Quiz question", PatellaQuestion)), "The part's quiz was not listed.");
-        Assert.True(Shows("Quiz count", "Quizzes: : 1"));
+        Assert.True(Shows("Quiz count", "Quizzes : 1"));
         Assert.False(Node("Quiz 2").ActiveSelf);
 
         pointer.Click(ShownButton("Open quiz 1"));
