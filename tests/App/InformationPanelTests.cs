@@ -214,6 +214,10 @@ public sealed class InformationPanelTests : MainSceneTest
                 var tabs = holder.Children.Cast<RectTransform>().Where(t => t.Object.ActiveSelf).ToList();
                 Assert.NotEmpty(tabs);
                 Assert.All(tabs, t => Assert.True(t.WorldRect.XMax <= card.XMax - 8, $"{language}: \"{t.Object.Name}\" runs out of the panel."));
+                for (var i = 1; i < tabs.Count; i++)
+                    Assert.True(tabs[i - 1].WorldRect.XMax <= tabs[i].WorldRect.XMin + 0.5f, $"{language}: \"{tabs[i - 1].Object.Name}\" runs into the next tab.");
+                Assert.All(tabs, t => Assert.All(t.Object.Transform.Children.Select(c => c.Object.GetComponent<Label>()).OfType<Label>(),
+                    l => Assert.True(l.PreferredWidth <= l.Rect.Size.X + 0.5f, $"{language}: \"{l.Text}\" has less room than it needs ({l.PreferredWidth:0} > {l.Rect.Size.X:0}).")));
                 Assert.All(tabs.SelectMany(t => t.Object.Transform.Children).Select(c => c.Object.GetComponent<Label>()).OfType<Label>(),
                     l => Assert.False(l.IsTruncated, $"{language}: \"{l.Text}\" is cut off."));
             }

@@ -329,7 +329,8 @@ public static class Ui
         label.Alignment = Alignment.MiddleCenter;
         label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 3);
         var fit = image.Object.AddComponent<HorizontalLayoutGroup>();
-        fit.Padding = new Padding(2 * Sizes.Step, 2 * Sizes.Step, 0, 0);
+        // Five tabs in the longest language fit the panel's width only with a narrow margin each.
+        fit.Padding = new Padding(Sizes.Step + 2, Sizes.Step + 2, 0, 0);
         fit.ChildControlWidth = fit.ChildControlHeight = true;
         fit.ChildForceExpandWidth = fit.ChildForceExpandHeight = false;
         image.Transform.GetChild(0).Object.AddComponent<LayoutElement>().IgnoreLayout = true;

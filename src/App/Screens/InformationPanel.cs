@@ -80,7 +80,7 @@ public static class InformationPanel
         close.onClick.AddAuthored(deselect.Set);
 
         // The tabs under the header, and their pages under them; a page scrolls on its own.
-        var tabs = Ui.Row(card.Transform, "Tabs", Sizes.Step, new Padding(4 * Sizes.Step, 4 * Sizes.Step, 0, 0));
+        var tabs = Ui.Row(card.Transform, "Tabs", 0, new Padding(3 * Sizes.Step, 3 * Sizes.Step, 0, 0));
         Ui.RectOf(tabs).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(0, Sizes.Control));
         var rule = Ui.Surface(card.Transform, "Tabs rule", Role.Control);
         rule.RaycastTarget = false;
