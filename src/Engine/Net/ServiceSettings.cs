@@ -36,6 +36,25 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     public static ServiceSettings Load(string? path = null)
     {
         path ??= DefaultPath;
+        // The application and the server may both start for the first time at once: one at a time reads, makes and
+        // writes the file, so that they sign with the same keys.
+        using var turn = Turn(path);
+        return LoadHeld(path);
+    }
+
+    private static FileStream? Turn(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        for (var attempt = 0; ; attempt++)
+        {
+            try { return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (attempt < 200) { Thread.Sleep(10); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+    }
+
+    private static ServiceSettings LoadHeld(string path)
+    {
         var fresh = !File.Exists(path);
         JsonObject? root = null;
         if (File.Exists(path))
@@ -70,11 +89,9 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
                 keys[action] = NewKey(action, length);
                 changed = true;
             }
-        // The application and the server may both start for the first time at once: the first file written is the
-        // one both keep, so that they sign with the same keys.
         if (fresh && changed)
         {
-            if (!WriteNew(path, root)) return Load(path);
+            if (!WriteNew(path, root)) return LoadHeld(path);
         }
         else if (changed)
             Write(path, root);

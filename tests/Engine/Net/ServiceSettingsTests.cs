@@ -46,7 +46,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [Fact]
     public void Two_first_starts_at_once_keep_the_same_keys()
     {
-        var loads = Enumerable.Range(0, 8).AsParallel().Select(_ => ServiceSettings.Load(FilePath).KeyOf("login")).ToList();
+        var loads = Enumerable.Range(0, 32).AsParallel().WithDegreeOfParallelism(16).Select(_ => ServiceSettings.Load(FilePath).KeyOf("login")).ToList();
         Assert.Single(loads.Distinct());
         Assert.Equal(loads[0], ServiceSettings.Load(FilePath).KeyOf("login"));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
