@@ -4,7 +4,9 @@ using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
+using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Themes;
 
 namespace Vantorelle.App.Look;
@@ -244,6 +246,25 @@ public static class Ui
         return (button, mark.Object);
     }
 
+    /// <summary>
+    /// Shows a chip's mark while its conditional holds, asked whenever one of the events fires; the chip's plain label
+    /// hides under the mark, which shows the same text in its own colour.
+    /// </summary>
+    public static void MarkWhile(Button chip, SceneObject mark, Component conditional, EventList asked)
+    {
+        var obj = chip.Object;
+        var ask = obj.AddComponent<CreateConditionalEventsMono>();
+        ask.eventContainer = asked;
+        ask.Conditional = conditional;
+        ask.OnTrue = obj.AddComponent<EmptyMonoEvent>();
+        ask.OnFalse = obj.AddComponent<EmptyMonoEvent>();
+        var show = obj.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        show.show = [mark];
+        show.hide = [obj.Transform.Children.First(c => c.Object.GetComponent<Label>() is not null).Object];
+        show.SetEvent = ask.OnTrue;
+        show.ResetEvent = ask.OnFalse;
+    }
+
     /// <summary>An entry of the rail: an icon over a small caption, marked while its card is open.</summary>
     public static Toggle RailEntry(Transform parent, string key, MaterialIconKind kind, ToggleGroup group)
     {
@@ -264,6 +285,32 @@ public static class Ui
         toggle.SetIsOnWithoutNotify(false);
         on.Enabled = false;
         return toggle;
+    }
+
+    /// <summary>A slider on a full-width row: a track that fills in the accent colour up to a round handle.</summary>
+    public static Slider Slider(Transform parent, string name, float min, float max)
+    {
+        var row = Node(parent, name);
+        row.Size(-1, Sizes.Target);
+        var track = Surface(row.Transform, "Track", Role.Control, 3);
+        track.Rect.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-16, 6));
+        var fillArea = Node(track.Transform, "Fill area");
+        RectOf(fillArea).Stretch();
+        var fill = Surface(fillArea.Transform, "Fill", Role.Accent, 3);
+        fill.Rect.Stretch();
+        fill.RaycastTarget = false;
+        var handleArea = Node(track.Transform, "Handle area");
+        RectOf(handleArea).Stretch();
+        var handle = Surface(handleArea.Transform, "Handle", Role.Text, 8);
+        handle.Rect.SizeDelta = new Vector2(16, 16);
+        var slider = row.AddComponent<Slider>();
+        slider.fillRect = fill.Rect;
+        slider.handleRect = handle.Rect;
+        slider.targetGraphic = handle;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.UpdateVisuals();
+        return slider;
     }
 
     /// <summary>A thin bar that fills from the left as a value goes from 0 to 1; it takes no pointer.</summary>

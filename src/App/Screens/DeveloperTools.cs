@@ -123,12 +123,12 @@ public static class DeveloperTools
         Ui.SectionTitle(body.Transform, "devVideoTitle").Object.Size(-1, 20);
         var fly = body.AddComponent<FocusOnCurrentSelectedSelectionObject_DevOptions>();
         Ui.Caption(body.Transform, "devFlightTime").Object.Size(-1, 16);
-        fly.autoLocateTimeSlider = Slider(body.Transform, "Flight time", 0.2f, 5);
+        fly.autoLocateTimeSlider = Ui.Slider(body.Transform, "Flight time", 0.2f, 5);
         fly.outFirstToggle = Switch(body.Transform, "devZoomOutFirst");
         Ui.TextButton(body.Transform, "devFlyToSelection", MaterialIconKind.Airplane).onClick.AddAuthored(fly.Focus);
         var turn = body.AddComponent<RotateCamara_DevOptions>();
         Ui.Caption(body.Transform, "devTurnSpeed").Object.Size(-1, 16);
-        turn.rotationSpeedSlider = Slider(body.Transform, "Turning speed", 5, 90);
+        turn.rotationSpeedSlider = Ui.Slider(body.Transform, "Turning speed", 5, 90);
         Ui.TextButton(body.Transform, "devTurnCamera", MaterialIconKind.Rotate3dVariant).onClick.AddAuthored(turn.RotateCameraContinuous);
         var xray = body.AddComponent<SetXrayIso_DevOptions>();
         var xrayRow = Ui.Row(body.Transform, "X-ray", 2 * Sizes.Step);
@@ -210,31 +210,6 @@ public static class DeveloperTools
     {
         var (button, _) = Ui.Chip(row, key, key, null);
         button.onClick.AddAuthored(action);
-    }
-
-    private static Slider Slider(Transform parent, string name, float min, float max)
-    {
-        var row = Ui.Node(parent, name);
-        row.Size(-1, Sizes.Target);
-        var track = Ui.Surface(row.Transform, "Track", Role.Control, 3);
-        track.Rect.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-16, 6));
-        var fillArea = Ui.Node(track.Transform, "Fill area");
-        Ui.RectOf(fillArea).Stretch();
-        var fill = Ui.Surface(fillArea.Transform, "Fill", Role.Accent, 3);
-        fill.Rect.Stretch();
-        fill.RaycastTarget = false;
-        var handleArea = Ui.Node(track.Transform, "Handle area");
-        Ui.RectOf(handleArea).Stretch();
-        var handle = Ui.Surface(handleArea.Transform, "Handle", Role.Text, 8);
-        handle.Rect.SizeDelta = new Vector2(16, 16);
-        var slider = row.AddComponent<Slider>();
-        slider.fillRect = fill.Rect;
-        slider.handleRect = handle.Rect;
-        slider.targetGraphic = handle;
-        slider.MinValue = min;
-        slider.MaxValue = max;
-        slider.UpdateVisuals();
-        return slider;
     }
 
     private static Toggle Switch(Transform parent, string key)

@@ -146,16 +146,7 @@ public static class DrawCard
         button.onClick.AddAuthored(set.Set);
         var active = obj.AddComponent<ConditionalIfDrawingModeActive>();
         active.drawingMode = tool.mode;
-        var ask = obj.AddComponent<CreateConditionalEventsMono>();
-        ask.eventContainer = marks;
-        ask.Conditional = active;
-        ask.OnTrue = obj.AddComponent<EmptyMonoEvent>();
-        ask.OnFalse = obj.AddComponent<EmptyMonoEvent>();
-        var show = obj.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
-        show.show = [mark];
-        show.hide = [obj.Transform.Children.First(c => c.Object.GetComponent<Label>() is not null).Object];
-        show.SetEvent = ask.OnTrue;
-        show.ResetEvent = ask.OnFalse;
+        Ui.MarkWhile(button, mark, active, marks);
     }
 
     private static void Swatch(Transform row, int index)
@@ -173,25 +164,7 @@ public static class DrawCard
     // Ellipses need at least two pixels of brush: with one, the centred square has no side.
     private static Slider SizeSlider(Transform body)
     {
-        var row = Ui.Node(body, "Brush size");
-        row.Size(-1, Sizes.Target);
-        var track = Ui.Surface(row.Transform, "Track", Role.Control, 3);
-        track.Rect.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-16, 6));
-        var fillArea = Ui.Node(track.Transform, "Fill area");
-        Ui.RectOf(fillArea).Stretch();
-        var fill = Ui.Surface(fillArea.Transform, "Fill", Role.Accent, 3);
-        fill.Rect.Stretch();
-        fill.RaycastTarget = false;
-        var handleArea = Ui.Node(track.Transform, "Handle area");
-        Ui.RectOf(handleArea).Stretch();
-        var handle = Ui.Surface(handleArea.Transform, "Handle", Role.Text, 8);
-        handle.Rect.SizeDelta = new Vector2(16, 16);
-        var slider = row.AddComponent<Slider>();
-        slider.fillRect = fill.Rect;
-        slider.handleRect = handle.Rect;
-        slider.targetGraphic = handle;
-        slider.MinValue = 2;
-        slider.MaxValue = 40;
+        var slider = Ui.Slider(body, "Brush size", 2, 40);
         slider.wholeNumbers = true;
         slider.SetValueWithoutNotify(6);
         slider.UpdateVisuals();

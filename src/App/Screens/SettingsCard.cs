@@ -93,16 +93,6 @@ public static class SettingsCard
 
         var active = obj.AddComponent<IfSettingIsActive>();
         active.settingToCheck = option.setting;
-        var ask = obj.AddComponent<CreateConditionalEventsMono>();
-        ask.eventContainer = marks;
-        ask.Conditional = active;
-        ask.OnTrue = obj.AddComponent<EmptyMonoEvent>();
-        ask.OnFalse = obj.AddComponent<EmptyMonoEvent>();
-        var show = obj.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
-        show.show = [mark];
-        // The plain label hides under the mark, which shows the same text in its own colour.
-        show.hide = [obj.Transform.Children.First(c => c.Object.GetComponent<Label>() is not null).Object];
-        show.SetEvent = ask.OnTrue;
-        show.ResetEvent = ask.OnFalse;
+        Ui.MarkWhile(button, mark, active, marks);
     }
 }
