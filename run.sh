@@ -2,6 +2,7 @@
 # Builds and starts the application. Arguments go to the application: --frames N, --size WxH, --screenshot PATH,
 # --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.
 # "./run.sh bench" builds and runs the renderer's benchmark instead (in Release, on a virtual display if there is none).
+# "./run.sh soak" runs the long seeded endurance runs (VANTORELLE_SOAK_SEED=N repeats one) and prints their figures.
 # "./run.sh content" builds only the body and content into artifacts/content/ (further arguments go to the builder).
 # "./run.sh atlas" fetches the scanned atlas's three files from its publisher into atlas/ (an address may follow);
 # the builder then takes the body from them. ATLAS=DIR names another folder, ATLAS=none keeps the built-in body.
@@ -26,13 +27,13 @@ fi
 
 tools/system-packages.sh run
 
-if [ "${1:-}" = "bench" ]; then
-  shift
-  xvfb_pid=""
+# Starts a virtual display for this run when there is none.
+xvfb_pid=""
+virtual_display() {
   trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
   if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     if ! command -v Xvfb >/dev/null 2>&1; then
-      echo "No display and no Xvfb: the benchmark needs a window." >&2
+      echo "No display and no Xvfb: $1 needs a window." >&2
       exit 2
     fi
     for n in $(seq 90 140); do
@@ -44,6 +45,30 @@ if [ "${1:-}" = "bench" ]; then
       break
     done
   fi
+}
+
+if [ "${1:-}" = "soak" ]; then
+  shift
+  virtual_display "the soak"
+  if ! build_output=$(dotnet build Vantorelle.slnx -c Release -nologo 2>&1); then
+    echo "$build_output" | grep -E "error|Error" >&2 || echo "$build_output" >&2
+    exit 1
+  fi
+  report=$(mktemp); log=$(mktemp)
+  status=0
+  VANTORELLE_SOAK=long VANTORELLE_SOAK_REPORT="$report" VANTORELLE_REQUIRE_DISPLAY=1 \
+    dotnet test Vantorelle.slnx -c Release --no-build -nologo --filter "Category=Soak" "$@" >"$log" 2>&1 || status=$?
+  grep -E "Passed!|Failed!|\[FAIL\]|Error Message|Assert" "$log" || true
+  rm -f "$log"
+  echo "Seed ${VANTORELLE_SOAK_SEED:-20261229}:"
+  sed 's/^/  /' "$report"
+  rm -f "$report"
+  exit "$status"
+fi
+
+if [ "${1:-}" = "bench" ]; then
+  shift
+  virtual_display "the benchmark"
   if ! build_output=$(dotnet build tools/Benchmarks -c Release -nologo 2>&1); then
     echo "$build_output" | grep -E "error|Error" >&2 || echo "$build_output" >&2
     exit 1
