@@ -152,6 +152,24 @@ public sealed class InformationPanelTests : MainSceneTest
     }
 
     [Fact]
+    public void Letting_go_of_a_part_and_taking_another_soon_after_shows_the_other_parts_article()
+    {
+        var host = Start();
+        var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
+        for (var i = 0; i < 12; i++)
+        {
+            var id = parts[i % parts.Length];
+            SelectionManager.Instance!.DeselectCurrentSelection();
+            host.Frames(i % 6);
+            SelectionManager.Instance.Select(Part(id));
+            var pointers = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "pointers", "en", id + "_pointerLists.json")));
+            var article = File.ReadAllText(Path.Combine(Content, pointers.RootElement.GetProperty("textFilePointers")[0].GetProperty("filePath").GetString()!)).Trim();
+            Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Any(l => l.Name == "Article text" && l.IsActiveAndEnabled && l.Text.Trim() == article), 10),
+                $"{id}'s article did not show, {i % 6} frames after the part before it was let go.");
+        }
+    }
+
+    [Fact]
     public void A_part_with_several_texts_shows_a_tab_for_each_and_a_tab_shows_its_text()
     {
         var host = Start();

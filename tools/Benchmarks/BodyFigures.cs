@@ -147,17 +147,20 @@ public static class BodyFigures
 
     /// <summary>
     /// The median time of the work of a click on a part, until its article is set: the selection, its highlight, its
-    /// name and the request of its article, then the frames until the article's text shows. Each frame counts
-    /// without the wait for the rasteriser to finish it. Also: the median of the selection's own work, the most frames
-    /// a click took, and how many clicks showed no new article within a hundred frames (their time counts up to there).
+    /// name and the request of its article, then the frames until the article's text shows, without drawing their
+    /// pictures (those are frames like any other, whose figures are the orbit's), as a layer step's frame is not
+    /// counted either. Also: the median with the drawing of those frames, the median of the selection's own work,
+    /// the most frames a click took, and how many clicks showed no new article within ten seconds (their time
+    /// counts up to there).
     /// </summary>
-    public static (double Median, double Select, int Frames, int Missed) Click(DesktopHost host)
+    public static (double Median, double WithDrawing, double Select, int Frames, int Missed) Click(DesktopHost host)
     {
         var manager = SelectionManager.Instance!;
         var parts = Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
         // Parts far apart in the list, so that two clicks in turn rarely share an article (as the two sides do).
         var picked = Enumerable.Range(0, 15).Select(i => parts[i * parts.Count / 15]).ToList();
         var times = new List<double>();
+        var drawn = new List<double>();
         var selects = new List<double>();
         int most = 0, missed = 0;
         foreach (var part in picked)
@@ -166,12 +169,14 @@ public static class BodyFigures
             Frames(host, 3);
             var before = Article();
             long t = Stopwatch.GetTimestamp();
-            double work = 0;
+            double work = 0, drawing = host.DrawingSeconds;
             manager.Select(part);
             work += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             selects.Add(work);
+            // Frames in which nothing else changes are quick: the wait is bounded by time, as the files are read meanwhile.
             int frames = 0;
-            for (; frames < 100; frames++)
+            var waited = Stopwatch.StartNew();
+            for (; waited.Elapsed.TotalSeconds < 10; frames++)
             {
                 var shown = Article();
                 if (shown is not null && shown != before) break;
@@ -180,13 +185,14 @@ public static class BodyFigures
                 work += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 host.Finish();
             }
-            if (frames == 100) missed++;
+            if (waited.Elapsed.TotalSeconds >= 10) missed++;
             most = Math.Max(most, frames);
-            times.Add(work);
+            drawn.Add(work);
+            times.Add(work - (host.DrawingSeconds - drawing) * 1000);
         }
         manager.DeselectCurrentSelection();
         Frames(host, 3);
-        return (Median(times), Median(selects), most, missed);
+        return (Median(times), Median(drawn), Median(selects), most, missed);
     }
 
     /// <summary>The text of the article shown in the information panel, or null while none shows.</summary>
@@ -296,6 +302,49 @@ public static class BodyFigures
     {
         times.Sort();
         return times[times.Count / 2];
+    }
+
+    public const int PeakFrames = 600;
+
+    /// <summary>
+    /// The peak memory of the application itself, in MB: the program started in a process of its own (in a fresh
+    /// user folder, at the benchmark's size), run for <see cref="PeakFrames"/> frames, in which it loads the body, draws
+    /// it and builds its coarser levels; null when it did not run.
+    /// </summary>
+    public static long? ApplicationPeakMemory()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vantorelle.slnx"))) root = root.Parent;
+        var app = root is null ? null : Path.Combine(root.FullName, "src", "App", "bin", "Release", "net10.0", "Vantorelle.App.dll");
+        if (app is null || !File.Exists(app))
+        {
+            Console.Error.WriteLine("The application's Release build was not found beside the benchmark.");
+            return null;
+        }
+        var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { app, "--frames", PeakFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "1280x800", "--stats" })
+                start.ArgumentList.Add(a);
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            const string mark = "Peak memory: ";
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(mark, StringComparison.Ordinal));
+            if (process.ExitCode == 0 && line is not null && long.TryParse(line[mark.Length..].Split(' ')[0], out var mb)) return mb;
+            Console.Error.WriteLine($"The application ended with {process.ExitCode}: {error.Result.Trim()}");
+            return null;
+        }
+        finally
+        {
+            try { home.Delete(recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     /// <summary>Changes one colour of the interface a frame.</summary>

@@ -26,11 +26,13 @@ public static class Program
 
     private static DesktopHost _host = null!;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        // A run of its own over another content folder, for the figures of a larger body (see TwiceTheParts).
+        var growth = args is [TwiceTheParts.Argument, var content] ? content : null;
         try
         {
-            _host = DesktopHost.Open(new DesktopOptions { Width = 1280, Height = 800 }, typeof(Program).Assembly);
+            _host = DesktopHost.Open(new DesktopOptions { Width = 1280, Height = 800, StreamingAssets = growth }, typeof(Program).Assembly);
         }
         catch (DesktopStartException e)
         {
@@ -47,7 +49,7 @@ public static class Program
             QualitySettings.Shadows = ShadowQuality.Disable;
             foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
             _startSeconds = BodyFigures.Start(_host);
-            return Measure();
+            return growth is null ? Measure() : TwiceTheParts.Child(_host, _startSeconds);
         }
     }
 
@@ -131,6 +133,11 @@ public static class Program
         failed |= MeasureBody(floor, Figure);
         // Last: these figures take the application's managers over for a scene of their own.
         failed |= !SavedStateFigures.Measure(Figure);
+        failed |= !TwiceTheParts.Measure((name, ratio, budget) =>
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x (budget {2:0.00})", name, ratio, budget));
+            failed |= ratio > budget;
+        });
         return failed ? 1 : 0;
     }
 
@@ -164,10 +171,11 @@ public static class Program
             "pick, 99th percentile: {0:0.000} ms; testing all {1:N0} triangles shown: {2:0.0} ms; ratio {3:0.0000} (budget 0.0100)",
             pick, triangles, every, pick / every));
         over |= pick > every / 100;
-        var (click, select, clickFrames, missed) = BodyFigures.Click(_host);
+        var (click, withDrawing, select, clickFrames, missed) = BodyFigures.Click(_host);
         figure("the work of a click, until the article is set", click, 0.4);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the selection itself: {0:0.00} x floor; the article was set within {1} frames; {2} of 15 clicks showed none",
-            select / floor, clickFrames, missed));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  with the drawing of its frames: {0:0.00} x floor; the selection itself: {1:0.00} x floor; the article was set within {2} frames; {3} of 15 clicks showed none",
+            withDrawing / floor, select / floor, clickFrames, missed));
         over |= missed > 0;
         figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
         figure("the work of an undo", BodyFigures.Undo(_host), 0.4);
@@ -175,10 +183,13 @@ public static class Program
         figure("the work of a search keystroke", keystroke, 0.4);
         Console.WriteLine($"  {found} names listed for \"femur\"");
         over |= found == 0;
-        long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
-        var gc = GC.GetGCMemoryInfo();
-        Console.WriteLine($"peak memory: {peak} MB (budget 600 MB); managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB, at most {gc.HeapSizeBytes / (1024 * 1024)} MB after a collection");
-        return over | peak > 600;
+        long own = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        var peak = BodyFigures.ApplicationPeakMemory();
+        Console.WriteLine(peak is { } mb
+            ? $"peak memory of the application, started and run for {BodyFigures.PeakFrames} frames: {mb} MB (budget 600 MB)"
+            : "peak memory of the application: it did not run (see above)");
+        Console.WriteLine($"  this benchmark's own process, with its test scenes and the body loaded twice: {own} MB");
+        return over | peak is null or > 600;
     }
 
     private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;

@@ -55,6 +55,10 @@ public sealed class BodyModel
         string file = Path.Combine(folder, BundleFile);
         var bundle = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file)) ?? await AssetBundle.LoadFromFileAsync(file);
         if (bundle == null) return null;
+        // Reading the file left about its own size in garbage, and the meshes go to the graphics driver next: give
+        // that memory back first, so that the two never add up to the peak.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var root = bundle.Instantiate(RootName, parent);
         if (root == null) return null;
         return Assemble(root, rows);

@@ -129,7 +129,7 @@ public sealed unsafe class DesktopHost : IDisposable
         var g = _window.Geometry;
         EngineLoop.Start(new EngineOptions
         {
-            Folders = FolderSet.ForUser(),
+            Folders = _options.StreamingAssets is { } content ? FolderSet.ForUser() with { StreamingAssets = content } : FolderSet.ForUser(),
             Device = DesktopDevice.Read(product, _window.Renderer),
             Width = g.PixelWidth,
             Height = g.PixelHeight,
@@ -149,8 +149,10 @@ public sealed unsafe class DesktopHost : IDisposable
         EngineLoop.AddSystem(FramePhase.Render, 10_000, "desktop.overlay", () =>
         {
             if (_frame is { Drawn: false }) return;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             PaintInterface(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
             _frame?.InterfacePainted();
+            DrawingSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         });
         _window.StartTextInput();
     }
@@ -175,7 +177,12 @@ public sealed unsafe class DesktopHost : IDisposable
             return;
         }
         _frame = new WindowFrame(_window.Gl, renderer) { PaintInterface = PaintInterface };
-        EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.scene", () => _frame.Begin(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight));
+        EngineLoop.AddSystem(FramePhase.Render, 0, "desktop.scene", () =>
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _frame.Begin(_window.Geometry.PixelWidth, _window.Geometry.PixelHeight);
+            DrawingSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        });
         Camera.RenderHandler = renderer.RenderOnDemand;
         ScreenCapture.TargetReader = renderer.ReadTarget;
         ScreenCapture.WindowReader = texture =>
@@ -189,6 +196,12 @@ public sealed unsafe class DesktopHost : IDisposable
     /// <summary>Frames run, frames drawn and 3D pictures drawn so far.</summary>
     public (int Frames, int Drawn, int SceneRenders) FrameCounts =>
         _frame is null ? (0, 0, 0) : (_frame.Frames, _frame.FramesDrawn, _frame.Renderer.SceneRenders);
+
+    /// <summary>
+    /// The time the frames spent drawing pictures (the 3D scene and the interface) since the window opened, so that
+    /// a figure can tell the work of a frame from its drawing.
+    /// </summary>
+    public double DrawingSeconds { get; private set; }
 
     /// <summary>The renderer of this window, or null when it could not start.</summary>
     internal GlRenderer? Renderer => _frame?.Renderer;
@@ -229,7 +242,10 @@ public sealed unsafe class DesktopHost : IDisposable
             _pacer.Wait(start);
         }
         if (_options.Stats && _frame is not null)
+        {
             Console.WriteLine($"Frames: {_frame.Frames} run, {_frame.FramesDrawn} drawn, {_frame.Renderer.SceneRenders} 3D pictures");
+            Console.WriteLine($"Peak memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
+        }
         return result;
     }
 

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// <summary>Prints at the end how many frames ran and how many of them drew anything.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>The content folder to run over instead of the one beside the program (the benchmark's larger body).</summary>
+    public string? StreamingAssets { get; init; }
+
     /// <summary>Reads --frames N, --size WxH, --screenshot PATH, --scene NAME and --stats; anything else is an error with a message.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

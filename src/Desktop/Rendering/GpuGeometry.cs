@@ -50,6 +50,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private readonly List<MeshRenderer> _gone = [];
     private int _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
+    private Vertex[] _vertexScratch = [];
+    private uint[] _indexScratch = [];
 
     public GpuGeometry(GL gl)
     {
@@ -75,6 +77,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// <summary>Brings the buffers up to date with the active mesh renderers; drops the slots of those that left.</summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
     {
+        Reserve(renderers);
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer mr) continue;
@@ -113,6 +116,32 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
     }
 
+    /// <summary>
+    /// Grows the buffers once for all the meshes that arrive in this frame: growing one mesh at a time would double
+    /// them step by step, each step holding the old buffer and the new one, and leave up to twice the room needed.
+    /// </summary>
+    private void Reserve(IReadOnlyList<Renderer> renderers)
+    {
+        long vertices = 0, indices = 0;
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
+            var (v, i) = Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
+            vertices += v;
+            indices += i;
+        }
+        if (vertices == 0) return;
+        if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
+        Grow((int)Math.Max(_vertexCapacity, _vertexUsed + vertices), (int)Math.Max(_indexCapacity, _indexUsed + indices), copy: true);
+    }
+
+    /// <summary>
+    /// The stretch a mesh gets: a mesh large enough to have coarser levels built gets room for them too (they come to
+    /// less than half of it), so that they later join it in place instead of moving it.
+    /// </summary>
+    private static (int Vertices, int Indices) Room(Mesh mesh, int vertices, int indices) =>
+        mesh.TriangleCount >= MeshLodCache.MinimumTriangles ? (vertices + vertices / 2, indices + indices / 2) : (vertices, indices);
+
     private void Upload(Slot slot, Mesh? mesh, MeshLodSet? set)
     {
         slot.Mesh = mesh;
@@ -128,7 +157,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         var levels = set?.Levels ?? [];
         var vertexCount = mesh.VertexCount;
         var indexCount = 0;
-        foreach (var indices in Submeshes(mesh)) indexCount += indices.Length;
+        for (var s = 0; s < mesh.SubMeshCount; s++) indexCount += mesh.GetTriangles(s).Length;
         foreach (var l in levels)
         {
             vertexCount += l.Positions.Length;
@@ -136,20 +165,24 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         if (vertexCount > slot.VertexCapacity || indexCount > slot.IndexCapacity)
         {
+            var (roomVertices, roomIndices) = set is null ? Room(mesh, vertexCount, indexCount) : (vertexCount, indexCount);
             _wasted += slot.VertexCapacity;
-            if (_vertexUsed + vertexCount > _vertexCapacity || _indexUsed + indexCount > _indexCapacity)
-                Grow(Math.Max(_vertexCapacity * 2, _vertexUsed + vertexCount), Math.Max(_indexCapacity * 2, _indexUsed + indexCount), copy: true);
+            if (_vertexUsed + roomVertices > _vertexCapacity || _indexUsed + roomIndices > _indexCapacity)
+                Grow(Math.Max(_vertexCapacity * 2, _vertexUsed + roomVertices), Math.Max(_indexCapacity * 2, _indexUsed + roomIndices), copy: true);
             slot.VertexStart = _vertexUsed;
             slot.IndexStart = _indexUsed;
-            slot.VertexCapacity = vertexCount;
-            slot.IndexCapacity = indexCount;
-            _vertexUsed += vertexCount;
-            _indexUsed += indexCount;
+            slot.VertexCapacity = roomVertices;
+            slot.IndexCapacity = roomIndices;
+            _vertexUsed += roomVertices;
+            _indexUsed += roomIndices;
         }
 
-        var vertices = new Vertex[vertexCount];
-        var indicesOut = new uint[indexCount];
-        var normals = mesh.HasNormals ? mesh.Normals.ToArray() : SmoothNormals(mesh);
+        // Filled in scratch arrays kept between uploads: a body's worth of uploads would otherwise leave its size in garbage.
+        if (_vertexScratch.Length < vertexCount) _vertexScratch = new Vertex[Math.Max(vertexCount, _vertexScratch.Length * 2)];
+        if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
+        var vertices = _vertexScratch.AsSpan(0, vertexCount);
+        var indicesOut = _indexScratch.AsSpan(0, indexCount);
+        var normals = mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh);
         var uv = mesh.Uv;
         var colors = mesh.Colors;
         var positions = mesh.Vertices;
@@ -169,8 +202,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         var triangles = new int[levelList.Length];
         var at = 0;
         var baseVertex = (uint)slot.VertexStart;
-        foreach (var list in Submeshes(mesh))
-            foreach (var index in list) indicesOut[at++] = baseVertex + (uint)index;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            foreach (var index in mesh.GetTriangles(s)) indicesOut[at++] = baseVertex + (uint)index;
         levelList[0] = new Level(slot.IndexStart, at);
         triangles[0] = at / 3;
         var vertexAt = positions.Length;
@@ -199,15 +232,10 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
         _gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vbo);
         fixed (Vertex* p = vertices)
-            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, slot.VertexStart * VertexSize, (nuint)(vertices.Length * VertexSize), p);
+            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, slot.VertexStart * VertexSize, (nuint)(vertexCount * VertexSize), p);
         _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
         fixed (uint* p = indicesOut)
-            _gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, slot.IndexStart * sizeof(uint), (nuint)(indicesOut.Length * sizeof(uint)), p);
-    }
-
-    private static IEnumerable<int[]> Submeshes(Mesh mesh)
-    {
-        for (var s = 0; s < mesh.SubMeshCount; s++) yield return mesh.GetTriangles(s).ToArray();
+            _gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, slot.IndexStart * sizeof(uint), (nuint)(indexCount * sizeof(uint)), p);
     }
 
     private static Vector3[] SmoothNormals(Mesh mesh)

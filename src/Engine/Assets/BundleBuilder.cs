@@ -83,12 +83,9 @@ internal static class BundleBuilder
 
     private static Mesh MakeMesh(MeshData data)
     {
-        var mesh = new Mesh(data.Name);
-        mesh.SetVertices(data.Positions);
-        if (data.Normals is { } normals) mesh.SetNormals(normals);
-        if (data.Uv is { } uv) mesh.SetUv(uv);
+        // The parsed arrays belong to this load alone: the mesh takes them rather than copies.
+        var mesh = Mesh.Adopt(data.Name, data.Positions, data.Normals, data.Uv, data.Triangles);
         if (data.Colors is { } colors) mesh.SetColors(colors);
-        mesh.SetTriangles(data.Triangles);
         if (data.Normals is null) mesh.RecalculateNormals();
         return mesh;
     }

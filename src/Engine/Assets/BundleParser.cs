@@ -119,18 +119,22 @@ internal static class BundleParser
                 for (var i = 0; i < count; i++) colors[i] = new Color(c[i].X, c[i].Y, c[i].Z, c[i].W);
             }
 
-            var triangles = new List<int>();
+            // Sized from the index list where it gives the count, so that a large body is not copied while it loads.
+            var triangles = new int[primitive.DrawPrimitiveType == PrimitiveType.TRIANGLES ? primitive.IndexAccessor?.Count ?? count : 0];
+            var filled = 0;
             foreach (var (a, b, c) in primitive.GetTriangleIndices())
             {
                 if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
                     throw new BundleDataException($"Mesh \"{mesh.Name}\" names a vertex beyond its {count}.");
+                if (filled + 3 > triangles.Length) Array.Resize(ref triangles, Math.Max(48, triangles.Length * 2));
                 var (x, y, z) = GltfSpace.Triangle(a, b, c);
-                triangles.Add(x);
-                triangles.Add(y);
-                triangles.Add(z);
+                triangles[filled++] = x;
+                triangles[filled++] = y;
+                triangles[filled++] = z;
             }
+            if (filled != triangles.Length) Array.Resize(ref triangles, filled);
             var name = mesh.Primitives.Count > 1 ? $"{mesh.Name ?? "Mesh"} {index}" : mesh.Name ?? "Mesh";
-            return new MeshData(name, positions, normals, uv, colors, [.. triangles]);
+            return new MeshData(name, positions, normals, uv, colors, triangles);
         }
 
         private static void CheckCount(Accessor accessor, int count, string what)

@@ -207,6 +207,22 @@ public sealed class Mesh : EngineObject
         _bounds = default;
     }, shape: true);
 
+    /// <summary>
+    /// A new mesh that takes the given arrays as they are, without copies: for a loader whose freshly read arrays
+    /// nobody else holds (a body of millions of triangles would otherwise be held twice while it loads).
+    /// </summary>
+    internal static Mesh Adopt(string name, Vector3[] vertices, Vector3[]? normals, Vector2[]? uv, int[] triangles)
+    {
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles need three indices each.", nameof(triangles));
+        foreach (var index in triangles)
+            if ((uint)index >= (uint)vertices.Length)
+                throw new ArgumentException($"Index {index} is outside the {vertices.Length} vertices.", nameof(triangles));
+        var mesh = new Mesh(name) { _vertices = vertices, _submeshes = [triangles], _bounds = BoundsOf(vertices) };
+        if (normals is not null) { mesh.CheckPerVertex(normals.Length, nameof(normals)); mesh._normals = normals; }
+        if (uv is not null) { mesh.CheckPerVertex(uv.Length, nameof(uv)); mesh._uv = uv; }
+        return mesh;
+    }
+
     /// <summary>The positions and index lists as they are now, taken together so that a builder on another thread sees one state.</summary>
     internal (int ShapeVersion, Vector3[] Vertices, int[][] Submeshes) Snapshot()
     {
@@ -214,6 +230,15 @@ public sealed class Mesh : EngineObject
     }
 
     internal int ShapeVersion => Volatile.Read(ref _shapeVersion);
+
+    /// <summary>
+    /// Every array of the mesh as it is now, taken together. A change always swaps in new arrays and never writes into
+    /// the old ones, so a reader may keep these without copying them.
+    /// </summary>
+    internal (int Version, Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, MaterialColor[] Colors, int[][] Submeshes) Arrays()
+    {
+        lock (gate) return (Version, _vertices, _normals, _uv, _colors, _submeshes);
+    }
 
     private void CheckPerVertex(int length, string name)
     {

@@ -35,19 +35,14 @@ public sealed class MeshLodCache
     {
         if (mesh.TriangleCount < MinimumTriangles) return null;
         var entry = _entries.GetOrCreateValue(mesh);
-        var version = mesh.Version;
+        // The mesh's own arrays: it never writes into them, so the build needs no copy of a body's worth of geometry.
+        var (version, positions, normals, uv, colors, submeshes) = mesh.Arrays();
         var ready = entry.Ready;
         if (ready is not null && ready.MeshVersion == version) return ready;
         if (entry.BuildingVersion != version)
         {
             entry.BuildingVersion = version;
-            var positions = mesh.Vertices.ToArray();
-            var normals = mesh.Normals.ToArray();
-            var uv = mesh.Uv.ToArray();
-            var colors = mesh.Colors.ToArray();
-            var indices = new List<int>();
-            for (var s = 0; s < mesh.SubMeshCount; s++) indices.AddRange(mesh.GetTriangles(s).ToArray());
-            var all = indices.ToArray();
+            var all = submeshes.Length == 1 ? submeshes[0] : submeshes.SelectMany(s => s).ToArray();
             EngineTasks.Run(() => Task.Run(() =>
             {
                 var levels = new List<SimplifiedMesh>();

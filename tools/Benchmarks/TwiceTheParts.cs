@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using SharpGLTF.Schema2;
+using Vantorelle.Desktop.Hosting;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Commands;
+
+namespace Vantorelle.Benchmarks;
+
+/// <summary>
+/// How the work grows with the body: the same figures (start-up, hiding every other part, a search keystroke), each
+/// taken in a fresh process, over the shipped content and over a copy of it whose body holds every part twice (the
+/// twin of each part stands beside it, with its own name in the tables and the search lists).
+/// </summary>
+public static class TwiceTheParts
+{
+    public const string Argument = "--growth-figures";
+    private const string Mark = "GROWTH ";
+    private const string Twin = "_twin";
+
+    /// <summary>Runs both processes and prints the ratios; false when one is over its budget or did not run.</summary>
+    public static bool Measure(Action<string, double, double> ratio)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        var twice = Directory.CreateTempSubdirectory("vantorelle-twice-");
+        try
+        {
+            var parts = Double(shipped, twice.FullName);
+            var one = Run(shipped);
+            var two = Run(twice.FullName);
+            if (one is null || two is null) return false;
+            Console.WriteLine($"twice the parts ({parts:N0} and {parts * 2:N0}), each in a fresh process:");
+            var names = new[] { "start-up (process start to the first frame with the body)", "hiding every other part", "a search keystroke" };
+            for (var i = 0; i < names.Length; i++) ratio("  " + names[i], two[i] / one[i], 2.3);
+            return true;
+        }
+        finally
+        {
+            try { twice.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>In the child process: the three figures in milliseconds, on one line for the parent.</summary>
+    public static int Child(DesktopHost host, double startSeconds)
+    {
+        var hide = HideOthers(host);
+        var (search, _) = BodyFigures.SearchKeystroke(host);
+        Console.WriteLine($"{BodyFigures.Parts().Count} parts ({BodyFigures.Parts().Count(p => p.Object.ActiveInHierarchy)} shown)");
+        Console.WriteLine(Mark + string.Join(' ', new[] { startSeconds * 1000, hide, search }.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    private static double[]? Run(string content)
+    {
+        var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { typeof(TwiceTheParts).Assembly.Location, Argument, content }) start.ArgumentList.Add(a);
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var lines = process.StandardOutput.ReadToEnd().Split('\n');
+            var line = lines.FirstOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
+            Console.WriteLine($"  over {content}: {lines.FirstOrDefault(l => l.Contains(" parts (", StringComparison.Ordinal))}");
+            process.WaitForExit();
+            if (process.ExitCode == 0 && line is not null)
+                return line[Mark.Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            Console.Error.WriteLine($"The growth figures did not run over {content} ({process.ExitCode}): {error.Result.Trim()}");
+            return null;
+        }
+        finally
+        {
+            try { home.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>The median time of hiding every part but one (as the option does), each undone again outside the timing.</summary>
+    private static double HideOthers(DesktopHost host)
+    {
+        var commands = CommandManager.Instance!;
+        var parts = BodyFigures.Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
+        var times = new List<double>();
+        for (var i = 0; i < 9; i++)
+        {
+            var part = parts[i * parts.Count / 9];
+            var command = new SetSelectionOptionCommand(part, BodyPartBuilder.HideOthersOption, part.currentActiveSelectionOption);
+            var t = Stopwatch.GetTimestamp();
+            commands.AddAndInvokeCommand(command);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Frames(host, 2);
+            commands.UndoLastCommand();
+            Frames(host, 2);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host.RunFrame();
+            host.Finish();
+        }
+    }
+
+    /// <summary>
+    /// A content folder like the shipped one whose body holds every part twice; the files that do not name parts are
+    /// linked, not copied. Returns the number of parts of the shipped body.
+    /// </summary>
+    private static int Double(string shipped, string folder)
+    {
+        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
+        {
+            var name = Path.GetFileName(entry);
+            if (name is "body" or "localization" or "search") continue;
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(folder, name), entry);
+            else File.CreateSymbolicLink(Path.Combine(folder, name), entry);
+        }
+
+        var rows = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "body", "parts.json")))!.AsArray();
+        // The twins stand to the body's side, clear of it.
+        var shift = 2 * rows.Max(r => Math.Abs(r!["bounds"]!["max"]![0]!.GetValue<double>()));
+        var twins = new JsonArray();
+        foreach (var row in rows)
+        {
+            var twin = row!.DeepClone();
+            twin["id"] = twin["id"]!.GetValue<string>() + Twin;
+            twin["node"] = twin["node"]!.GetValue<string>() + Twin;
+            foreach (var key in new[] { "min", "max" }) twin["bounds"]![key]![0] = twin["bounds"]![key]![0]!.GetValue<double>() + shift;
+            twin["view"]!["position"]![0] = twin["view"]!["position"]![0]!.GetValue<double>() + shift;
+            twins.Add(twin);
+        }
+        var count = rows.Count;
+        foreach (var twin in twins) rows.Add(twin!.DeepClone());
+        Directory.CreateDirectory(Path.Combine(folder, "body"));
+        File.WriteAllText(Path.Combine(folder, "body", "parts.json"), rows.ToJsonString());
+
+        // The body's file: a twin node beside every part node, drawing the same mesh (glTF's x is the engine's).
+        var model = ModelRoot.Load(Path.Combine(shipped, "body", "body.glb"));
+        foreach (var group in model.DefaultScene.VisualChildren.SelectMany(root => root.VisualChildren).ToList())
+            foreach (var node in group.VisualChildren.Where(n => n.Mesh is not null).ToList())
+            {
+                var twin = group.CreateNode(node.Name + Twin);
+                // A mesh of its own over the same data, so that the twin is read, uploaded and simplified as a part of its own.
+                var mesh = model.CreateMesh(node.Mesh.Name + Twin);
+                foreach (var source in node.Mesh.Primitives)
+                {
+                    var primitive = mesh.CreatePrimitive();
+                    foreach (var (attribute, accessor) in source.VertexAccessors) primitive.SetVertexAccessor(attribute, accessor);
+                    primitive.SetIndexAccessor(source.IndexAccessor);
+                    primitive.Material = source.Material;
+                }
+                twin.Mesh = mesh;
+                twin.LocalMatrix = node.LocalMatrix * Matrix4x4.CreateTranslation((float)shift, 0, 0);
+            }
+        model.SaveGLB(Path.Combine(folder, "body", "body.glb"));
+
+        Directory.CreateDirectory(Path.Combine(folder, "localization"));
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(shipped, "localization")))
+        {
+            var lines = File.ReadAllLines(table).ToList();
+            if (Path.GetFileName(table) == "body-parts.csv")
+                lines.AddRange(lines.Skip(1).Select(l => l[..l.IndexOf(';')] + Twin + l[l.IndexOf(';')..]).ToList());
+            File.WriteAllLines(Path.Combine(folder, "localization", Path.GetFileName(table)), lines);
+        }
+
+        foreach (var language in Directory.EnumerateDirectories(Path.Combine(shipped, "search")))
+        {
+            var target = Path.Combine(folder, "search", Path.GetFileName(language));
+            Directory.CreateDirectory(target);
+            foreach (var list in Directory.EnumerateFiles(language))
+            {
+                var json = JsonNode.Parse(File.ReadAllText(list))!;
+                if (Path.GetFileName(list) == "names.json")
+                    foreach (var category in json["items"]!.AsArray())
+                    {
+                        var items = category!["item"]!.AsArray();
+                        foreach (var item in items.ToList())
+                        {
+                            var twin = item!.DeepClone();
+                            twin["id"] = twin["id"]!.GetValue<string>() + Twin;
+                            items.Add(twin);
+                        }
+                    }
+                File.WriteAllText(Path.Combine(target, Path.GetFileName(list)), json.ToJsonString());
+            }
+        }
+        return count;
+    }
+}
