@@ -304,47 +304,25 @@ public static class BodyFigures
         return times[times.Count / 2];
     }
 
-    public const int PeakFrames = 600;
-
     /// <summary>
-    /// The peak memory of the application itself, in MB: the program started in a process of its own (in a fresh
-    /// user folder, at the benchmark's size), run for <see cref="PeakFrames"/> frames, in which it loads the body, draws
-    /// it and builds its coarser levels; null when it did not run.
+    /// Shows every system at its every layer and draws until the coarser levels of all its parts are built (at most a
+    /// minute); returns the parts then shown.
     /// </summary>
-    public static long? ApplicationPeakMemory()
+    public static int ShowEverything(DesktopHost host)
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vantorelle.slnx"))) root = root.Parent;
-        var app = root is null ? null : Path.Combine(root.FullName, "src", "App", "bin", "Release", "net10.0", "Vantorelle.App.dll");
-        if (app is null || !File.Exists(app))
+        var manager = SelectionManager.Instance!;
+        foreach (var system in manager.selectionCategories)
+            manager.SetVisibilityLayer(system, system.associatedSelectionObjects.Select(p => p.visibilityLevel).DefaultIfEmpty(0).Max());
+        var clock = Stopwatch.StartNew();
+        var settled = 0;
+        while (clock.Elapsed.TotalSeconds < 60 && settled < 30)
         {
-            Console.Error.WriteLine("The application's Release build was not found beside the benchmark.");
-            return null;
+            var drawn = host.FrameCounts.SceneRenders;
+            Frames(host, 1);
+            // Each finished set of levels redraws the scene; thirty frames without a new picture means they are all in.
+            settled = host.FrameCounts.SceneRenders == drawn ? settled + 1 : 0;
         }
-        var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { app, "--frames", PeakFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "1280x800", "--stats" })
-                start.ArgumentList.Add(a);
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
-            start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
-            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            const string mark = "Peak memory: ";
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(mark, StringComparison.Ordinal));
-            if (process.ExitCode == 0 && line is not null && long.TryParse(line[mark.Length..].Split(' ')[0], out var mb)) return mb;
-            Console.Error.WriteLine($"The application ended with {process.ExitCode}: {error.Result.Trim()}");
-            return null;
-        }
-        finally
-        {
-            try { home.Delete(recursive: true); }
-            catch (IOException) { }
-        }
+        return Parts().Count(p => p.Object.ActiveInHierarchy);
     }
 
     /// <summary>Changes one colour of the interface a frame.</summary>

@@ -8,6 +8,7 @@ using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Input;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Drawing;
 using Vantorelle.Framework.Commands;
@@ -28,8 +29,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // A run of its own over another content folder, for the figures of a larger body (see TwiceTheParts).
-        var growth = args is [TwiceTheParts.Argument, var content] ? content : null;
+        // The body's figures run in processes of their own (see BodyRuns): the whole figure set over the shipped
+        // content, or the growth figures over another content folder; each is given the floor of this run.
+        var body = args is [BodyRuns.BodyArgument, var f] ? f : null;
+        var growth = args is [BodyRuns.GrowthArgument, var content] ? content : null;
         try
         {
             _host = DesktopHost.Open(new DesktopOptions { Width = 1280, Height = 800, StreamingAssets = growth }, typeof(Program).Assembly);
@@ -45,12 +48,29 @@ public static class Program
             SceneManager.Register("Meshes", BuildMeshes);
             SceneManager.Register("Drawing", BuildDrawing);
             Vantorelle.App.Program.RegisterScenes();
-            // The application's own start, first: the time from the process's start to the first frame with the body.
             QualitySettings.Shadows = ShadowQuality.Disable;
             foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
+            if (body is null && growth is null) return Measure();
+            Log.ToConsole = false;
+            Log.Written += e => { if (e.Level == LogLevel.Error) Console.WriteLine("error: " + e.Message); };
+            // The application's own start, first: the time from the process's start to the first frame with the body.
             _startSeconds = BodyFigures.Start(_host);
-            return growth is null ? Measure() : TwiceTheParts.Child(_host, _startSeconds);
+            if (growth is not null) return TwiceTheParts.Child(_host, _startSeconds);
+            var floor = double.Parse(body!, CultureInfo.InvariantCulture);
+            var failed = false;
+            void Figure(string name, double ms, double budget) => failed |= Print(name, ms / floor, budget);
+            failed |= MeasureBody(floor, Figure);
+            // Last: these figures take the application's managers over for a scene of their own.
+            failed |= !SavedStateFigures.Measure(Figure);
+            return failed ? 1 : 0;
         }
+    }
+
+    /// <summary>Prints a figure as a ratio with its budget; true when it is over.</summary>
+    private static bool Print(string name, double ratio, double budget)
+    {
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x floor (budget {2:0.00})", name, ratio, budget));
+        return ratio > budget;
     }
 
     private static int Measure()
@@ -69,12 +89,7 @@ public static class Program
         SceneManager.LoadScene("Meshes");
         Warm(ref camera, ref poke);
         var failed = false;
-        void Figure(string name, double ms, double budget)
-        {
-            var ratio = ms / floor;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x floor (budget {2:0.00})", name, ratio, budget));
-            failed |= ratio > budget;
-        }
+        void Figure(string name, double ms, double budget) => failed |= Print(name, ms / floor, budget);
 
         Figure("2000 meshes", Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0))), 2.0);
         var start = camera.Transform.Position;
@@ -130,9 +145,7 @@ public static class Program
         if (!canvas.IsDrawing) throw new InvalidOperationException("The stroke did not run under the timed frames.");
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
-        failed |= MeasureBody(floor, Figure);
-        // Last: these figures take the application's managers over for a scene of their own.
-        failed |= !SavedStateFigures.Measure(Figure);
+        failed |= !BodyRuns.Body(floor);
         failed |= !TwiceTheParts.Measure((name, ratio, budget) =>
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x (budget {2:0.00})", name, ratio, budget));
@@ -143,11 +156,9 @@ public static class Program
 
     private static double _startSeconds;
 
-    /// <summary>The application's main scene over the shipped body: the figures of the body's budgets.</summary>
+    /// <summary>The application's main scene over the shipped body, started in this process: the figures of the body's budgets.</summary>
     private static bool MeasureBody(double floor, Action<string, double, double> figure)
     {
-        SceneManager.LoadScene(Vantorelle.App.Scenes.MainScene.Name);
-        BodyFigures.Start(_host);
         Settle();
         var parts = BodyFigures.Parts();
         var source = parts.Count > 1000 ? "the atlas's body" : "the built-in body";
@@ -183,13 +194,14 @@ public static class Program
         figure("the work of a search keystroke", keystroke, 0.4);
         Console.WriteLine($"  {found} names listed for \"femur\"");
         over |= found == 0;
-        long own = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
-        var peak = BodyFigures.ApplicationPeakMemory();
-        Console.WriteLine(peak is { } mb
-            ? $"peak memory of the application, started and run for {BodyFigures.PeakFrames} frames: {mb} MB (budget 600 MB)"
-            : "peak memory of the application: it did not run (see above)");
-        Console.WriteLine($"  this benchmark's own process, with its test scenes and the body loaded twice: {own} MB");
-        return over | peak is null or > 600;
+        // This process ran nothing but the application's scene and these figures: its peak is the application's.
+        static long Peak() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        Console.WriteLine($"peak memory of the application through these figures, with the parts that its start shows: {Peak()} MB");
+        // Every system at its every layer: the whole body is then on the graphics side, with its coarser levels.
+        var shown = BodyFigures.ShowEverything(_host);
+        var peak = Peak();
+        Console.WriteLine($"peak memory with every system shown ({shown} parts): {peak} MB (budget 600 MB)");
+        return over | peak > 600;
     }
 
     private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;

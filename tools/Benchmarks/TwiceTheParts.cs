@@ -17,7 +17,6 @@ namespace Vantorelle.Benchmarks;
 /// </summary>
 public static class TwiceTheParts
 {
-    public const string Argument = "--growth-figures";
     private const string Mark = "GROWTH ";
     private const string Twin = "_twin";
 
@@ -56,30 +55,13 @@ public static class TwiceTheParts
 
     private static double[]? Run(string content)
     {
-        var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { typeof(TwiceTheParts).Assembly.Location, Argument, content }) start.ArgumentList.Add(a);
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
-            start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
-            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var lines = process.StandardOutput.ReadToEnd().Split('\n');
-            var line = lines.FirstOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
-            Console.WriteLine($"  over {content}: {lines.FirstOrDefault(l => l.Contains(" parts (", StringComparison.Ordinal))}");
-            process.WaitForExit();
-            if (process.ExitCode == 0 && line is not null)
-                return line[Mark.Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            Console.Error.WriteLine($"The growth figures did not run over {content} ({process.ExitCode}): {error.Result.Trim()}");
-            return null;
-        }
-        finally
-        {
-            try { home.Delete(recursive: true); }
-            catch (IOException) { }
-        }
+        var (code, lines) = BodyRuns.Run([BodyRuns.GrowthArgument, content], echo: false);
+        var line = lines.FirstOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
+        Console.WriteLine($"  over {content}: {lines.FirstOrDefault(l => l.Contains(" parts (", StringComparison.Ordinal))}");
+        if (code == 0 && line is not null)
+            return line[Mark.Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        Console.Error.WriteLine($"The growth figures did not run over {content} ({code}).");
+        return null;
     }
 
     /// <summary>The median time of hiding every part but one (as the option does), each undone again outside the timing.</summary>

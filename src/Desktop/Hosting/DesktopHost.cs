@@ -242,10 +242,7 @@ public sealed unsafe class DesktopHost : IDisposable
             _pacer.Wait(start);
         }
         if (_options.Stats && _frame is not null)
-        {
             Console.WriteLine($"Frames: {_frame.Frames} run, {_frame.FramesDrawn} drawn, {_frame.Renderer.SceneRenders} 3D pictures");
-            Console.WriteLine($"Peak memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
-        }
         return result;
     }
 

@@ -167,8 +167,10 @@ internal sealed unsafe class GpuGeometry : IDisposable
         {
             var (roomVertices, roomIndices) = set is null ? Room(mesh, vertexCount, indexCount) : (vertexCount, indexCount);
             _wasted += slot.VertexCapacity;
+            // A quarter more than is needed, not double: the buffers of a whole body are large, and both the old
+            // and the new one are held while it is copied.
             if (_vertexUsed + roomVertices > _vertexCapacity || _indexUsed + roomIndices > _indexCapacity)
-                Grow(Math.Max(_vertexCapacity * 2, _vertexUsed + roomVertices), Math.Max(_indexCapacity * 2, _indexUsed + roomIndices), copy: true);
+                Grow(Math.Max(_vertexCapacity, (_vertexUsed + roomVertices) * 5 / 4), Math.Max(_indexCapacity, (_indexUsed + roomIndices) * 5 / 4), copy: true);
             slot.VertexStart = _vertexUsed;
             slot.IndexStart = _indexUsed;
             slot.VertexCapacity = roomVertices;

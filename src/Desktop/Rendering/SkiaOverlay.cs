@@ -40,8 +40,13 @@ internal sealed class SkiaOverlay : IDisposable
             glInterface.Dispose();
             return null;
         }
+        // Skia keeps up to 256 MB of textures by default; with a software renderer that is the program's own memory,
+        // and the interface's pictures and glyphs need a fraction of it.
+        context.SetResourceCacheLimit(ResourceCacheBytes);
         return new SkiaOverlay(glInterface, context, stencilBits);
     }
+
+    private const long ResourceCacheBytes = 48L << 20;
 
     public void Draw(int pixelWidth, int pixelHeight, float scale)
     {

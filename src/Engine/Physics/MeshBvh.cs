@@ -21,14 +21,17 @@ internal sealed class MeshBvh
     static MeshBvh() => EngineStatics.Register(() => Interlocked.Exchange(ref _builds, 0));
 
     private readonly Node[] _nodes;
-    private readonly PickTriangle[] _triangles;
+    // The corners of each triangle in the tree's order, as indices into the mesh's positions, which a change of the
+    // mesh never writes into (it swaps in new ones): a third of the room that copies of the corners would take.
+    private readonly Vector3[] _vertices;
+    private readonly int[] _corners;
     private readonly int[] _triangleIds;
 
     /// <summary>How many trees have been built since the engine started: lets tests see that nothing was rebuilt.</summary>
     internal static int BuildCount => Volatile.Read(ref _builds);
 
     public int ShapeVersion { get; }
-    public int TriangleCount => _triangles.Length;
+    public int TriangleCount => _triangleIds.Length;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Node
@@ -62,7 +65,6 @@ internal sealed class MeshBvh
         var count = 0;
         foreach (var s in submeshes) count += s.Length / 3;
 
-        var source = new PickTriangle[count];
         var boxMin = new Vector3[count];
         var boxMax = new Vector3[count];
         var centroids = new Vector3[count];
@@ -72,7 +74,6 @@ internal sealed class MeshBvh
             for (var i = 0; i + 2 < indices.Length; i += 3, k++)
             {
                 Vector3 a = vertices[indices[i]], b = vertices[indices[i + 1]], c = vertices[indices[i + 2]];
-                source[k] = new PickTriangle(a, b, c);
                 boxMin[k] = Vector3.Min(a, Vector3.Min(b, c));
                 boxMax[k] = Vector3.Max(a, Vector3.Max(b, c));
                 centroids[k] = (boxMin[k] + boxMax[k]) * 0.5f;
@@ -86,11 +87,17 @@ internal sealed class MeshBvh
         builder.Split(0, 0, count, 0);
         _nodes = [.. nodes];
 
-        _triangles = new PickTriangle[count];
+        // Where each triangle's corners begin among all submeshes' indices.
+        var all = submeshes.Length == 1 ? submeshes[0] : submeshes.SelectMany(x => x).ToArray();
+        _vertices = vertices;
+        _corners = new int[count * 3];
         _triangleIds = new int[count];
         for (var i = 0; i < count; i++)
         {
-            _triangles[i] = source[order[i]];
+            var at = order[i] * 3;
+            _corners[i * 3] = all[at];
+            _corners[i * 3 + 1] = all[at + 1];
+            _corners[i * 3 + 2] = all[at + 2];
             _triangleIds[i] = order[i];
         }
     }
@@ -106,11 +113,10 @@ internal sealed class MeshBvh
         slot = -1;
         var triangle = -1;
         u = v = 0;
-        if (_triangles.Length == 0) return false;
+        if (_triangleIds.Length == 0) return false;
 
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
         var nodes = _nodes;
-        var triangles = _triangles;
         Span<int> stack = stackalloc int[MaxDepth + 2];
         var top = 0;
         stack[top++] = 0;
@@ -125,7 +131,7 @@ internal sealed class MeshBvh
                 var end = node.First + node.Count;
                 for (var i = node.First; i < end; i++)
                 {
-                    if (!Triangles.Intersect(triangles[i], origin, direction, out var t, out var tu, out var tv)) continue;
+                    if (!Triangles.Intersect(TriangleAt(i), origin, direction, out var t, out var tu, out var tv)) continue;
                     var id = _triangleIds[i];
                     if (t < distance || (t == distance && (!found || id < triangle)))
                     {
@@ -165,7 +171,9 @@ internal sealed class MeshBvh
     }
 
     /// <summary>The triangle in a place of the tree.</summary>
-    public ref readonly PickTriangle TriangleAt(int slot) => ref _triangles[slot];
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public PickTriangle TriangleAt(int slot) =>
+        new(_vertices[_corners[slot * 3]], _vertices[_corners[slot * 3 + 1]], _vertices[_corners[slot * 3 + 2]]);
 
     /// <summary>The mesh's number (over all submeshes) of the triangle in a place of the tree.</summary>
     public int TriangleId(int slot) => _triangleIds[slot];

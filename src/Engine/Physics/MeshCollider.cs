@@ -24,7 +24,7 @@ public sealed class MeshCollider : Collider
         var origin = Vector3.Transform(ray.Origin, toLocal);
         var direction = Vector3.TransformNormal(ray.Direction, toLocal);
         if (!tree.Raycast(origin, direction, maxDistance, out var distance, out var slot, out var u, out var v)) return false;
-        ref readonly var tri = ref tree.TriangleAt(slot);
+        var tri = tree.TriangleAt(slot);
         var normal = WorldNormal(Vector3.Cross(tri.Edge1, tri.Edge2), toLocal, ray.Direction);
         hit = new RaycastHit(this, ray.GetPoint(distance), normal, distance, tree.TriangleId(slot), new Vector3(1 - u - v, u, v));
         return true;

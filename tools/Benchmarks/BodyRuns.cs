@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vantorelle.Benchmarks;
+
+/// <summary>
+/// Runs this benchmark again in a process of its own that starts the application's scene and takes the body's
+/// figures, so that the start-up and the peak memory are the application's alone, not those of the test scenes
+/// drawn before. Its user folders are fresh, its figures are ratios to the floor handed to it, and of the
+/// application's log it prints only the errors.
+/// </summary>
+public static class BodyRuns
+{
+    public const string BodyArgument = "--body-figures", GrowthArgument = "--growth-figures";
+
+    /// <summary>The whole set of the body's figures over the shipped content, printed as they come; false when one is over budget.</summary>
+    public static bool Body(double floorMs)
+    {
+        var (code, _) = Run([BodyArgument, floorMs.ToString("R", CultureInfo.InvariantCulture)], echo: true);
+        return code == 0;
+    }
+
+    /// <summary>Runs the benchmark with the arguments; the exit code and what it printed.</summary>
+    public static (int Code, string[] Lines) Run(string[] arguments, bool echo)
+    {
+        var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(typeof(BodyRuns).Assembly.Location);
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var lines = new List<string>();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                lines.Add(line);
+                if (echo) Console.WriteLine(line);
+            }
+            process.WaitForExit();
+            if (process.ExitCode != 0 && error.Result.Trim() is { Length: > 0 } said) Console.Error.WriteLine(said);
+            return (process.ExitCode, [.. lines]);
+        }
+        finally
+        {
+            try { home.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
