@@ -37,11 +37,18 @@ public sealed class EventSystem : Component
     static EventSystem() => EngineStatics.Register(() =>
     {
         Current = null;
+        PressBeginning = null;
         Raycasters.Clear();
         Raycasters.Add(InterfaceRaycaster.Instance);
     });
 
     public static EventSystem? Current { get; private set; }
+
+    /// <summary>
+    /// Raised as a press reaches the interface, before any control handles it. Whoever must know what lay under the
+    /// pointer when it went down looks here: a click handled in the same frame may already have closed what was pressed.
+    /// </summary>
+    public static event Action<PointerEventData>? PressBeginning;
 
     /// <summary>Screen pixels (at display scale 1) the pointer must travel before a press becomes a drag.</summary>
     public int pixelDragThreshold = 10;
@@ -236,6 +243,7 @@ public sealed class EventSystem : Component
         p.PressRaycast = p.CurrentRaycast;
         var hit = p.CurrentRaycast?.Object;
         p.RawPointerPress = hit;
+        PressBeginning?.Invoke(p);
 
         var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(p))
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);

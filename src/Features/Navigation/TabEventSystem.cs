@@ -54,9 +54,36 @@ public class TabEventSystem : Component
     // before the scene started, carries no begin time or place of its own.
     private bool pressing;
 
+    // What lay under each press of this frame as it reached the interface, before any control handled it. The taps
+    // are read later in the frame, when a click on a close button may already have taken its panel away and laid
+    // bare the part behind it.
+    private readonly List<(int Pointer, double Time, SceneObject? Hit)> pressHits = [];
+
     protected override void OnCreate() => instance = this;
 
-    protected override void OnDisable() => pressing = false;
+    protected override void OnEnable() => EventSystem.PressBeginning += RecordPress;
+
+    protected override void OnDisable()
+    {
+        EventSystem.PressBeginning -= RecordPress;
+        pressHits.Clear();
+        pressing = false;
+    }
+
+    private void RecordPress(PointerEventData press)
+    {
+        if (press.Button is PointerButton.Left or PointerButton.Right) pressHits.Add((press.PointerId, press.PressTime, GetTopRayHit(press.Position)));
+    }
+
+    /// <summary>What was under this press when it began: as recorded then, or found now when it was not recorded.</summary>
+    private SceneObject? HitAtPress(int pointer, double time, Vector2 position)
+    {
+        var i = pressHits.FindIndex(h => h.Pointer == pointer && h.Time == time);
+        if (i < 0) return GetTopRayHit(position);
+        var hit = pressHits[i].Hit;
+        pressHits.RemoveAt(i);
+        return hit is not null && hit ? hit : null;
+    }
 
     protected override void OnDestroy()
     {
@@ -69,33 +96,34 @@ public class TabEventSystem : Component
         if (input.TouchCount == 1)
         {
             var touch = input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Began) tabBegin(touch.Position, (float)touch.StartTime);
+            if (touch.Phase == TouchPhase.Began) tabBegin(touch.Position, touch.StartTime, touch.FingerId);
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) tabEnd(touch.Position, (float)touch.Time);
-            return;
         }
-        if (input.TouchCount > 1)
+        else if (input.TouchCount > 1)
         {
             // A second finger makes the press a camera gesture: the finger lifted last must not tap.
             pressing = false;
-            return;
         }
-
-        // Presses and releases in the order they happened: in a slow frame a whole double click may arrive at once.
-        foreach (var e in input.FrameEvents)
+        else
         {
-            if (e.Button is not (0 or 1)) continue;
-            if (e.Kind == InputEventKind.MouseDown) tabBegin(e.Position, (float)e.Time);
-            else if (e.Kind == InputEventKind.MouseUp) tabEnd(e.Position, (float)e.Time);
+            // Presses and releases in the order they happened: in a slow frame a whole double click may arrive at once.
+            foreach (var e in input.FrameEvents)
+            {
+                if (e.Button is not (0 or 1)) continue;
+                if (e.Kind == InputEventKind.MouseDown) tabBegin(e.Position, e.Time, EventSystem.MousePointerId);
+                else if (e.Kind == InputEventKind.MouseUp) tabEnd(e.Position, (float)e.Time);
+            }
         }
+        pressHits.Clear();
     }
 
-    /// <summary>A press begins: when and where, and what lies under it.</summary>
-    private void tabBegin(Vector2 position, float time)
+    /// <summary>A press begins: when and where, and what lay under it.</summary>
+    private void tabBegin(Vector2 position, double time, int pointer)
     {
         pressing = true;
-        tabBeganTime = time;
+        tabBeganTime = (float)time;
         tabBeginInputPostion = position;
-        tabbedObject = GetTopRayHit(position);
+        tabbedObject = HitAtPress(pointer, time, position);
     }
 
     /// <summary>A press ends: a tap, a repeated tap, a long tap or nothing.</summary>

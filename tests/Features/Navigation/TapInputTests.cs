@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorelle.Engine.Physics;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Framework.Events;
 using IEvent = Vantorelle.Framework.Core.IEvent;
@@ -237,6 +238,40 @@ public class TapInputTests : NavigationTest
         on.Notify!();
         Host.Step(0.5);
         Press(On(_left), Host.Now + 0.01, Host.Now + 0.1);
+        Assert.Equal(["single"], _left.taps);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_on_a_button_that_closes_its_panel_is_not_also_a_tap_on_the_part_behind_it(bool oneFrame)
+    {
+        StartParts();
+        var canvas = SceneManager.ActiveScene.Create("ui").AddComponent<Canvas>();
+        var panel = new SceneObject("panel") { Layer = Layers.UI }.AddComponent<Image>();
+        panel.Transform.SetParent(canvas.Transform, false);
+        var closeImage = new SceneObject("close") { Layer = Layers.UI }.AddComponent<Image>();
+        closeImage.Transform.SetParent(panel.Transform, false);
+        var close = closeImage.Object.AddComponent<Button>();
+        var at = On(_left);
+        panel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), at, new Vector2(40, 40));
+        closeImage.Rect.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        close.onClick.AddListener(() => panel.Object.SetActive(false));
+        Host.Step(Frame);
+
+        // A quick click in a slow frame reaches the interface, which closes the panel, before the tap input runs.
+        Host.MouseMove(at);
+        Host.MouseDown(at, 0, 0.01);
+        if (!oneFrame) Host.Step(Frame);
+        Host.MouseUp(at, 0, 0.05);
+        Host.Step(0.1);
+        Assert.False(panel.Object.ActiveSelf);
+        Assert.Empty(_left.taps);
+        Assert.Equal(["close"], _reports);
+
+        // With the panel gone the part takes taps again.
+        Host.Step(0.5);
+        Press(at, Host.Now + 0.01, Host.Now + 0.1);
         Assert.Equal(["single"], _left.taps);
     }
 
