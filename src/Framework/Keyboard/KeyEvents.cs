@@ -37,11 +37,12 @@ public class KeyEvents : Component
 
     protected override void OnUpdate()
     {
-        // While a text field has the keyboard, its keys are its own.
+        // Tab is heard while a text field has the keyboard, since moving on from the field being typed in is what it
+        // is for (no field takes it); every other key is then the field's own.
+        if (Input.GetKeyDown(Key.Tab)) OnTabKeyPressed?.Invoke();
         if (EventSystem.Current?.KeyboardCaptured == true) return;
 
         var modifier = currentPlatform == Platform.osx ? Key.LeftCommand : Key.LeftControl;
-        if (Input.GetKeyDown(Key.Tab)) OnTabKeyPressed?.Invoke();
         if (Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.RightControl)) OnControlKeyPressed?.Invoke();
         if (Input.GetKeyDown(Key.Z) && Input.GetKey(modifier) && Input.GetKey(Key.LeftShift)) OnRedoKeyCombinationPressed?.Invoke();
         else if (Input.GetKeyDown(Key.Z) && (Input.GetKey(modifier) || Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
