@@ -44,10 +44,14 @@ public class KeyEvents : Component
 
         var modifier = currentPlatform == Platform.osx ? Key.LeftCommand : Key.LeftControl;
         if (Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.RightControl)) OnControlKeyPressed?.Invoke();
-        if (Input.GetKeyDown(Key.Z) && Input.GetKey(modifier) && Input.GetKey(Key.LeftShift)) OnRedoKeyCombinationPressed?.Invoke();
-        else if (Input.GetKeyDown(Key.Z) && (Input.GetKey(modifier) || Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        if (Input.GetKeyDown(Key.Z) && Held(modifier) && Held(Key.LeftShift)) OnRedoKeyCombinationPressed?.Invoke();
+        else if (Input.GetKeyDown(Key.Z) && (Held(modifier) || Held(Key.LeftControl) || Held(Key.RightControl)))
             OnUndoKeyCombinationPressed?.Invoke();
         if (Input.GetKeyDown(Key.Escape)) OnReturnKeyPressed?.Invoke();
         if (Input.GetKeyDown(Key.Return)) OnEnterKeyPressed?.Invoke();
     }
+
+    // A modifier pressed and let go again within one long frame (a quick chord while the frame is slow) still counts as
+    // held for the Z that went down in that frame.
+    private static bool Held(Key key) => Input.GetKey(key) || Input.GetKeyDown(key);
 }

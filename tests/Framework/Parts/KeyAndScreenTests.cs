@@ -56,6 +56,19 @@ public class KeyEventTests : EngineTest
     }
 
     [Fact]
+    public void A_whole_chord_within_one_slow_frame_still_undoes_and_with_shift_redoes()
+    {
+        foreach (var (keys, expected) in new[] { (new[] { Key.LeftControl, Key.Z }, "undo"), (new[] { Key.LeftControl, Key.LeftShift, Key.Z }, "redo") })
+        {
+            _seen.Clear();
+            foreach (var k in keys) Host.KeyDown(k);
+            foreach (var k in keys.Reverse()) Host.KeyUp(k);
+            Host.Step();
+            Assert.Equal(["control", expected], _seen);
+        }
+    }
+
+    [Fact]
     public void Tab_and_Z_in_one_frame_with_control_held_raise_tab_first_then_undo()
     {
         Host.KeyDown(Key.RightControl);
