@@ -51,7 +51,7 @@ public class KeyEvents : Component
         if (Input.GetKeyDown(Key.Return)) OnEnterKeyPressed?.Invoke();
     }
 
-    // A modifier pressed and let go again within one long frame (a quick chord while the frame is slow) still counts as
-    // held for the Z that went down in that frame.
-    private static bool Held(Key key) => Input.GetKey(key) || Input.GetKeyDown(key);
+    // A modifier that was down at any moment of the frame counts as held for the Z that went down in it: in a quick
+    // chord while frames are slow, the modifier may go down or come up again within the same frame as the Z.
+    private static bool Held(Key key) => Input.GetKey(key) || Input.GetKeyDown(key) || Input.GetKeyUp(key);
 }

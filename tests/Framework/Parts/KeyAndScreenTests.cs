@@ -55,17 +55,21 @@ public class KeyEventTests : EngineTest
         Assert.Equal(["redo"], _seen);
     }
 
-    [Fact]
-    public void A_whole_chord_within_one_slow_frame_still_undoes_and_with_shift_redoes()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_quick_chord_whose_modifiers_go_down_or_up_in_the_frame_of_the_Z_still_undoes_or_redoes(bool modifiersEarlier, bool shift)
     {
-        foreach (var (keys, expected) in new[] { (new[] { Key.LeftControl, Key.Z }, "undo"), (new[] { Key.LeftControl, Key.LeftShift, Key.Z }, "redo") })
-        {
-            _seen.Clear();
-            foreach (var k in keys) Host.KeyDown(k);
-            foreach (var k in keys.Reverse()) Host.KeyUp(k);
-            Host.Step();
-            Assert.Equal(["control", expected], _seen);
-        }
+        Key[] modifiers = shift ? [Key.LeftControl, Key.LeftShift] : [Key.LeftControl];
+        foreach (var k in modifiers) Host.KeyDown(k);
+        if (modifiersEarlier) Host.Step();
+        Host.KeyDown(Key.Z);
+        Host.KeyUp(Key.Z);
+        foreach (var k in modifiers.Reverse()) Host.KeyUp(k);
+        Host.Step();
+        Assert.Equal(["control", shift ? "redo" : "undo"], _seen);
     }
 
     [Fact]
