@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Net;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Accounts;
@@ -25,6 +26,28 @@ public class AccountJourneyTests : MainSceneTest
         lock (_errors) _errors.Clear();
         Assert.False(UserManager.Instance!.IsUserLoggedIn());
         Assert.False(File.Exists(UserManager.Instance.userStorageManager!.GetLocalUserDataFileStoragePath()));
+    }
+
+    [Fact]
+    public void Tab_moves_the_typing_from_the_e_mail_field_to_the_password_and_back()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Account");
+        host.Frames(10);
+        var fields = Engine.Scenes.EngineObject.FindAll<InputField>().Where(f => f.IsActiveAndEnabled).ToList();
+        var email = fields.Single(f => f.Name == "accountEmailHint");
+        var password = fields.Single(f => f.Name == "accountPasswordHint");
+        pointer.Click("E-mail or user name");
+        pointer.Type("anna@example.org");
+        pointer.Press(Key.Tab);
+        Assert.True(password.IsFocused, "Tab left the password field unfocused");
+        pointer.Type("secret");
+        pointer.Press(Key.Tab);
+        Assert.True(email.IsFocused, "Tab from the last field did not wrap to the first");
+        Assert.Equal("anna@example.org", email.Text);
+        Assert.Equal("secret", password.Text);
+        Assert.Empty(_errors);
     }
 }
 

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using SkiaSharp;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
@@ -157,6 +158,46 @@ public sealed class DrawingTests : MainSceneTest
         Assert.False(canvas.Object.ActiveInHierarchy);
         Assert.Null(canvas.DrawTexture);
         Assert.Equal(0, CommandManager.Instance!.GetNrOfCommands(DrawOverScreen.DrawingContext));
+        Assert.Empty(_errors);
+    }
+
+    private sealed class Counted : ICommand
+    {
+        public int Done;
+        public void Do() => Done++;
+        public void Undo() => Done--;
+    }
+
+    [Fact]
+    public void In_draw_mode_the_undo_keys_step_through_the_strokes_and_after_it_through_the_model_again()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var model = new Counted();
+        CommandManager.Instance!.AddAndInvokeCommand(model);
+        pointer.Click("Draw");
+        host.Frames(30);
+        var before = Pixels();
+        pointer.Drag(new Vector2(800, 500), new Vector2(1000, 560), steps: 20);
+        host.Frames(2);
+        var after = Pixels();
+        Assert.False(before.AsSpan().SequenceEqual(after));
+
+        pointer.Press(Key.LeftControl, Key.Z);
+        Assert.True(before.AsSpan().SequenceEqual(Pixels()), "Ctrl+Z did not take the stroke back");
+        Assert.Equal(1, model.Done);
+        pointer.Press(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.True(after.AsSpan().SequenceEqual(Pixels()), "Ctrl+Shift+Z did not bring the stroke back");
+
+        pointer.Click(Named("Close Draw card").Object);
+        host.Frames(30);
+        pointer.Click("Yes");
+        host.Frames(30);
+        Assert.False(DrawOverScreen.Instance is { } c && c.Object.ActiveInHierarchy);
+        pointer.Press(Key.LeftControl, Key.Z);
+        Assert.Equal(0, model.Done);
+        pointer.Press(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal(1, model.Done);
         Assert.Empty(_errors);
     }
 

@@ -217,6 +217,19 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         var video = Path.Combine(Folders.PersistentData, "media", "tutorials", "systems-and-layers.mp4");
         Assert.True(_host.WaitFor(() => File.Exists(video), 30), "the video was not fetched");
         Assert.Equal(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "tutorials", "systems-and-layers.mp4")), File.ReadAllBytes(video));
+        // It plays at once, under its controls: the time with the video's length, play and pause, and a slider that seeks.
+        Framework.Media.VideoPlayerController? tutorial = null;
+        Assert.True(_host.WaitFor(() => (tutorial = EngineObject.FindAll<Framework.Media.VideoPlayerController>()
+            .FirstOrDefault(c => c.IsActiveAndEnabled && c.videoPlayer is { IsPlaying: true })) is not null, 30), "the tutorial did not play");
+        Assert.True(_host.WaitFor(() => tutorial!.timeText!.Text.EndsWith("/00:17", StringComparison.Ordinal), 30), tutorial!.timeText!.Text);
+        if (!tutorial.playingVideoControls!.ActiveSelf) _pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Video picture" && b.IsActiveAndEnabled).Object);
+        Assert.True(tutorial.pauseIcon!.ActiveSelf);
+        _pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Play or pause" && b.IsActiveAndEnabled).Object);
+        Assert.True(tutorial.videoPlayer!.IsPaused);
+        Assert.True(tutorial.playIcon!.ActiveSelf && tutorial.playingVideoControls.ActiveSelf);
+        var track = ((RectTransform)tutorial.scrubSlider!.Transform).WorldRect;
+        _pointer.Click(new System.Numerics.Vector2(track.XMin + 0.75f * track.Width, track.Center.Y));
+        Assert.InRange(tutorial.videoPlayer.Time, 11, 15);
         _pointer.Press(Key.Escape);
         _host.Frames(30);
 

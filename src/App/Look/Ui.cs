@@ -5,9 +5,11 @@ using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Keyboard;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Themes;
+using Vantorelle.Framework.Widgets.InputFields;
 
 namespace Vantorelle.App.Look;
 
@@ -359,6 +361,14 @@ public static class Ui
         if (field is RichInputField rich) rich.textComponent = (RichLabel)text;
         else ((InputField)(object)field).textComponent = (Label)text;
         return field;
+    }
+
+    /// <summary>The Tab key moves the typing on from one of these fields to the next, and from the last to the first.</summary>
+    public static void TabOrder(SceneObject form, params InputFieldBase[] fields)
+    {
+        var next = form.AddComponent<MoveToNextInputField>();
+        next.eventContainer = form.AddComponent<OnTabKeyEvent>();
+        next.inputFields = [.. fields];
     }
 
     /// <summary>A tab of a row of tabs: its label, underlined in the accent colour while its page is shown.</summary>

@@ -5,6 +5,7 @@ using Vantorelle.App.Screens;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Drawing;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
@@ -80,8 +81,9 @@ public static class MainScene
         var (moreCard, closeMore) = MoreCard.Build(area.Transform, loader);
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 236 + 5 * (Sizes.Control + 2 * Sizes.Step)));
 
-        var (drawCard, closeDraw) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
+        var (drawCard, closeDraw, drawing) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
         drawCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        DrawingKeys(drawing, keys[0]);
 
         // The bar lies over the part of the view beside an open card, above the card area.
         var barHolder = Ui.Node(safe, "Top bar area");
@@ -215,18 +217,40 @@ public static class MainScene
         close.onClick.AddAuthored(off.Set);
     }
 
-    /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history.</summary>
+    /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history; while drawing, see <see cref="DrawingKeys"/>.</summary>
     private static Component[] Keys(Scene scene)
     {
         var keys = scene.Create("Keys");
         keys.AddComponent<KeyEvents>();
-        var undo = keys.AddComponent<SetUndoLastCommand>();
-        undo.context = CommandManager.GlobalContext;
-        undo.eventContainer = keys.AddComponent<OnUndoKeyCombinationEvent>();
-        var redo = keys.AddComponent<RedoLastCommand>();
-        redo.context = CommandManager.GlobalContext;
-        redo.eventContainer = keys.AddComponent<OnRedoKeyCombinationEvent>();
+        var (undo, redo) = UndoRedoKeys(keys.Transform, "Model keys", CommandManager.GlobalContext);
         return [undo, redo];
+    }
+
+    /// <summary>
+    /// In draw mode (while the drawing layer is active) the same keys step through the strokes instead of the model's
+    /// history: one pair of keys is listening at a time.
+    /// </summary>
+    private static void DrawingKeys(SceneObject drawingLayer, Component modelKeys)
+    {
+        var (undo, _) = UndoRedoKeys(modelKeys.Transform.Parent!, "Drawing keys", DrawOverScreen.DrawingContext);
+        undo.Object.SetActive(false);
+        var swap = drawingLayer.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        swap.show = [undo.Object];
+        swap.hide = [modelKeys.Object];
+        swap.SetEvent = drawingLayer.AddComponent<OnEnableEvent>();
+        swap.ResetEvent = drawingLayer.AddComponent<OnDisableEvent>();
+    }
+
+    private static (SetUndoLastCommand undo, RedoLastCommand redo) UndoRedoKeys(Transform parent, string name, string context)
+    {
+        var pair = new SceneObject(name, parent);
+        var undo = pair.AddComponent<SetUndoLastCommand>();
+        undo.context = context;
+        undo.eventContainer = pair.AddComponent<OnUndoKeyCombinationEvent>();
+        var redo = pair.AddComponent<RedoLastCommand>();
+        redo.context = context;
+        redo.eventContainer = pair.AddComponent<OnRedoKeyCombinationEvent>();
+        return (undo, redo);
     }
 
     /// <summary>Leaving the scene stops the managers in it, so that the next scene starts without this one's history.</summary>

@@ -30,6 +30,7 @@ public static class AccountCard
         var login = loggedOut.AddComponent<LoginUser>();
         login.emailField = email.Object;
         login.passwordField = password.Object;
+        Ui.TabOrder(loggedOut, email, password);
         Ui.TextButton(loggedOut.Transform, "accountLogIn", MaterialIconKind.Login).onClick.AddAuthored(login.OnEventTriggered);
         var terms = Switch(loggedOut.Transform, "accountAgreeTerms");
         var register = loggedOut.AddComponent<RegisterUser>();
@@ -77,6 +78,7 @@ public static class AccountCard
         update.avatarField = avatar.Object;
         Ui.TextButton(loggedIn.Transform, "accountSaveProfile", MaterialIconKind.ContentSaveOutline).onClick.AddAuthored(update.OnEventTriggered);
         var newEmail = Field(loggedIn.Transform, "accountNewEmailHint", false);
+        Ui.TabOrder(loggedIn, username, newEmail);
         var changeEmail = loggedIn.AddComponent<UpdateUserEmail>();
         changeEmail.emailField = newEmail.Object;
         Ui.TextButton(loggedIn.Transform, "accountChangeEmail", MaterialIconKind.EmailEditOutline).onClick.AddAuthored(changeEmail.OnEventTriggered);

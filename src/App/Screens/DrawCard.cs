@@ -39,7 +39,8 @@ public static class DrawCard
         new(0.98f, 0.78f, 0.12f), new(0.2f, 0.7f, 0.3f), new(0.18f, 0.42f, 0.9f),
     ];
 
-    public static (Image card, Button close) Build(Transform parent, Transform over, float left)
+    /// <summary>Builds the toolbar and the drawing layer over the view; the layer is active exactly while in draw mode.</summary>
+    public static (Image card, Button close, SceneObject layer) Build(Transform parent, Transform over, float left)
     {
         var (card, body, close) = Ui.Card(parent, "Draw card", "drawTitle");
         var layer = Layer(over, left);
@@ -108,7 +109,7 @@ public static class DrawCard
         opened.Transform.SetAsLastSibling();
         InterfaceLayer.Apply(card.Object);
         InterfaceLayer.Apply(layer);
-        return (card, close);
+        return (card, close, layer);
     }
 
     /// <summary>The drawing over the view: the drawing image, the preview above it and the annotations above both.</summary>

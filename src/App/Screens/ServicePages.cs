@@ -16,6 +16,7 @@ using Vantorelle.Framework.Media;
 using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Requests;
 using Vantorelle.Framework.Setters;
+using Vantorelle.Framework.Widgets;
 
 namespace Vantorelle.App.Screens;
 
@@ -166,24 +167,86 @@ public static class ServicePages
         setup.showWhileLoading = loading.Object;
         loading.Object.SetActive(false);
 
-        var playing = Ui.Node(area.Transform, "Player page");
+        var page = Ui.Node(area.Transform, "Player page");
+        Ui.RectOf(page).Stretch();
+        var player = page.AddComponent<VideoPlayer>();
+        var controls = page.AddComponent<VideoPlayerController>();
+        controls.videoPlayer = player;
+        var playing = Ui.Node(page.Transform, "Playing");
         Ui.RectOf(playing).Stretch();
+        controls.playingVideoPage = playing;
         var picture = new SceneObject("Picture", playing.Transform).AddComponent<RawImage>();
         picture.Rect.Stretch();
-        var player = playing.AddComponent<VideoPlayer>();
-        var controls = playing.AddComponent<VideoPlayerController>();
-        controls.videoPlayer = player;
         controls.rawImage = picture;
-        var toggle = Ui.IconButton(playing.Transform, "Play or pause", MaterialIconKind.PlayPause, Role.Control);
-        Ui.RectOf(toggle.Object).Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(Sizes.Step, Sizes.Step), new Vector2(Sizes.IconButton, Sizes.IconButton));
-        controls.playPauseToggleEvent = toggle.Object.AddComponent<OnButtonPressedEvent>();
+        // A tap on the picture shows or hides the controls; moving the pointer over it shows them again.
+        var surface = new SceneObject("Video picture", playing.Transform).AddComponent<Image>();
+        surface.Color = Color.Clear;
+        surface.Rect.Stretch();
+        var tap = surface.Object.AddComponent<Button>();
+        controls.showControlsEvent = tap.Object.AddComponent<OnButtonPressedEvent>();
+        controls.mouseOverScreenAndMovingEvent = tap.Object.AddComponent<MouseOverAndMovingEvent>();
+        controls.playingVideoControls = VideoControls(playing.Transform, player, controls);
+        // Stopped, the preview shows under one large play button.
+        var stopped = Ui.Node(page.Transform, "Stopped");
+        Ui.RectOf(stopped).Stretch();
+        controls.stoppedVideoPage = stopped;
+        var start = Ui.IconButton(stopped.Transform, "Play video", MaterialIconKind.Play, Role.Control, Sizes.Target + 2 * Sizes.Step);
+        Ui.RectOf(start.Object).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Sizes.Target + 2 * Sizes.Step, Sizes.Target + 2 * Sizes.Step));
+        start.onClick.AddAuthored(controls.Play);
         setup.videoPlayer = player;
         setup.videoPlayerController = controls;
         setup.downloadRequiredPage = download;
-        setup.videoPlayerPage = playing;
+        setup.videoPlayerPage = page;
         setup.previewImageDownloader = previewImage;
-        playing.SetActive(false);
+        page.SetActive(false);
         return setup;
+    }
+
+    /// <summary>
+    /// The bar over the bottom of a playing video: play and pause, the time slider (a tap seeks, and so does a drag while
+    /// the video plays) and the elapsed and total time. It hides while the video plays untouched.
+    /// </summary>
+    private static SceneObject VideoControls(Transform parent, VideoPlayer player, VideoPlayerController controls)
+    {
+        var bar = Ui.Surface(parent, "Video controls", Role.Card, Sizes.SmallCorner);
+        bar.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Step), new Vector2(-2 * Sizes.Step, Sizes.IconButton + 2 * Sizes.Step));
+        var row = bar.Object.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = Padding.All(Sizes.Step);
+        row.Spacing = 2 * Sizes.Step;
+        row.ChildAlignment = Alignment.MiddleLeft;
+        row.ChildControlWidth = row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+
+        var toggle = Ui.PlainButton(bar.Transform, "Play or pause");
+        toggle.Object.Size(Sizes.IconButton, Sizes.IconButton);
+        controls.playPauseToggleEvent = toggle.Object.AddComponent<OnButtonPressedEvent>();
+        controls.playIcon = CentredIcon(toggle.Transform, MaterialIconKind.Play).Object;
+        controls.pauseIcon = CentredIcon(toggle.Transform, MaterialIconKind.Pause).Object;
+        controls.pauseIcon.SetActive(false);
+
+        var slider = Ui.Slider(bar.Transform, "Video time", 0, 1);
+        slider.Object.Grow();
+        var scrub = slider.Object.AddComponent<VidePlayerTimeScrubSlider>();
+        scrub.videoPlayer = player;
+        scrub.slider = slider;
+        controls.scrubSlider = scrub;
+
+        var time = new SceneObject("Video time text", bar.Transform).AddComponent<RichLabel>();
+        time.FontSize = Sizes.Caption;
+        time.Alignment = Alignment.MiddleRight;
+        time.RaycastTarget = false;
+        Ui.Bind(time, Role.Quiet);
+        time.Object.Size(84, Sizes.IconButton);
+        time.Text = VideoPlayerController.FormatTime(0) + "/";
+        controls.timeText = time;
+        return bar.Object;
+    }
+
+    private static Image CentredIcon(Transform parent, MaterialIconKind kind)
+    {
+        var icon = Ui.Icon(parent, kind, Role.Text);
+        icon.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Sizes.Icon, Sizes.Icon));
+        return icon;
     }
 
     private static SetupOtherAppsData AppElement(Transform parent, int index, SetupOtherAppsDetails details, SceneObject list)

@@ -28,6 +28,7 @@ public static class SupportDialogs
         Ui.Title(card.Transform, "supportTitle");
         var from = AccountCard.Field(card.Transform, "supportFromHint", false);
         var message = MessageField(card.Transform, "supportMessageHint");
+        Ui.TabOrder(root, from, message);
         var popup = root.AddComponent<SupportEmailCustomPopup>();
         popup.fromEmailField = from.Object;
         popup.messageField = message.Object;
@@ -67,6 +68,7 @@ public static class SupportDialogs
         intro.Wrap = true;
         var reply = AccountCard.Field(card.Transform, "feedbackReplyHint", false);
         var message = MessageField(card.Transform, "feedbackMessageHint");
+        Ui.TabOrder(root, reply, message);
         var popup = root.AddComponent<boolCustomPopup>();
         popup.closeOnEscape = true;
         var buttons = Ui.Row(card.Transform, "Buttons", 2 * Sizes.Step);

@@ -159,3 +159,19 @@ public class VideoPlayerSetup : ContentWidget, Framework.Requests.IProgress<floa
         EndRun(token);
     }
 }
+
+/// <summary>Raised when a video widget has finished setting up a video.</summary>
+public class OnVideoPlayerSetup : MonoEvent
+{
+    public VideoPlayerSetup? videoPlayerSetup;
+
+    protected override void SubscribeToEvents()
+    {
+        if (videoPlayerSetup) videoPlayerSetup!.OnSetup += NotifyNow;
+    }
+
+    protected override void UnSubscribeEvents()
+    {
+        if (videoPlayerSetup is not null) videoPlayerSetup.OnSetup -= NotifyNow;
+    }
+}

@@ -37,16 +37,21 @@ public class KeyEvents : Component
 
     protected override void OnUpdate()
     {
-        // While a text field has the keyboard, its keys are its own.
+        // Tab is heard while a text field has the keyboard, since moving on from the field being typed in is what it
+        // is for (no field takes it); every other key is then the field's own.
+        if (Input.GetKeyDown(Key.Tab)) OnTabKeyPressed?.Invoke();
         if (EventSystem.Current?.KeyboardCaptured == true) return;
 
         var modifier = currentPlatform == Platform.osx ? Key.LeftCommand : Key.LeftControl;
-        if (Input.GetKeyDown(Key.Tab)) OnTabKeyPressed?.Invoke();
         if (Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.RightControl)) OnControlKeyPressed?.Invoke();
-        if (Input.GetKeyDown(Key.Z) && Input.GetKey(modifier) && Input.GetKey(Key.LeftShift)) OnRedoKeyCombinationPressed?.Invoke();
-        else if (Input.GetKeyDown(Key.Z) && (Input.GetKey(modifier) || Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        if (Input.GetKeyDown(Key.Z) && Held(modifier) && Held(Key.LeftShift)) OnRedoKeyCombinationPressed?.Invoke();
+        else if (Input.GetKeyDown(Key.Z) && (Held(modifier) || Held(Key.LeftControl) || Held(Key.RightControl)))
             OnUndoKeyCombinationPressed?.Invoke();
         if (Input.GetKeyDown(Key.Escape)) OnReturnKeyPressed?.Invoke();
         if (Input.GetKeyDown(Key.Return)) OnEnterKeyPressed?.Invoke();
     }
+
+    // A modifier that was down at any moment of the frame counts as held for the Z that went down in it: in a quick
+    // chord while frames are slow, the modifier may go down or come up again within the same frame as the Z.
+    private static bool Held(Key key) => Input.GetKey(key) || Input.GetKeyDown(key) || Input.GetKeyUp(key);
 }

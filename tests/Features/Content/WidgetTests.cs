@@ -170,4 +170,22 @@ public class WidgetTests : RequestTest
         Await(video.CurrentRun!);
         Assert.True(playing.ActiveSelf);
     }
+
+    [Fact]
+    public void The_set_up_event_is_raised_at_each_set_up_while_it_is_enabled()
+    {
+        var video = Widget<VideoPlayerSetup>();
+        var listener = new SceneObject("on setup", Root.Transform);
+        var setUp = listener.AddComponent<OnVideoPlayerSetup>();
+        setUp.videoPlayerSetup = video;
+        listener.SetActive(false);
+        listener.SetActive(true);
+        var raised = 0;
+        setUp.Notify += () => raised++;
+        video.Setup("", "", "", "", "", "", downloadRequired: false, autoPlay: false);
+        Assert.Equal(1, raised);
+        listener.SetActive(false);
+        video.Setup("", "", "", "", "", "", downloadRequired: false, autoPlay: false);
+        Assert.Equal(1, raised);
+    }
 }

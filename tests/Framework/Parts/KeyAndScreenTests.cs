@@ -55,6 +55,23 @@ public class KeyEventTests : EngineTest
         Assert.Equal(["redo"], _seen);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_quick_chord_whose_modifiers_go_down_or_up_in_the_frame_of_the_Z_still_undoes_or_redoes(bool modifiersEarlier, bool shift)
+    {
+        Key[] modifiers = shift ? [Key.LeftControl, Key.LeftShift] : [Key.LeftControl];
+        foreach (var k in modifiers) Host.KeyDown(k);
+        if (modifiersEarlier) Host.Step();
+        Host.KeyDown(Key.Z);
+        Host.KeyUp(Key.Z);
+        foreach (var k in modifiers.Reverse()) Host.KeyUp(k);
+        Host.Step();
+        Assert.Equal(["control", shift ? "redo" : "undo"], _seen);
+    }
+
     [Fact]
     public void Tab_and_Z_in_one_frame_with_control_held_raise_tab_first_then_undo()
     {

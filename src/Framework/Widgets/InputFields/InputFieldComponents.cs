@@ -50,7 +50,8 @@ public class SetInputFieldManually : MonoEventListener
 /// <summary>Moves the focus from the field being edited to the next one of the list, wrapping at the end.</summary>
 public class MoveToNextInputField : MonoEventListener
 {
-    public List<RichInputField?> inputFields = [];
+    /// <summary>The fields in tab order; plain and rich fields alike.</summary>
+    public List<InputFieldBase?> inputFields = [];
 
     public override void OnEventTriggered() => MoveToNextInputFieldNow();
 
