@@ -37,7 +37,8 @@ public sealed class HostileServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly HttpClient _real = new() { Timeout = TimeSpan.FromMinutes(2) };
-    private readonly Random _random;
+    private readonly int _seed;
+    private readonly Dictionary<string, int> _asked = [];
     private readonly Lock _gate = new();
     private readonly List<(TaskCompletionSource Release, double Due)> _held = [];
     private readonly string[] _names;
@@ -58,7 +59,7 @@ public sealed class HostileServer : IAsyncDisposable
 
     private HostileServer(Uri real, int seed, string[] names, string[] links, string marker)
     {
-        (_random, _names, _links, _marker) = (new Random(seed), names, links, marker);
+        (_seed, _names, _links, _marker) = (seed, names, links, marker);
         _real.BaseAddress = real;
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -95,21 +96,25 @@ public sealed class HostileServer : IAsyncDisposable
         get { lock (_gate) return _held.Count; }
     }
 
-    private T Pick<T>(IReadOnlyList<T> from)
+    /// <summary>
+    /// The dice of one request: seeded by the run's seed, the request's method and path, and how often that request was
+    /// made before, so that a seed repeats a run however the requests of a frame happen to interleave.
+    /// </summary>
+    private Random DiceFor(string method, string path)
     {
-        lock (_gate) return from[_random.Next(from.Count)];
+        var key = method + " " + path;
+        int count;
+        lock (_gate) _asked[key] = count = _asked.GetValueOrDefault(key) + 1;
+        var hash = 2166136261u;
+        foreach (var c in key + "#" + count + "#" + _seed) hash = (hash ^ c) * 16777619u;
+        return new Random((int)hash);
     }
 
-    private int Next(int max)
-    {
-        lock (_gate) return _random.Next(max);
-    }
-
-    private Mischief Choose()
+    private Mischief Choose(Random dice)
     {
         if (Force is { } forced) return forced;
         // Half of the answers are honest, so that the application gets far enough to meet the rest.
-        var roll = Next(20);
+        var roll = dice.Next(20);
         return roll switch { < 10 => Mischief.Honest, < 12 => Mischief.Slow, < 14 => Mischief.Drop, < 17 => Mischief.Garbage, _ => Mischief.Hostile };
     }
 
@@ -123,14 +128,15 @@ public sealed class HostileServer : IAsyncDisposable
         if (Encoding.UTF8.GetString(sent).Contains(_marker, StringComparison.Ordinal) || Uri.UnescapeDataString(target).Contains(_marker, StringComparison.Ordinal))
             lock (_gate) Leaks.Add(request.Method + " " + target);
 
-        var mischief = Choose();
+        var dice = DiceFor(request.Method, target);
+        var mischief = Choose(dice);
         lock (_gate) Served.Add($"{request.Method} {request.Path}: {mischief}");
         try
         {
             if (mischief == Mischief.Slow)
             {
                 var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                var delay = 1 + Next(60);
+                var delay = 1 + dice.Next(60);
                 lock (_gate) _held.Add((release, _now + delay));
                 await release.Task.WaitAsync(context.RequestAborted);
             }
@@ -149,10 +155,10 @@ public sealed class HostileServer : IAsyncDisposable
                     context.Abort();
                     break;
                 case Mischief.Garbage:
-                    await GarbageAsync(context, type, answer);
+                    await GarbageAsync(context, dice, type, answer);
                     break;
                 case Mischief.Hostile:
-                    await HostileAsync(context, status, type, answer);
+                    await HostileAsync(context, dice, status, type, answer);
                     break;
             }
         }
@@ -186,46 +192,46 @@ public sealed class HostileServer : IAsyncDisposable
         await context.Response.Body.WriteAsync(body);
     }
 
-    private async Task GarbageAsync(HttpContext context, string type, byte[] honest)
+    private static async Task GarbageAsync(HttpContext context, Random dice, string type, byte[] honest)
     {
-        switch (Next(7))
+        switch (dice.Next(7))
         {
             case 0:
                 await WriteAsync(context, 200, "application/json", Encoding.UTF8.GetBytes("{\"appItems\": [{\"id\": \"1\", \"links\": {\"website\": "));
                 break;
             case 1:
-                await WriteAsync(context, 200, type, WrongTypes(honest));
+                await WriteAsync(context, 200, type, WrongTypes(dice, honest));
                 break;
             case 2:
                 // A length far beyond what follows, then the connection ends.
                 context.Response.StatusCode = 200;
                 context.Response.ContentType = type;
                 context.Response.ContentLength = 1_900_000_000;
-                await context.Response.Body.WriteAsync(Junk(64));
+                await context.Response.Body.WriteAsync(Junk(dice, 64));
                 await context.Response.Body.FlushAsync();
                 context.Abort();
                 break;
             case 3:
-                await WriteAsync(context, 200, type, Junk(1 + Next(8192)));
+                await WriteAsync(context, 200, type, Junk(dice, 1 + dice.Next(8192)));
                 break;
             case 4:
                 await WriteAsync(context, 200, type, []);
                 break;
             case 5:
-                await WriteAsync(context, 500 + Next(4), "text/html", Encoding.UTF8.GetBytes("<html><body><h1>Internal error</h1></body></html>"));
+                await WriteAsync(context, 500 + dice.Next(4), "text/html", Encoding.UTF8.GetBytes("<html><body><h1>Internal error</h1></body></html>"));
                 break;
             default:
                 // A JSON answer whose every text is very long.
-                await WriteAsync(context, 200, type, Replaced(honest, () => JsonValue.Create(new string('x', 20_000 + Next(50_000)))));
+                await WriteAsync(context, 200, type, Replaced(dice, honest, () => JsonValue.Create(new string('x', 20_000 + dice.Next(50_000)))));
                 break;
         }
     }
 
-    private async Task HostileAsync(HttpContext context, int status, string type, byte[] honest)
+    private async Task HostileAsync(HttpContext context, Random dice, int status, string type, byte[] honest)
     {
         if (type.StartsWith("application/zip", StringComparison.Ordinal) || LooksLikeZip(honest))
         {
-            await WriteAsync(context, status, "application/zip", HostileZip());
+            await WriteAsync(context, status, "application/zip", HostileZip(dice));
             return;
         }
         if (Parse(honest) is null && type.StartsWith("text/", StringComparison.Ordinal))
@@ -237,11 +243,11 @@ public sealed class HostileServer : IAsyncDisposable
             await WriteAsync(context, status, type, Encoding.UTF8.GetBytes(text.ToString()));
             return;
         }
-        await WriteAsync(context, status, type, Replaced(honest, () => JsonValue.Create(Next(2) == 0 ? Pick(_names) : Pick(_links))));
+        await WriteAsync(context, status, type, Replaced(dice, honest, () => JsonValue.Create(dice.Next(2) == 0 ? _names[dice.Next(_names.Length)] : _links[dice.Next(_links.Length)])));
     }
 
     /// <summary>A cloud archive whose entries climb out of the folder they are unpacked into, or name it absolutely.</summary>
-    private byte[] HostileZip()
+    private byte[] HostileZip(Random dice)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
@@ -255,19 +261,19 @@ public sealed class HostileServer : IAsyncDisposable
             }
             Entry("notes/fine.txt", "an entry that stays inside");
             // A symbolic link entry pointing out, and a file written through it.
-            Entry("notes/outside", Pick(_names), unchecked((int)0xA1FF));
+            Entry("notes/outside", _names[dice.Next(_names.Length)], unchecked((int)0xA1FF));
             Entry("notes/outside/evil.txt", "through the link");
-            Entry(Pick(_names), "escaping");
+            Entry(_names[dice.Next(_names.Length)], "escaping");
         }
         return memory.ToArray();
     }
 
     private static bool LooksLikeZip(byte[] body) => body.Length > 4 && body[0] == 'P' && body[1] == 'K' && body[2] == 3 && body[3] == 4;
 
-    private byte[] Junk(int length)
+    private static byte[] Junk(Random dice, int length)
     {
         var bytes = new byte[length];
-        lock (_gate) _random.NextBytes(bytes);
+        dice.NextBytes(bytes);
         return bytes;
     }
 
@@ -278,10 +284,10 @@ public sealed class HostileServer : IAsyncDisposable
     }
 
     /// <summary>The JSON with about half of its values turned into another kind (text to number, list to record, ...).</summary>
-    private byte[] WrongTypes(byte[] honest)
+    private static byte[] WrongTypes(Random dice, byte[] honest)
     {
-        if (Parse(honest) is not { } root) return Junk(256);
-        JsonNode? Flip(JsonNode? node) => Next(5) switch
+        if (Parse(honest) is not { } root) return Junk(dice, 256);
+        JsonNode? Flip(JsonNode? node) => dice.Next(5) switch
         {
             0 => JsonValue.Create(12345),
             1 => JsonValue.Create("not what was asked"),
@@ -289,14 +295,14 @@ public sealed class HostileServer : IAsyncDisposable
             3 => new JsonObject { ["unexpected"] = -1 },
             _ => null,
         };
-        return Encoding.UTF8.GetBytes(Walk(root, n => Next(2) == 0 ? Flip(n) : n)?.ToJsonString() ?? "null");
+        return Encoding.UTF8.GetBytes(Walk(root, n => dice.Next(2) == 0 ? Flip(n) : n)?.ToJsonString() ?? "null");
     }
 
     /// <summary>The JSON with its text values (about two in three) replaced.</summary>
-    private byte[] Replaced(byte[] honest, Func<JsonNode?> replacement)
+    private static byte[] Replaced(Random dice, byte[] honest, Func<JsonNode?> replacement)
     {
-        if (Parse(honest) is not { } root) return Junk(256);
-        return Encoding.UTF8.GetBytes(Walk(root, n => n is JsonValue v && v.TryGetValue<string>(out _) && Next(3) != 0 ? replacement() : n)?.ToJsonString() ?? "null");
+        if (Parse(honest) is not { } root) return Junk(dice, 256);
+        return Encoding.UTF8.GetBytes(Walk(root, n => n is JsonValue v && v.TryGetValue<string>(out _) && dice.Next(3) != 0 ? replacement() : n)?.ToJsonString() ?? "null");
     }
 
     private static JsonNode? Walk(JsonNode? node, Func<JsonNode?, JsonNode?> change)

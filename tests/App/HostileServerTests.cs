@@ -155,7 +155,9 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!task.IsCompleted && watch.Elapsed.TotalSeconds < 120) Run(1);
-        Assert.True(task.IsCompleted, "a request never ended");
+        Assert.True(task.IsCompleted, "a request never ended; held: " + _server.Held + "; showing: "
+            + string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).TakeLast(15))
+            + "; last requests: " + string.Join("; ", _server.Served.TakeLast(8)));
         return task.IsCompletedSuccessfully ? task.Result : fallback;
     }
 
@@ -327,6 +329,29 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         var kinds = _server.Served.GroupBy(s => s[(s.LastIndexOf(' ') + 1)..]).Select(g => $"{g.Count()} {g.Key.ToLowerInvariant()}");
         Soak.Report($"hostile server: {rounds} starts, {_server.Served.Count} requests ({string.Join(", ", kinds)}), " +
             $"{_opener.Opened.Count} links opened, {watch.Elapsed.TotalSeconds:F0} s");
+    }
+
+    [Theory]
+    [InlineData(Mischief.Slow)]
+    [InlineData(Mischief.Drop)]
+    [InlineData(Mischief.Garbage)]
+    [InlineData(Mischief.Hostile)]
+    public void Every_answer_slow_cut_garbled_or_hostile_the_application_shows_its_failed_states_and_touches_nothing_outside(Mischief mischief)
+    {
+        var random = new Random(Soak.Seed);
+        Open();
+        var before = Snapshot();
+        _server.Force = mischief;
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_"));
+        // Long enough for every slow answer to come and every request to time out.
+        Run(700);
+        var panel = EngineObject.FindAll<Transform>().Single(t => t.Object.Name == "Information panel").Object;
+        var shown = panel.GetComponentsInChildren<LabelBase>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text).ToList();
+        Assert.True(!shown.Contains("Loading..."), string.Join(" | ", shown));
+        if (mischief == Mischief.Drop)
+            Assert.True(shown.Contains("An error occurred and the data could not be loaded. Please try again."), string.Join(" | ", shown));
+        Visit(random);
+        AssertUntouched(before, mischief.ToString());
     }
 
     /// <summary>Records what the application asks the system to open, and opens nothing.</summary>
