@@ -49,6 +49,9 @@ public sealed class HostileServer : IAsyncDisposable
     /// <summary>When set, every request gets this; otherwise the seeded schedule chooses.</summary>
     public Mischief? Force { get; set; }
 
+    /// <summary>Changes an honest text answer (given the request's path and the answer); null leaves the answers as they are.</summary>
+    public Func<string, string, string>? Rewrite { get; set; }
+
     /// <summary>The requests served, with what was done to each ("GET /content/pointers/en/x.json: Drop").</summary>
     public List<string> Served { get; } = [];
 
@@ -144,6 +147,7 @@ public sealed class HostileServer : IAsyncDisposable
             switch (mischief)
             {
                 case Mischief.Honest or Mischief.Slow:
+                    if (Rewrite is { } rewrite) answer = Encoding.UTF8.GetBytes(rewrite(request.Path, Encoding.UTF8.GetString(answer)));
                     await WriteAsync(context, status, type, answer);
                     break;
                 case Mischief.Drop:

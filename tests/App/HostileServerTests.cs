@@ -144,7 +144,8 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
 
     private void Answer()
     {
-        var press = EngineObject.FindAll<LabelBase>().LastOrDefault(l => l.IsActiveAndEnabled && l.Text is "Yes" or "OK");
+        // "ok": a message that opened while its language was being loaded shows its keys.
+        var press = EngineObject.FindAll<LabelBase>().LastOrDefault(l => l.IsActiveAndEnabled && l.Text is "Yes" or "OK" or "ok");
         if (press?.GetComponentInParent<Selectable>() is { } button)
             try { _pointer.Click(button.Object); }
             catch (InvalidOperationException) { }
@@ -155,7 +156,8 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!task.IsCompleted && watch.Elapsed.TotalSeconds < 120) Run(1);
-        Assert.True(task.IsCompleted, "a request never ended; held: " + _server.Held + "; showing: "
+        Assert.True(task.IsCompleted, "a request never ended; language: " + Framework.Localization.LocalizationManager.Instance?.currentLanguage
+            + " ok=" + Framework.Localization.LocalizationManager.Instance?.Localize("ok") + "; held: " + _server.Held + "; showing: "
             + string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).TakeLast(15))
             + "; last requests: " + string.Join("; ", _server.Served.TakeLast(8)));
         return task.IsCompletedSuccessfully ? task.Result : fallback;
@@ -352,6 +354,36 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
             Assert.True(shown.Contains("An error occurred and the data could not be loaded. Please try again."), string.Join(" | ", shown));
         Visit(random);
         AssertUntouched(before, mischief.ToString());
+    }
+
+    [Fact]
+    public void A_profile_that_names_the_account_record_as_its_avatar_leaves_the_record_in_place()
+    {
+        Open();
+        _server.Force = Mischief.Honest;
+        _server.Rewrite = (path, text) =>
+        {
+            if (path != ServiceAddresses.UserPath || JsonNode.Parse(text) is not JsonObject answer || answer["payload"]?.GetValue<string>() is not { Length: > 0 } payload)
+                return text;
+            var response = JsonNode.Parse(payload)!.AsObject();
+            if (response["userData"] is not JsonObject record) return text;
+            record["avatarImageUrl"] = "avatar.jpg";
+            record["avatarThumbnailImageUrl"] = UserManager.Instance!.userStorageManager!.userDataFile;
+            if (response["activeFields"] is JsonArray fields)
+                foreach (var field in new[] { "avatarImageUrl", "avatarThumbnailImageUrl" })
+                    if (!fields.Any(f => f?.GetValue<string>() == field)) fields.Add(field);
+            answer["payload"] = response.ToJsonString();
+            return answer.ToJsonString();
+        };
+        var users = UserManager.Instance!;
+        Assert.True(Finish(users.LoginUser(Email, Password), false));
+        var token = users.userData.jwtToken;
+        Assert.Equal(users.userStorageManager!.userDataFile, users.userData.avatarThumbnailImageUrl);
+        Assert.True(File.Exists(users.userStorageManager.GetLocalUserDataFileStoragePath()));
+        Click("Account");
+        Run(100);
+        Assert.True(EngineObject.FindAll<DisplayBasicUserData>().Any(d => d.IsActiveAndEnabled), "the profile was not shown");
+        Assert.Equal(token, users.userStorageManager!.LoadUserData().jwtToken);
     }
 
     /// <summary>Records what the application asks the system to open, and opens nothing.</summary>
