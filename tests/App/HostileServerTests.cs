@@ -37,6 +37,7 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
     private RunningServer _real = null!;
     private HostileServer _server = null!;
     private HeadlessHost _host = null!;
+    private int _untranslated;
     private PointerDriver _pointer = null!;
     private IFileOpener _systemFiles = FileOpener.Current;
 
@@ -147,7 +148,11 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         // "ok": a message that opened while its language was being loaded shows its keys.
         var press = EngineObject.FindAll<LabelBase>().LastOrDefault(l => l.IsActiveAndEnabled && l.Text is "Yes" or "OK" or "ok");
         if (press?.GetComponentInParent<Selectable>() is { } button)
-            try { _pointer.Click(button.Object); }
+            try
+            {
+                _pointer.Click(button.Object);
+                if (press.Text == "ok") _untranslated++;
+            }
             catch (InvalidOperationException) { }
     }
 
@@ -330,7 +335,7 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         }
         var kinds = _server.Served.GroupBy(s => s[(s.LastIndexOf(' ') + 1)..]).Select(g => $"{g.Count()} {g.Key.ToLowerInvariant()}");
         Soak.Report($"hostile server: {rounds} starts, {_server.Served.Count} requests ({string.Join(", ", kinds)}), " +
-            $"{_opener.Opened.Count} links opened, {watch.Elapsed.TotalSeconds:F0} s");
+            $"{_opener.Opened.Count} links opened, {_untranslated} messages shown with their keys, {watch.Elapsed.TotalSeconds:F0} s");
     }
 
     [Theory]
