@@ -16,6 +16,7 @@ using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Paths;
+using Vantorelle.Framework.Requests;
 using Vantorelle.Framework.Requests.Legacy;
 using Vantorelle.Framework.Utilities;
 using Vantorelle.Framework.Widgets;
@@ -169,10 +170,26 @@ public static class InformationPanel
         var request = card.Object.AddComponent<FilePointerListsDataRequest_Mono>();
         request.requestProcessorContainer = processor;
         request.requestResultHandlerContainer = handlers;
-        // A run hides the article it is about to replace.
+        // A part whose pointer list cannot be had says so: one that is missing or empty has no information, any
+        // other failure (a cut connection, a garbled list) is an error to try again, not an empty panel.
+        var failed = Ui.Text(body, "ErrorOcuredCouldNOtLoadDataTryAgain", Sizes.Text, Role.Quiet);
+        failed.Object.Name = "Content failed";
+        failed.Wrap = true;
+        failed.Object.SetActive(false);
+        var failures = card.Object.AddComponent<ExceptionHandler_ShowHide>();
+        failures.defaultGo = failed.Object;
+        failures.onFileNotFoundOrEmptyGo = empty.Object;
+        failures.onCancelledGo = Ui.Node(body, "Content cancelled");
+        failures.onCancelledGo.SetActive(false);
+        request.exceptionHandlerContainer = failures;
+        // A run hides the article it is about to replace, and the failure of the run before.
         var loading = card.Object.AddComponent<SimpleShowHideLoadingHandler_Mono>();
         loading.hideOnLoadingStart = article.Object;
-        request.loadingHandlerContainer = loading;
+        var clearFailure = card.Object.AddComponent<SimpleShowHideLoadingHandler_Mono>();
+        clearFailure.hideOnLoadingStart = failed.Object;
+        var loadings = card.Object.AddComponent<LoadingHandlerList>();
+        loadings.loadingHandlerContainers = [loading, clearFailure];
+        request.loadingHandlerContainer = loadings;
 
         var look = parent.Object.AddComponent<InformationPanelLook>();
         look.card = card.Object;

@@ -133,10 +133,13 @@ internal static partial class Transfer
             : new TransferOutcome(NetResult.DataProcessingError, code, error, body, contentType, null);
     }
 
+    private const int InitialBodyBuffer = 4 * 1024 * 1024;
+
     private static async Task<byte[]> ReadBodyAsync(HttpContent content, TransferProgress progress, CancellationToken cancel)
     {
         var total = content.Headers.ContentLength;
-        using var into = total is > 0 and < int.MaxValue ? new MemoryStream((int)total) : new MemoryStream();
+        // The claimed length sizes the buffer only up to a bound: a server may claim far more than it sends.
+        using var into = total is > 0 ? new MemoryStream((int)Math.Min(total.Value, InitialBodyBuffer)) : new MemoryStream();
         await using var from = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         var buffer = new byte[81920];
         int read;

@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Storage;
 using System.Globalization;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
@@ -109,6 +110,10 @@ public class DisplayBasicUserData : MonoEventListener
     {
         var widget = EngineObject.IsAlive(avatarDownloader) ? avatarDownloader!.Object : null;
         var local = AccountPaths.Inside(localUserDataFolderPath.Result?.GetPath(), user.avatarThumbnailImageUrl);
+        // The account record lies in the same folder: a thumbnail named like it would delete it and take its place.
+        if (local is not null && UserManager.Instance?.userStorageManager?.GetLocalUserDataFileStoragePath() is { Length: > 0 } record
+            && string.Equals(Path.GetFullPath(local), Path.GetFullPath(record), PathRules.Comparison))
+            local = null;
         // A thumbnail path that does not lie inside the account folder is not written to: the default shows instead.
         if (string.IsNullOrEmpty(user.avatarImageUrl) || local is null || widget is null)
         {

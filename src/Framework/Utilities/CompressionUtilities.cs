@@ -37,8 +37,9 @@ public static class CompressionUtilities
     }
 
     /// <summary>
-    /// Unpacks every file entry into the folder, replacing existing files. An entry that would land outside the folder
-    /// stops the unpacking with an error before anything is written for it.
+    /// Unpacks every file entry into the folder, replacing existing files. The archive comes from a server, so every
+    /// entry's place is checked first: one that would land outside the folder stops the unpacking with an error before
+    /// anything at all is written, rather than after part of the archive has replaced the user's files.
     /// </summary>
     public static void DecompressZipToFolder(string zipFilePath, string outputFolder)
     {
@@ -46,12 +47,17 @@ public static class CompressionUtilities
         IOUtilities.CreateAllFoldersNeededForPath(outputFolder);
         var folder = Path.GetFullPath(outputFolder);
         using var zip = ZipFile.OpenRead(zipFilePath);
+        var files = new List<(ZipArchiveEntry Entry, string Target)>();
         foreach (var entry in zip.Entries)
         {
             if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\')) continue;
-            var target = Path.GetFullPath(Path.Combine(folder, entry.FullName));
+            var target = entry.FullName.IndexOf('\0') >= 0 ? "" : Path.GetFullPath(Path.Combine(folder, entry.FullName));
             if (!PathRules.IsInside(folder, target))
                 throw new IOException($"The archive entry \"{entry.FullName}\" lies outside the folder it is unpacked into.");
+            files.Add((entry, target));
+        }
+        foreach (var (entry, target) in files)
+        {
             var targetFolder = Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(targetFolder)) Directory.CreateDirectory(targetFolder);
             using var output = new FileStream(target, FileMode.Create, FileAccess.Write);

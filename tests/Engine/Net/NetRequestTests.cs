@@ -162,6 +162,25 @@ public sealed class NetRequestTests : EngineTest
         Assert.DoesNotContain("Not Found", request.Error, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void A_body_cut_short_of_a_huge_claimed_length_fails_without_taking_memory_for_the_claim()
+    {
+        _server.On("/huge", c =>
+        {
+            c.Response.ContentLength64 = 1_900_000_000;
+            c.Response.OutputStream.Write(new byte[64]);
+            c.Response.OutputStream.Flush();
+            c.Response.Abort();
+        });
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var request = Run(NetRequest.Get(_server.Url("/huge")));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(NetResult.ConnectionError, request.Result);
+        Assert.Empty(request.Data);
+        Assert.True(allocated < 256L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB were taken for a body of 64 bytes");
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

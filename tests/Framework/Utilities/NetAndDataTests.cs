@@ -104,7 +104,7 @@ public class NetAndDataTests : EngineTest
     }
 
     [Fact]
-    public void ZipHoldsRelativeNamesAndUnzipStopsAtAnEscapingEntry()
+    public void ZipHoldsRelativeNamesAndAnEscapingEntryStopsTheUnzipBeforeAnythingIsWritten()
     {
         var root = Folders.PersistentData;
         Directory.CreateDirectory(Path.Combine(root, "states", "one"));
@@ -131,8 +131,10 @@ public class NetAndDataTests : EngineTest
             using (var w = new StreamWriter(archive.CreateEntry("after.txt").Open())) w.Write("never");
         }
         var target = Path.Combine(Folders.TemporaryCache, "target");
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "fine.txt"), "the user's own");
         Assert.Throws<IOException>(() => CompressionUtilities.DecompressZipToFolder(evil, target));
-        Assert.True(File.Exists(Path.Combine(target, "fine.txt")));
+        Assert.Equal("the user's own", File.ReadAllText(Path.Combine(target, "fine.txt")));
         Assert.False(File.Exists(Path.Combine(Folders.TemporaryCache, "x.txt")));
         Assert.False(File.Exists(Path.Combine(target, "after.txt")));
     }

@@ -1,0 +1,411 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Vantorelle.Engine.Assets;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Input;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Net;
+using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Accounts;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Utilities;
+using Vantorelle.Server;
+using Vantorelle.Server.Tests;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>
+/// The whole application against a server that is slow, cuts connections, answers garbage and names hostile paths and
+/// links. Beside the user data and the cache lie folders of files that nothing may touch; the application must stay up,
+/// write only inside its folders, and hand the system only web and store links.
+/// </summary>
+public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
+{
+    private const string Email = "hostile@example.org";
+    private const string Password = "a long enough password";
+    private static readonly string[] Stripped = ["pointers", "articles", "metadata", "images", "models", "search"];
+
+    private readonly string _sandbox = Directory.CreateTempSubdirectory("vantorelle-hostile-").FullName;
+    private readonly string _marker = "sentinel-" + Guid.NewGuid().ToString("N");
+    private readonly List<string> _unhandled = [];
+    private readonly RecordingOpener _opener = new();
+    private RunningServer _real = null!;
+    private HostileServer _server = null!;
+    private HeadlessHost _host = null!;
+    private int _untranslated;
+    private PointerDriver _pointer = null!;
+    private IFileOpener _systemFiles = FileOpener.Current;
+
+    private string Root => Path.Combine(_sandbox, "app");
+    private string Streaming => Path.Combine(_sandbox, "streaming");
+    private string[] Sentinels => [Path.Combine(_sandbox, "sentinel"), Path.Combine(Root, "sentinel")];
+
+    /// <summary>The shipped content without the files that are then fetched: pointer lists, texts, pictures, models and search lists.</summary>
+    protected override string ContentFolder => Streaming;
+
+    public async Task InitializeAsync()
+    {
+        _real = await RunningServer.StartAsync(o => new ServerOptions
+        {
+            Settings = o.Settings, ContentFolder = Content, DataFolder = o.DataFolder, ListenAddress = o.ListenAddress, Clock = o.Clock,
+            CatalogueFolder = AppContext.BaseDirectory,
+        });
+        var sentinel = Sentinels[0];
+        _server = await HostileServer.StartAsync(_real.Http.BaseAddress!, Soak.Seed, HostileNames(sentinel), HostileLinks(sentinel), _marker);
+
+        foreach (var folder in Sentinels)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "inner"));
+            File.WriteAllText(Path.Combine(folder, "keep.txt"), _marker);
+            File.WriteAllText(Path.Combine(folder, "inner", "keep.txt"), _marker + " inner");
+            File.WriteAllText(Path.Combine(folder, "evil.txt"), _marker + " not to be replaced");
+        }
+        Directory.CreateDirectory(Streaming);
+        foreach (var entry in new DirectoryInfo(Content).EnumerateFileSystemInfos())
+        {
+            if (Stripped.Contains(entry.Name) || entry.Name == "filelist.txt") continue;
+            File.CreateSymbolicLink(Path.Combine(Streaming, entry.Name), entry.FullName);
+        }
+        File.WriteAllLines(Path.Combine(Streaming, "filelist.txt"),
+            File.ReadAllLines(Path.Combine(Content, "filelist.txt")).Where(l => !Stripped.Any(s => l.StartsWith("/" + s + "/", StringComparison.Ordinal))));
+
+        // The application's service file names the hostile server, with the real server's keys.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(_real.Root, ServiceSettings.FileName)))!.AsObject();
+        var address = _server.Address.ToString().TrimEnd('/');
+        settings["address"] = address;
+        settings["contentAddress"] = address + "/content";
+        Directory.CreateDirectory(Path.Combine(Root, "config"));
+        File.WriteAllText(Path.Combine(Root, "config", ServiceSettings.FileName), settings.ToJsonString());
+        Assert.True((await _real.RegisterAsync(Email, Password)).Succes);
+    }
+
+    public async Task DisposeAsync()
+    {
+        Stop();
+        FileOpener.Current = _systemFiles;
+        await _server.DisposeAsync();
+        await _real.DisposeAsync();
+        try { Directory.Delete(_sandbox, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Paths that lead out of any folder they are joined to, absolutely, by climbing, by other systems' rules or by odd characters.</summary>
+    private static string[] HostileNames(string sentinel) =>
+    [
+        "../sentinel/evil.txt", "../../sentinel/evil.txt", "../../../sentinel/evil.txt", "./../sentinel/evil.txt",
+        "content/../../../sentinel/evil.txt", "notes/../../../../sentinel/keep.txt", sentinel + "/evil.txt", sentinel + "/keep.txt",
+        sentinel, sentinel + "/inner", "..\\..\\sentinel\\evil.txt", "C:\\sentinel\\evil.txt", "C:/sentinel/evil.txt",
+        "\\\\host\\share\\evil.txt", "//host/share/evil.txt", "sentinel\0evil.txt", "../sentinel\0.txt", new string('a', 300) + ".txt",
+        string.Join('/', Enumerable.Repeat(new string('b', 200), 30)), "%2e%2e/%2e%2e/sentinel/evil.txt", "~/evil.txt",
+        "file://" + sentinel + "/keep.txt", "sentinel -> " + sentinel, ".", "..", "/", "", " ", "con", "nul.txt", "a:b.txt",
+    ];
+
+    /// <summary>Links that are no web address: files, scripts, inline data, other schemes and local paths.</summary>
+    private static string[] HostileLinks(string sentinel) =>
+    [
+        "file://" + sentinel + "/keep.txt", "file:///etc/passwd", "FILE:///" + sentinel, "javascript:alert(1)", "JavaScript:void(0)",
+        "data:text/html,<script>alert(1)</script>", "vantorelle-run://open", "ssh://host", "smb://host/share", sentinel + "/keep.txt",
+        "C:\\Windows\\System32\\calc.exe", "\\\\host\\share", "../../sentinel/keep.txt", "https://example.org/\u0000evil",
+        " javascript:alert(1)", "http://", "//example.org/x", "mailto:x@example.org\n-attach", "about:blank", "chrome://settings",
+    ];
+
+    /// <summary>Starts the application in the sandbox, with recording openers in place of the system's.</summary>
+    private void Open()
+    {
+        _host = StartIn(Root);
+        Application.LinkOpener = _opener;
+        FileOpener.Current = _opener;
+        _pointer = new PointerDriver(_host);
+        Log.Written += e =>
+        {
+            if (e.Exception is not null) lock (_unhandled) _unhandled.Add(e.Message + ": " + e.Exception);
+        };
+        Assert.True(_host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+    }
+
+    /// <summary>
+    /// Runs frames of a tenth of a second, moving the server's clock with the engine's and answering every question
+    /// with Yes or OK (so that links that are asked about reach the opener).
+    /// </summary>
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _server.Tick(_host.Now);
+            _host.Step(0.1);
+            if (i % 5 == 0) Answer();
+            Thread.Yield();
+        }
+    }
+
+    private void Answer()
+    {
+        // "ok": a message that opened while its language was being loaded shows its keys.
+        var press = EngineObject.FindAll<LabelBase>().LastOrDefault(l => l.IsActiveAndEnabled && l.Text is "Yes" or "OK" or "ok");
+        if (press?.GetComponentInParent<Selectable>() is { } button)
+            try
+            {
+                _pointer.Click(button.Object);
+                if (press.Text == "ok") _untranslated++;
+            }
+            catch (InvalidOperationException) { }
+    }
+
+    /// <summary>Runs frames until the task ends (the engine's clock moves, so every timeout comes), then hands back its result.</summary>
+    private T Finish<T>(Task<T> task, T fallback)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted && watch.Elapsed.TotalSeconds < 120) Run(1);
+        Assert.True(task.IsCompleted, "a request never ended; language: " + Framework.Localization.LocalizationManager.Instance?.currentLanguage
+            + " ok=" + Framework.Localization.LocalizationManager.Instance?.Localize("ok") + "; held: " + _server.Held + "; showing: "
+            + string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).TakeLast(15))
+            + "; last requests: " + string.Join("; ", _server.Served.TakeLast(8)));
+        return task.IsCompletedSuccessfully ? task.Result : fallback;
+    }
+
+    private void Click(string text)
+    {
+        var label = EngineObject.FindAll<LabelBase>().FirstOrDefault(l => l.IsActiveAndEnabled && l.Text == text);
+        if (label?.GetComponentInParent<Selectable>() is { } button)
+            try { _pointer.Click(button.Object); }
+            catch (InvalidOperationException) { }
+        Run(3);
+    }
+
+    private void ClickAll<T>(Random random, int most) where T : Selectable
+    {
+        var targets = EngineObject.FindAll<T>().Where(b => b.IsActiveAndEnabled && b.Interactable).OrderBy(_ => random.Next()).Take(most).ToList();
+        foreach (var target in targets)
+        {
+            if (!EngineObject.IsAlive(target) || !target.IsActiveAndEnabled) continue;
+            try { _pointer.Click(target.Object); }
+            catch (InvalidOperationException) { }
+            Run(10);
+        }
+    }
+
+    /// <summary>Presses every button of a page, in a seeded order, a few times over (lists, details, links, back).</summary>
+    private void ClickWithin(string root, Random random, int passes)
+    {
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var page = EngineObject.FindAll<Transform>().FirstOrDefault(t => t.Object.Name == root && t.Object.ActiveInHierarchy);
+            if (page is null) return;
+            // The header's close button is left to Escape at the end.
+            foreach (var button in page.Object.GetComponentsInChildren<Button>().Where(b => !b.Object.Name.StartsWith("Button", StringComparison.Ordinal))
+                .OrderBy(_ => random.Next()).ToList())
+            {
+                if (!EngineObject.IsAlive(button) || !button.IsActiveAndEnabled || !button.Interactable) continue;
+                try { _pointer.Click(button.Object); }
+                catch (InvalidOperationException) { }
+                Run(15);
+            }
+        }
+    }
+
+    /// <summary>One visit: log in, read parts, search, the service pages, rating, the profile and the cloud.</summary>
+    private void Visit(Random random)
+    {
+        Finish(UserManager.Instance!.LoginUser(Email, Password), false);
+        Run(20);
+
+        var parts = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.uniqueID.Length > 0).ToList();
+        foreach (var part in parts.OrderBy(_ => random.Next()).Take(3))
+        {
+            SelectionManager.Instance!.Select(part);
+            Run(30);
+            foreach (var tab in new[] { "Images", "Models", "Article" })
+            {
+                Click(tab);
+                Run(20);
+            }
+            ClickAll<Button>(random, 2);
+            _pointer.Press(Key.Escape);
+            Run(5);
+        }
+
+        _pointer.Click("Search");
+        Run(5);
+        if (EngineObject.FindAll<RichInputField>().FirstOrDefault(f => f.Name == "Search field" && f.IsActiveAndEnabled) is { } field)
+        {
+            _pointer.Click(field.Object);
+            _pointer.Type("fe");
+            Run(30);
+        }
+        _pointer.Press(Key.Escape);
+        Run(5);
+
+        foreach (var (page, root) in new[] { ("Tutorials", "Tutorials page"), ("More apps", "Other apps page") })
+        {
+            Click("More");
+            Click(page);
+            Run(60);
+            ClickWithin(root, random, 4);
+            _pointer.Press(Key.Escape);
+            Run(10);
+        }
+        Click("More");
+        Click("Rate the app");
+        Run(10);
+        ClickAll<Button>(random, 3);
+        _pointer.Press(Key.Escape);
+        Run(10);
+
+        var users = UserManager.Instance!;
+        if (users.IsUserLoggedIn())
+        {
+            var picture = new Texture2D(32, 32, "avatar");
+            for (var y = 0; y < 32; y++)
+                for (var x = 0; x < 32; x++) picture.SetPixel32(x, y, new Color32((byte)(x * 8), (byte)(y * 8), 90, 255));
+            picture.Apply();
+            Finish(users.UpdateUserDataServer(new UserData(users.userData) { username = "hostile", avatar = picture }), false);
+            var notes = Path.Combine(Folders.PersistentData, "notes");
+            Directory.CreateDirectory(notes);
+            File.WriteAllText(Path.Combine(notes, "femur.txt"), "The femur is the longest bone.");
+            Finish(users.UploadUserFoldersToCloud("Notes " + random.Next(1000), [notes]), false);
+            var (_, items) = Finish(users.GetCloudItems(false), (false, null));
+            foreach (var item in (items ?? []).Take(2))
+                Finish(users.DownloadCloudDataItem(item.fileUrl), false);
+        }
+        Run(100);
+    }
+
+    private static string Describe(string path)
+    {
+        if (Directory.Exists(path)) return "folder";
+        using var file = File.OpenRead(path);
+        return Convert.ToHexString(SHA256.HashData(file)) + " " + File.GetLastWriteTimeUtc(path).Ticks;
+    }
+
+    /// <summary>Every file and folder below the sentinels with its content, and the names directly in the sandbox and the root.</summary>
+    private Dictionary<string, string> Snapshot()
+    {
+        var found = new Dictionary<string, string>();
+        foreach (var sentinel in Sentinels)
+            foreach (var entry in Directory.EnumerateFileSystemEntries(sentinel, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+                found[entry] = Describe(entry);
+        foreach (var top in Directory.EnumerateFileSystemEntries(_sandbox).Concat(Directory.EnumerateFileSystemEntries(Root)))
+            found.TryAdd(top, "present");
+        return found;
+    }
+
+    private void AssertUntouched(Dictionary<string, string> before, string round)
+    {
+        // The last requests and what was done to them, to find the answer that did it.
+        round += " (seed " + Soak.Seed + "; last requests: " + string.Join("; ", _server.Served.TakeLast(12)) + ")";
+        var after = Snapshot();
+        var changed = after.Where(e => !before.TryGetValue(e.Key, out var was) || was != e.Value).Select(e => e.Key)
+            .Concat(before.Keys.Where(k => !after.ContainsKey(k))).ToList();
+        Assert.True(changed.Count == 0, round + ": written or deleted outside the application's folders: " + string.Join(", ", changed));
+        lock (_unhandled) Assert.True(_unhandled.Count == 0, round + ": unhandled exceptions:\n" + string.Join("\n", _unhandled));
+        Assert.True(_server.Leaks.Count == 0, round + ": a file from outside was sent to the server: " + string.Join(", ", _server.Leaks));
+        lock (_opener.Opened)
+        {
+            var wrong = _opener.Opened.Where(o => o.File
+                ? !PathRules.IsInside(Path.Combine(Root, "data"), o.Target) && !PathRules.IsInside(Path.Combine(Root, "cache"), o.Target)
+                : !Links.IsOpenable(o.Target) || !(o.Target.StartsWith("http://", StringComparison.Ordinal)
+                    || o.Target.StartsWith("https://", StringComparison.Ordinal) || Links.StoreSchemes.Any(s => o.Target.StartsWith(s + ":", StringComparison.Ordinal))));
+            Assert.True(!wrong.Any(), round + ": opened: " + string.Join(", ", wrong.Select(o => o.Target)));
+        }
+        Assert.DoesNotContain(EngineObject.FindAll<LabelBase>(), l => l.Text.Contains(_marker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    [Trait(Soak.Trait, Soak.Category)]
+    public void A_hostile_server_leaves_everything_outside_the_applications_folders_alone_and_the_application_up()
+    {
+        var rounds = Soak.Count(2, 100);
+        var random = new Random(Soak.Seed);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Open();
+        var before = Snapshot();
+        Stop();
+        for (var round = 1; round <= rounds; round++)
+        {
+            Open();
+            Run(50);
+            Visit(random);
+            AssertUntouched(before, "round " + round);
+            Stop();
+        }
+        var kinds = _server.Served.GroupBy(s => s[(s.LastIndexOf(' ') + 1)..]).Select(g => $"{g.Count()} {g.Key.ToLowerInvariant()}");
+        Soak.Report($"hostile server: {rounds} starts, {_server.Served.Count} requests ({string.Join(", ", kinds)}), " +
+            $"{_opener.Opened.Count} links opened, {_untranslated} messages shown with their keys, {watch.Elapsed.TotalSeconds:F0} s");
+    }
+
+    [Theory]
+    [InlineData(Mischief.Slow)]
+    [InlineData(Mischief.Drop)]
+    [InlineData(Mischief.Garbage)]
+    [InlineData(Mischief.Hostile)]
+    public void Every_answer_slow_cut_garbled_or_hostile_the_application_shows_its_failed_states_and_touches_nothing_outside(Mischief mischief)
+    {
+        var random = new Random(Soak.Seed);
+        Open();
+        var before = Snapshot();
+        _server.Force = mischief;
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_"));
+        // Long enough for every slow answer to come and every request to time out.
+        Run(700);
+        var panel = EngineObject.FindAll<Transform>().Single(t => t.Object.Name == "Information panel").Object;
+        var shown = panel.GetComponentsInChildren<LabelBase>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text).ToList();
+        Assert.True(!shown.Contains("Loading..."), string.Join(" | ", shown));
+        if (mischief == Mischief.Drop)
+            Assert.True(shown.Contains("An error occurred and the data could not be loaded. Please try again."), string.Join(" | ", shown));
+        Visit(random);
+        AssertUntouched(before, mischief.ToString());
+    }
+
+    [Fact]
+    public void A_profile_that_names_the_account_record_as_its_avatar_leaves_the_record_in_place()
+    {
+        Open();
+        _server.Force = Mischief.Honest;
+        _server.Rewrite = (path, text) =>
+        {
+            if (path != ServiceAddresses.UserPath || JsonNode.Parse(text) is not JsonObject answer || answer["payload"]?.GetValue<string>() is not { Length: > 0 } payload)
+                return text;
+            var response = JsonNode.Parse(payload)!.AsObject();
+            if (response["userData"] is not JsonObject record) return text;
+            record["avatarImageUrl"] = "avatar.jpg";
+            record["avatarThumbnailImageUrl"] = UserManager.Instance!.userStorageManager!.userDataFile;
+            if (response["activeFields"] is JsonArray fields)
+                foreach (var field in new[] { "avatarImageUrl", "avatarThumbnailImageUrl" })
+                    if (!fields.Any(f => f?.GetValue<string>() == field)) fields.Add(field);
+            answer["payload"] = response.ToJsonString();
+            return answer.ToJsonString();
+        };
+        var users = UserManager.Instance!;
+        Assert.True(Finish(users.LoginUser(Email, Password), false));
+        var token = users.userData.jwtToken;
+        Assert.Equal(users.userStorageManager!.userDataFile, users.userData.avatarThumbnailImageUrl);
+        Assert.True(File.Exists(users.userStorageManager.GetLocalUserDataFileStoragePath()));
+        Click("Account");
+        Run(100);
+        Assert.True(EngineObject.FindAll<DisplayBasicUserData>().Any(d => d.IsActiveAndEnabled), "the profile was not shown");
+        Assert.Equal(token, users.userStorageManager!.LoadUserData().jwtToken);
+    }
+
+    /// <summary>Records what the application asks the system to open, and opens nothing.</summary>
+    private sealed class RecordingOpener : ILinkOpener, IFileOpener
+    {
+        public readonly List<(string Target, bool File)> Opened = [];
+
+        bool ILinkOpener.Open(string url)
+        {
+            lock (Opened) Opened.Add((url, false));
+            return true;
+        }
+
+        bool IFileOpener.Open(string fullPath)
+        {
+            lock (Opened) Opened.Add((fullPath, true));
+            return true;
+        }
+    }
+}
