@@ -124,6 +124,7 @@ public sealed class InformationPanelTests : MainSceneTest
     public void A_restore_from_the_cloud_shows_the_restored_note_and_drops_an_edit_under_way()
     {
         var host = Start();
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 180), "The body did not come in.");
         var pointer = new PointerDriver(host);
         Select(host, "femur_L_");
         pointer.Click("Notes");
