@@ -293,6 +293,9 @@ public sealed class QuizTests : MainSceneTest
         host.Frames(5);
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
         host.Frames(10);
+        // A desktop cannot vibrate, so the card offers sounds alone.
+        Assert.Contains(EngineObject.FindAll<Toggle>(), t => t.Name == "quizSound" && t.IsActiveAndEnabled);
+        Assert.DoesNotContain(EngineObject.FindAll<Toggle>(includeInactive: true), t => t.Name == "quizVibration");
         pointer.Click("Start quiz");
         var runs = QuizManager.Instance!.runingManager!;
         var displayer = EngineObject.FindAll<QuizDisplayer>().Single();
