@@ -132,6 +132,49 @@ public sealed class DrawingTests : MainSceneTest
     }
 
     [Fact]
+    public void An_annotations_text_size_slider_sizes_its_text_the_frame_follows_the_text_and_undo_puts_the_size_back()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Draw");
+        host.Frames(30);
+        var canvas = DrawOverScreen.Instance!;
+        pointer.Click("Text");
+        pointer.Click(new Vector2(900, 500));
+        host.Frames(3);
+        var annotation = Assert.Single(canvas.TextAnnotations)!;
+        var frame = (RectTransform)annotation.Transform;
+        var label = annotation.GetComponent<RichInputField>()!.textComponent!;
+        var small = label.FontSize;
+        pointer.Type("The left common carotid artery");
+        host.Frames(3);
+        var typed = frame.SizeDelta;
+        Assert.True(typed.X > 240, "the frame did not grow with its text: " + typed);
+
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "Bold" && t.IsActiveAndEnabled).Object);
+        host.Frames(3);
+        Assert.True(label.Style.HasFlag(Engine.Text.TextStyle.Bold), "bold did not apply: " + label.Style);
+        var slider = EngineObject.FindAll<Slider>().Single(x => x.Name == "Text size" && x.IsActiveAndEnabled);
+        var track = ((RectTransform)slider.Transform).WorldRect;
+        pointer.Drag(track.Center, new Vector2(track.XMax - 4, track.Center.Y));
+        host.Frames(3);
+        Assert.True(label.FontSize > small + 5, "the slider did not size the text: " + label.FontSize);
+        Assert.True(frame.SizeDelta.X > typed.X && frame.SizeDelta.Y > typed.Y, "the frame did not follow the larger text: " + frame.SizeDelta);
+
+        pointer.Click(new Vector2(1250, 200));
+        host.Frames(3);
+        var large = label.FontSize;
+        pointer.Click(Named("Undo drawing").Object);
+        host.Frames(3);
+        Assert.False(annotation.ActiveSelf);
+        pointer.Click(Named("Redo drawing").Object);
+        host.Frames(3);
+        Assert.True(annotation.ActiveSelf);
+        Assert.Equal(large, label.FontSize);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void Closing_the_toolbar_over_a_drawing_asks_and_only_yes_leaves_draw_mode()
     {
         var host = Start();

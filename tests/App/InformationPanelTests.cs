@@ -3,6 +3,7 @@ using Vantorelle.App.Screens;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Storage;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
@@ -117,6 +118,35 @@ public sealed class InformationPanelTests : MainSceneTest
         Select(host, "femur_L_");
         pointer.Click("Notes");
         Assert.True(host.WaitFor(() => Shows("Note text", "Check the neck angle")), "The note did not survive the restart.");
+    }
+
+    [Fact]
+    public void A_restore_from_the_cloud_shows_the_restored_note_and_drops_an_edit_under_way()
+    {
+        var host = Start();
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 180), "The body did not come in.");
+        var pointer = new PointerDriver(host);
+        Select(host, "femur_L_");
+        pointer.Click("Notes");
+        Assert.True(host.WaitFor(() => Shows("Note text", "You have no note on this part yet.")));
+        pointer.Click("Edit note");
+        pointer.Type("typed before the restore");
+
+        // A restore unpacks the archive over the user's data and stamps the time of the download.
+        var file = Path.Combine(Folders.PersistentData, NotesPage.Folder, "femur_L_.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "Restored from the cloud");
+        Features.Accounts.UserCloudStorageManager.dateLastDownloadedCloudData = new string("29-12-2026 08:00:00".ToCharArray());
+        Assert.True(host.WaitFor(() => Shows("Note text", "Restored from the cloud")), "The restored note did not show.");
+        Assert.False(Node("Note editor").ActiveInHierarchy, "The edit begun before the restore is still open.");
+
+        // A second restore in the same second counts too.
+        File.WriteAllText(file, "Restored again");
+        Features.Accounts.UserCloudStorageManager.dateLastDownloadedCloudData = new string("29-12-2026 08:00:00".ToCharArray());
+        Assert.True(host.WaitFor(() => Shows("Note text", "Restored again")), "The second restore was missed.");
+        pointer.Click("Edit note");
+        host.Frames(2);
+        Assert.Equal("Restored again", EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Note field").Text.TrimEnd());
     }
 
     [Fact]

@@ -282,4 +282,32 @@ public sealed class QuizTests : MainSceneTest
         Assert.True(host.WaitFor(() => !quizzes.runingManager.IsRunning, 30));
         Assert.Equal(["No correct answer found, is null: True"], _errors);
     }
+
+    [Fact]
+    public void The_recordings_question_and_answer_bubbles_say_the_question_on_screen_and_its_right_answer()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var steps = EngineObject.FindAll<Features.DevTools.RecordingSteps>(includeInactive: true).Single();
+        Features.DevTools.DebugConsoleOptions.Options.Single(o => o.Name == "SetVideoMode").Run();
+        host.Frames(5);
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
+        host.Frames(10);
+        // A desktop cannot vibrate, so the card offers sounds alone.
+        Assert.Contains(EngineObject.FindAll<Toggle>(), t => t.Name == "quizSound" && t.IsActiveAndEnabled);
+        Assert.DoesNotContain(EngineObject.FindAll<Toggle>(includeInactive: true), t => t.Name == "quizVibration");
+        pointer.Click("Start quiz");
+        var runs = QuizManager.Instance!.runingManager!;
+        var displayer = EngineObject.FindAll<QuizDisplayer>().Single();
+        Assert.True(host.RunUntil(() => runs.currentQuestion?._metadata is not null && displayer.buttons.Count(b => b!.IsActiveAndEnabled) == 4
+            && displayer.buttons.All(b => !b!.disableAnswerButton), 2000), "no question came");
+        var metadata = runs.currentQuestion!._metadata!;
+
+        steps.Question();
+        steps.Answer();
+        host.Frames(30);
+        Assert.Equal(metadata.question, steps.questionBubble!.label!.Text);
+        Assert.Equal(metadata.answers.Single(a => a.isCorrect).answer, steps.answerBubble!.label!.Text);
+        Assert.True(steps.answerBubble.GetComponent<CanvasGroup>()!.Alpha > 0.5f, "the answer bubble did not show");
+    }
 }

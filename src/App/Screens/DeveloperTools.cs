@@ -111,13 +111,32 @@ public static class DeveloperTools
             new Vector2(0.5f, 1), new Vector2(0, -7 * Sizes.Margin), new Vector2(480, 64));
         var bubble = bubbleObject.AddComponent<TextBubble>();
         bubble.tweener = bubbleTween;
-        bubble.label = bubbleObject.GetComponentInChildren<Label>();
+        bubble.label = bubbleObject.GetComponentInChildren<LabelBase>(includeInactive: true);
         bubble.recordVideos = record;
         bubble.audioSource = Sound(bubbleObject, "Voice", null, loop: false);
         bubble.defaultDelayIfNoAudio = 3000;
+        var (questionObject, questionTween) = Overlay(record.Transform, "Question bubble", "devQuestionBubbleText",
+            new Vector2(0.5f, 1), new Vector2(0, -7 * Sizes.Margin - 80), new Vector2(480, 64));
+        var question = questionObject.AddComponent<QuestionBubble>();
+        question.tweener = questionTween;
+        question.label = questionObject.GetComponentInChildren<LabelBase>(includeInactive: true);
+        question.audioSource = Sound(questionObject, "Voice", null, loop: false);
+        var (answerObject, answerTween) = Overlay(record.Transform, "Answer bubble", "devAnswerBubbleText",
+            new Vector2(0.5f, 1), new Vector2(0, -7 * Sizes.Margin - 160), new Vector2(480, 64), rich: true);
+        var answer = answerObject.AddComponent<AnswerBubble>();
+        answer.answerTweener = answerTween;
+        answer.answerABCDTweener = Badge(answerObject.Transform);
+        answer.label = answerObject.GetComponentInChildren<LabelBase>(includeInactive: true);
+        answer.audioSource = Sound(answerObject, "Voice", null, loop: false);
+        // The bubbles only fade in and out, so they stay on, unseen and letting every pointer through.
+        foreach (var shown in new[] { bubbleObject, questionObject, answerObject })
+        {
+            shown.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+            shown.SetActive(true);
+        }
 
         var panel = Ui.Surface(parent, "Video mode", Role.Card, Sizes.Corner);
-        panel.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Sizes.Margin, Sizes.Margin), new Vector2(VideoPanelWidth, 580));
+        panel.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Sizes.Margin, Sizes.Margin), new Vector2(VideoPanelWidth, 624));
         var body = Ui.Column(panel.Transform, "Video tools", 2 * Sizes.Step, Padding.All(4 * Sizes.Step));
         Ui.RectOf(body).Stretch();
         Ui.SectionTitle(body.Transform, "devVideoTitle").Object.Size(-1, 20);
@@ -144,12 +163,20 @@ public static class DeveloperTools
         var steps = record.Object.AddComponent<RecordingSteps>();
         steps.record = record;
         steps.bubble = bubble;
+        steps.questionBubble = question;
+        steps.answerBubble = answer;
+        steps.questionVoice = Tone(480, 3, 0.04f);
+        steps.answerVoice = Tone(520, 2, 0.04f);
         Chip(overlays.Transform, "devShowBottom", steps.ShowBottom);
         Chip(overlays.Transform, "devHideBottom", steps.HideBottom);
         var more = Ui.Row(body.Transform, "Credits and bubble", 2 * Sizes.Step);
         more.Size(-1, Sizes.Control);
         Chip(more.Transform, "devCredits", steps.Credits);
         Chip(more.Transform, "devBubble", steps.Bubble);
+        var quiz = Ui.Row(body.Transform, "Question and answer", 2 * Sizes.Step);
+        quiz.Size(-1, Sizes.Control);
+        Chip(quiz.Transform, "devQuestionBubble", steps.Question);
+        Chip(quiz.Transform, "devAnswerBubble", steps.Answer);
         Ui.TextButton(body.Transform, "devResetOverlays", MaterialIconKind.Restore).onClick.AddAuthored(record.ResetOverlay);
 
         var holder = parent.Object;
@@ -162,12 +189,22 @@ public static class DeveloperTools
         record.Object.SetActive(false);
     }
 
-    private static (SceneObject, TweenableBase) Overlay(Transform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <param name="rich">Whether the text may carry markup, as a quiz answer's second line with its Latin name does.</param>
+    private static (SceneObject, TweenableBase) Overlay(Transform parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size,
+        bool rich = false)
     {
         var overlay = Ui.Surface(parent, name, Role.Card, Sizes.Corner);
         overlay.Rect.Place(anchor, anchor, anchor, position, size);
         overlay.RaycastTarget = false;
-        var text = Ui.Text(overlay.Transform, key, Sizes.Title, Role.Text, Engine.Text.FontWeight.SemiBold);
+        LabelBase text = rich ? new SceneObject(key, overlay.Transform).AddComponent<RichLabel>() : Ui.Text(overlay.Transform, key, Sizes.Title, Role.Text, Engine.Text.FontWeight.SemiBold);
+        if (rich)
+        {
+            text.FontSize = Sizes.Title;
+            text.Weight = Engine.Text.FontWeight.SemiBold;
+            text.RaycastTarget = false;
+            Ui.Bind(text, Role.Text);
+            Ui.Localize(text, key);
+        }
         text.Alignment = Alignment.MiddleCenter;
         text.Wrap = true;
         text.Rect.Stretch(4 * Sizes.Step, 0, 4 * Sizes.Step, 0);
@@ -180,6 +217,24 @@ public static class DeveloperTools
         fade.curve.animationCurveConstant = AnimationCurve.EaseInOut(0, 0, 1, 1);
         overlay.Object.SetActive(false);
         return (overlay.Object, fade);
+    }
+
+    /// <summary>The answer's mark at the left of its bubble, faded in and out on its own.</summary>
+    private static TweenableBase Badge(Transform bubble)
+    {
+        var badge = Ui.Surface(bubble, "Answer badge", Role.Accent, Sizes.SmallCorner);
+        badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(2 * Sizes.Step, 0), new Vector2(32, 32));
+        badge.RaycastTarget = false;
+        Ui.Icon(badge.Transform, MaterialIconKind.Check, Role.OnAccent).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Sizes.Icon, Sizes.Icon));
+        var group = badge.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var fade = badge.Object.AddComponent<TweenCanvasGroupAlpha>();
+        fade.canvasGroup = group;
+        fade.speed.constantValue = 4;
+        fade.hideCanvasGroupOnTweenOutEnd = false;
+        fade.curve.animationCurveConstant = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        return fade;
     }
 
     private static AudioSource Sound(SceneObject owner, string name, AudioClip? clip, bool loop)

@@ -8,6 +8,7 @@ using Vantorelle.Engine.UI;
 using Vantorelle.Features.Drawing;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Layout;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Widgets;
@@ -184,6 +185,8 @@ public static class DrawCard
     /// One annotation: a field that takes the pointer (tapped twice it edits, dragged it moves), a frame shown while it
     /// is selected and, while it is edited, the style switches and a delete button above it.
     /// </summary>
+    private const float TextSizeWidth = 120;
+
     private static SceneObject AnnotationTemplate()
     {
         var frame = new SceneObject("Text annotation").AddComponent<Image>();
@@ -202,7 +205,7 @@ public static class DrawCard
         var field = frame.Object.AddComponent<RichInputField>();
         field.textComponent = label;
         var tools = Ui.Surface(frame.Transform, "Annotation tools", Role.Card, Sizes.SmallCorner);
-        tools.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(0, Sizes.Step), new Vector2(4 * Sizes.IconButton, Sizes.IconButton));
+        tools.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(0, Sizes.Step), new Vector2(4 * Sizes.IconButton + TextSizeWidth, Sizes.IconButton));
         var row = tools.Object.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = row.ChildControlHeight = false;
         var annotation = frame.Object.AddComponent<SetupTextAnnotation>();
@@ -210,6 +213,10 @@ public static class DrawCard
         annotation.boldToggle = StyleToggle(tools.Transform, "Bold", MaterialIconKind.FormatBold);
         annotation.italicToggle = StyleToggle(tools.Transform, "Italic", MaterialIconKind.FormatItalic);
         annotation.underlineToggle = StyleToggle(tools.Transform, "Underline", MaterialIconKind.FormatUnderline);
+        annotation.fontSizeSlider = Ui.Slider(tools.Transform, "Text size", 12, 48);
+        Ui.RectOf(annotation.fontSizeSlider.Object).SizeDelta = new Vector2(TextSizeWidth, Sizes.IconButton);
+        // The style controls work on the text being edited: pressing one must leave the field selected and editing.
+        annotation.fontSizeSlider.selectOnPointerDown = false;
         var delete = Ui.IconButton(tools.Transform, "Delete annotation", MaterialIconKind.DeleteOutline);
         var remove = delete.Object.AddComponent<DeleteTextAnnotation>();
         remove.textAnnotation = annotation;
@@ -226,6 +233,12 @@ public static class DrawCard
         var editing = frame.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         editing.show = [tools.Object];
         annotation.showHide_Editing = editing;
+        // The frame follows its text as it is typed, styled and sized, and never gets smaller than a tap target.
+        label.Object.AddComponent<RichTextSizeGetter>().padding = new Vector2(16, 8);
+        var fit = frame.Object.AddComponent<RectSizeSetter>();
+        fit.setType = SetWidthHeightTypeEnum.both;
+        fit.minSize = new Vector2(240, 40);
+        annotation.setLayout = frame.Object.AddComponent<SetLayout>();
         outline.Object.SetActive(false);
         tools.Object.SetActive(false);
         frame.Object.SetActive(false);
@@ -243,6 +256,7 @@ public static class DrawCard
         on.RaycastTarget = false;
         var toggle = Ui.States(image.Object.AddComponent<Toggle>(), Sizes.SmallCorner);
         toggle.graphic = on;
+        toggle.selectOnPointerDown = false;
         var mark = Ui.Icon(image.Transform, icon);
         mark.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Sizes.Icon, Sizes.Icon));
         toggle.SetIsOnWithoutNotify(false);

@@ -1,5 +1,6 @@
 using Material.Icons;
 using Vantorelle.App.Look;
+using Vantorelle.Features.Accounts;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
@@ -98,7 +99,9 @@ public static class NotesPage
 
 /// <summary>
 /// Runs the notes page: reads the note of each newly selected part (a part without a note file shows the default text
-/// without a read), opens the editor with the note's own text, and after a save shows the saved note.
+/// without a read), opens the editor with the note's own text, and after a save shows the saved note. A restore from
+/// the cloud replaces the note files, so the shown note is read again after each one, and an edit under way is
+/// dropped rather than saved over the restored note.
 /// </summary>
 public sealed class NotesLook : Component, IRequestResultHandler<string>
 {
@@ -111,6 +114,8 @@ public sealed class NotesLook : Component, IRequestResultHandler<string>
 
     private string _note = "";
     private SelectionObject? _shown;
+    // Every restore stamps a new text; compared by reference, two restores within the same second still count twice.
+    private string? _restore = UserCloudStorageManager.dateLastDownloadedCloudData;
 
     public Task HandleResult(string result, CancellationToken cancellationToken)
     {
@@ -156,6 +161,16 @@ public sealed class NotesLook : Component, IRequestResultHandler<string>
     protected override void OnEnable()
     {
         if (saved) saved!.Notify += Saved;
+    }
+
+    protected override void OnUpdate()
+    {
+        var restore = UserCloudStorageManager.dateLastDownloadedCloudData;
+        if (ReferenceEquals(restore, _restore)) return;
+        _restore = restore;
+        if (_shown is not { } part) return;
+        _shown = null;
+        ShowFor(part);
     }
 
     protected override void OnDisable()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Material.Icons;
 using Vantorelle.App.Look;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
@@ -45,7 +46,8 @@ public static class QuizCard
         Ui.SectionTitle(body, "quizKind").Object.Size(-1, 20);
         page.quizTagDropDown = Choices.Dropdown(body, "Quiz kind");
         page.soundToggle = Choices.Switch(body, "quizSound");
-        page.vibrationToggle = Choices.Switch(body, "quizVibration");
+        // Only a handheld device can vibrate: elsewhere the switch would do nothing, so it is not offered.
+        if (Services.Device.Kind == DeviceKind.Handheld) page.vibrationToggle = Choices.Switch(body, "quizVibration");
 
         var count = Ui.Literal(body, "", Sizes.Text, Role.Quiet);
         count.Object.Name = "Quiz question count";

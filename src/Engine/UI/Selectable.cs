@@ -52,6 +52,11 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public ColorBlock colors = new();
     /// <summary>Raised when the visible state changes (themes draw hover and pressed looks from it).</summary>
     public AuthoredEvent<SelectionState> stateChanged = new();
+    /// <summary>
+    /// Whether a press makes this the selected control. Off for a control that works on the selected one, such as a
+    /// style button beside a text field being edited, which would otherwise end the edit it serves.
+    /// </summary>
+    public bool selectOnPointerDown = true;
 
     private bool _hovered;
     private bool _pressed;
@@ -109,7 +114,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public virtual void OnPointerDown(PointerEventData data)
     {
         if (data.Button != PointerButton.Left) return;
-        if (IsInteractable()) EventSystem.Current?.SetSelectedObject(Object);
+        if (selectOnPointerDown && IsInteractable()) EventSystem.Current?.SetSelectedObject(Object);
         _pressed = true;
         Refresh(false);
     }

@@ -3,6 +3,7 @@ using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Media;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Quizzes;
 using Vantorelle.Framework.Layout;
 using Vantorelle.Framework.Tweening;
 
@@ -100,11 +101,11 @@ public class AnswerBubble : BubbleBase
     public TweenableBase? answerTweener;
     public TweenableBase? answerABCDTweener;
 
-    /// <summary>Shows an answer's text; quizzes hand in their answer's text until their answers reach this far.</summary>
-    public async Task SetTexbubble(string answer, AudioClip clip)
+    public async Task SetTexbubble(QuizAnswer answer, AudioClip clip)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         ArgumentNullException.ThrowIfNull(clip);
-        Say(answer, clip);
+        Say(answer.answer, clip);
         await In(answerTweener);
         if (answerABCDTweener is not null) EngineTasks.Observe(In(answerABCDTweener), "An answer's badge");
         audioSource?.Play();

@@ -100,6 +100,25 @@ public sealed class DevToolsTests : EngineTest
     }
 
     [Fact]
+    public void A_question_bubble_stays_as_long_as_its_voice_and_an_answer_bubble_shows_the_answers_text_for_its_voice()
+    {
+        var obj = SceneManager.ActiveScene.Create("bubbles");
+        var question = obj.AddComponent<QuestionBubble>();
+        question.label = new SceneObject("question", obj.Transform).AddComponent<Label>();
+        question.audioSource = new SceneObject("question voice", obj.Transform).AddComponent<AudioSource>();
+        var answer = obj.AddComponent<AnswerBubble>();
+        answer.label = new SceneObject("answer", obj.Transform).AddComponent<Label>();
+        answer.audioSource = new SceneObject("answer voice", obj.Transform).AddComponent<AudioSource>();
+        Host.Step(Frame);
+
+        Assert.InRange(Until(question.SetTexbubble("Which bone is the longest?", AudioClip.Create("asked", 96000, 1, 48000))), 1.99, 2.05);
+        Assert.Equal("Which bone is the longest?", question.label.Text);
+        Assert.InRange(Until(answer.SetTexbubble(new Vantorelle.Features.Quizzes.QuizAnswer("Femur", true), AudioClip.Create("said", 72000, 1, 48000))), 1.49, 1.55);
+        Assert.Equal("Femur", answer.label.Text);
+        Assert.Throws<ArgumentNullException>(() => answer.SetTexbubble(new Vantorelle.Features.Quizzes.QuizAnswer("Femur", true), null!).GetAwaiter().GetResult());
+    }
+
+    [Fact]
     public void The_bottom_overlay_ends_hidden_and_comes_back_before_it_tweens_in_and_the_music_stops_after_its_fade()
     {
         var obj = SceneManager.ActiveScene.Create("record");
