@@ -29,6 +29,8 @@ public static class OptionsBar
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
         bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin),
             new Vector2(6 * EntryWidth + 7 * Sizes.Step, Height + 2 * Sizes.Step));
+        // The entries widen for a longer caption (a language's longer words), and the bar with them.
+        bar.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
 
         var look = holder.AddComponent<OptionsBarLook>();
         look.bar = bar.Object;
@@ -93,7 +95,25 @@ public static class OptionsBar
         caption.Alignment = Alignment.MiddleCenter;
         caption.Overflow = TextOverflow.Ellipsis;
         caption.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2 * Sizes.Step), new Vector2(-Sizes.Step, 16));
+        var fit = image.Object.AddComponent<FitsCaption>();
+        fit.caption = caption;
+        fit.least = EntryWidth;
         return (image, lit);
+    }
+}
+
+/// <summary>Keeps an entry at least as wide as its caption needs, in whatever language it is written.</summary>
+public sealed class FitsCaption : Component
+{
+    public Label? caption;
+    public float least;
+
+    protected override void OnLateUpdate()
+    {
+        if (caption == null) return;
+        // The caption is inset by one step; a second step keeps it off the entry's edges.
+        var width = MathF.Max(least, MathF.Ceiling(caption.PreferredWidth) + 2 * Sizes.Step);
+        if (Object.GetComponent<LayoutElement>() is { } element && element.PreferredWidth != width) Object.Size(width);
     }
 }
 

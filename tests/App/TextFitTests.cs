@@ -1,0 +1,59 @@
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Text;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Localization;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>Every card of the rail, with a part selected, in every language and at the smallest window: no shown text is cut off.</summary>
+public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
+{
+    private static readonly string[] Languages = ["English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)"];
+    private static readonly string[] Entries = ["railSystems", "railRegions", "railSearch", "railQuiz", "railSaved", "railDraw", "railAccount", "railSettings", "railMore"];
+
+    private static IEnumerable<string> CutOff()
+    {
+        foreach (var label in EngineObject.FindAll<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
+            if (label.IsTruncated) yield return $"\"{label.Text}\" ({label.Name}) is cut off at {label.FontSize} in {label.Rect.Size.X:0}, needs {label.PreferredWidth:0}";
+            else if (!label.Wrap && label.PreferredWidth > label.Rect.Size.X + 1)
+                yield return $"\"{label.Text}\" ({label.Name}) needs {label.PreferredWidth:0} of {label.Rect.Size.X:0}";
+        }
+    }
+
+    [Fact]
+    public void No_shown_text_is_cut_off_on_any_card_in_any_language_at_the_smallest_window()
+    {
+        var host = Start();
+        host.Resize(1024, 640);
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.uniqueID == "biceps_brachii_L_"));
+        host.Frames(10);
+        var faults = new List<string>();
+        foreach (var language in Languages)
+        {
+            var load = LocalizationManager.Instance!.LoadLanguage(language);
+            Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+            host.Frames(10);
+            faults.AddRange(CutOff().Select(f => $"{language}, bars: {f}"));
+            var bar = EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == "Options bar").WorldRect;
+            if (bar.XMin < Sizes.RailWidth || bar.XMax > 1024) faults.Add($"{language}: the options bar runs out of the view ({bar.XMin:0} to {bar.XMax:0}).");
+            foreach (var entry in Entries)
+            {
+                var toggle = EngineObject.FindAll<Toggle>().Single(t => t.Name == entry);
+                toggle.IsOn = true;
+                host.Frames(10);
+                faults.AddRange(CutOff().Select(f => $"{language}, {entry}: {f}"));
+                toggle.IsOn = false;
+                host.Frames(3);
+            }
+        }
+        foreach (var f in faults.Distinct()) output.WriteLine(f);
+        Assert.Empty(faults.Distinct());
+    }
+}
