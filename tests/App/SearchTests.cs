@@ -169,6 +169,10 @@ public sealed class SearchTests : MainSceneTest
         pointer.Click(ModelRows().First().mButton!.Object);
         Assert.True(host.WaitFor(() => Showing("Model number"), 60), "The model did not load.");
         Assert.Equal("Detail model: Knee joint", Shown("Model description").Text);
+        // Both femurs show the knee: the gallery holds it once.
+        var models = EngineObject.FindAll<StepableModelGallery>(includeInactive: true).Single(g => g.stepableItems.Count > 0);
+        Assert.Single(models.stepableItems, m => m.streamingAssetsPath.Contains("models/knee"));
+        Assert.Equal(models.stepableItems.Count, models.stepableItems.Select(m => (m.streamingAssetsPath, m.prefabname)).Distinct().Count());
         Assert.Empty(_errors);
     }
 }

@@ -246,6 +246,32 @@ public class AccountTests : EngineTest
     }
 
     [Fact]
+    public void The_login_forms_password_is_emptied_by_a_login_that_succeeds_and_kept_for_another_try_after_one_that_fails()
+    {
+        var form = SceneManager.ActiveScene.Create("form");
+        var email = new SceneObject("email", form.Transform).AddComponent<Engine.UI.InputField>();
+        var password = new SceneObject("password", form.Transform).AddComponent<Engine.UI.InputField>();
+        var login = form.AddComponent<LoginUser>();
+        (login.emailField, login.passwordField) = (email.Object, password.Object);
+        email.Text = "ana@example.org";
+        password.Text = "secret password";
+
+        _answer = _ => Answer(false, "wrongPassword");
+        var run = login.Login();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        Assert.Equal("secret password", password.Text);
+
+        _answer = r => r.Fields["action"] == "login" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "unknown");
+        run = login.Login();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+        Assert.True(_users.IsUserLoggedIn());
+        Assert.Equal("secret password", _server.Actions("login").Last().Fields["password"]);
+        Assert.Equal("", password.Text);
+        Assert.Equal("ana@example.org", email.Text);
+    }
+
+    [Fact]
     public void Only_yes_logs_out_and_registering_without_the_terms_sends_nothing()
     {
         LogIn();
