@@ -19,6 +19,7 @@ public class AccountTests : EngineTest
     private const string LoginKey = "login-key-of-21-chars";
     private readonly AccountServer _server;
     private readonly UserManager _users;
+    private readonly SingletonScriptableObjectsCatelogue _catalogue;
     private Func<AccountServer.Received, string?> _answer = _ => "";
 
     public AccountTests()
@@ -54,7 +55,7 @@ public class AccountTests : EngineTest
         ScriptedPopup.Answers.Clear();
         popups.defaultStringNotification = new SceneObject("scripted popup").AddComponent<ScriptedPopup>();
         SceneManager.ActiveScene.Create("canvas").AddComponent<Engine.UI.Canvas>();
-        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
+        var catalogue = _catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
         catalogue.singletonScriptableObjects = [ids, _users, popups];
         Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
     }
@@ -269,6 +270,22 @@ public class AccountTests : EngineTest
         Assert.Equal("secret password", _server.Actions("login").Last().Fields["password"]);
         Assert.Equal("", password.Text);
         Assert.Equal("ana@example.org", email.Text);
+    }
+
+    [Theory]
+    [InlineData("English(en)", "January 2, 2026")]
+    [InlineData("German(de)", "2. Januar 2026")]
+    [InlineData("French(fr)", "2 janvier 2026")]
+    [InlineData("Spanish(es)", "2 de enero de 2026")]
+    [InlineData("Russian(ru)", "2 января 2026 г.")]
+    [InlineData("Japanese(ja)", "2026年1月2日")]
+    public void The_profiles_days_are_written_in_the_language_shown(string language, string day)
+    {
+        var localization = DataAsset.Create<LocalizationManager>();
+        localization.currentLanguage = language;
+        _catalogue.singletonScriptableObjects.Add(localization);
+        // The culture's tables may space with a no-break space of either width.
+        Assert.Equal(day, System.Text.RegularExpressions.Regex.Replace(DisplayBasicUserData.Day(new DateTime(2026, 1, 2, 3, 4, 5)), @"\s", " "));
     }
 
     [Fact]
