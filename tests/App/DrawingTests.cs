@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using SkiaSharp;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
@@ -25,6 +26,47 @@ public sealed class DrawingTests : MainSceneTest
     private static int Inked(Texture2D texture) => texture.GetPixels32().Count(p => p.A > 0);
 
     private static Color32[] Pixels() => DrawOverScreen.Instance!.DrawTexture!.GetPixels32();
+
+    private sealed class Counted : ICommand
+    {
+        public int undone;
+        public void Do() { }
+        public void Undo() => undone++;
+    }
+
+    [Fact]
+    public void While_the_draw_card_is_open_the_undo_keys_step_through_the_strokes_and_after_it_through_the_models_history()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var model = new Counted();
+        CommandManager.Instance!.AddAndInvokeCommand(model);
+        pointer.Click("Draw");
+        host.Frames(30);
+        var before = Pixels();
+        pointer.Click("Pen");
+        pointer.Drag(new Vector2(700, 700), new Vector2(1000, 760), steps: 20);
+        host.Frames(2);
+        var drawn = Pixels();
+        Assert.False(before.AsSpan().SequenceEqual(drawn), "the pen left no mark");
+
+        pointer.Press(Key.LeftControl, Key.Z);
+        host.Frames(2);
+        Assert.True(before.AsSpan().SequenceEqual(Pixels()), "Ctrl+Z did not take the stroke away");
+        pointer.Press(Key.LeftControl, Key.LeftShift, Key.Z);
+        host.Frames(2);
+        Assert.True(drawn.AsSpan().SequenceEqual(Pixels()), "Ctrl+Shift+Z did not bring the stroke back");
+        Assert.Equal(0, model.undone);
+
+        pointer.Press(Key.LeftControl, Key.Z);
+        host.Frames(2);
+        EngineObject.FindAll<Toggle>().Single(t => t.Name == "railDraw").IsOn = false;
+        host.Frames(10);
+        Assert.False(DrawOverScreen.Instance!.Object.ActiveInHierarchy && EngineObject.FindAll<Image>().Any(i => i.Name == "Draw card" && i.IsActiveAndEnabled));
+        pointer.Press(Key.LeftControl, Key.Z);
+        host.Frames(2);
+        Assert.Equal(1, model.undone);
+    }
 
     [Fact]
     public void A_user_draws_with_every_tool_undoes_and_redoes_each_and_saves_a_screenshot_that_holds_the_drawing()

@@ -81,6 +81,7 @@ public static class MainScene
         moreCard.Rect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(-2 * Sizes.Margin, 236 + 5 * (Sizes.Control + 2 * Sizes.Step)));
 
         var (drawCard, closeDraw) = DrawCard.Build(area.Transform, safe, Sizes.RailWidth + CardAreaWidth);
+        DrawCard.TakesHistoryKeys(drawCard.Object, keys);
         drawCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
 
         // The bar lies over the part of the view beside an open card, above the card area.
@@ -215,7 +216,7 @@ public static class MainScene
         close.onClick.AddAuthored(off.Set);
     }
 
-    /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history.</summary>
+    /// <summary>Ctrl+Z and Ctrl+Shift+Z step through the model's history (through the strokes while the draw card is open).</summary>
     private static Component[] Keys(Scene scene)
     {
         var keys = scene.Create("Keys");

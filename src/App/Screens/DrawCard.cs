@@ -39,6 +39,14 @@ public static class DrawCard
         new(0.98f, 0.78f, 0.12f), new(0.2f, 0.7f, 0.3f), new(0.18f, 0.42f, 0.9f),
     ];
 
+    /// <summary>While the card is open, the undo and redo keys step through the strokes rather than the model's history.</summary>
+    public static void TakesHistoryKeys(SceneObject card, Component[] keys)
+    {
+        var take = card.AddComponent<DrawingTakesHistoryKeys>();
+        take.undo = keys.OfType<SetUndoLastCommand>().Single();
+        take.redo = keys.OfType<RedoLastCommand>().Single();
+    }
+
     public static (Image card, Button close) Build(Transform parent, Transform over, float left)
     {
         var (card, body, close) = Ui.Card(parent, "Draw card", "drawTitle");
@@ -246,5 +254,21 @@ public static class DrawCard
         mark.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Sizes.Icon, Sizes.Icon));
         toggle.SetIsOnWithoutNotify(false);
         return toggle;
+    }
+}
+
+/// <summary>Points the undo and redo keys at the drawing's history while its card is open, and back at the model's after.</summary>
+public sealed class DrawingTakesHistoryKeys : Component
+{
+    public SetUndoLastCommand? undo;
+    public RedoLastCommand? redo;
+
+    protected override void OnEnable() => Point(DrawOverScreen.DrawingContext);
+    protected override void OnDisable() => Point(CommandManager.GlobalContext);
+
+    private void Point(string context)
+    {
+        if (undo != null) undo.context = context;
+        if (redo != null) redo.context = context;
     }
 }
