@@ -26,6 +26,21 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
         }
     }
 
+    /// <summary>The options bar and the hint over it lie inside the view beside the open card and panel, and apart.</summary>
+    private static IEnumerable<string> Bars()
+    {
+        RectTransform Named(string name) => EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == name);
+        var room = Named("Options bar area").WorldRect;
+        var bar = Named("Options bar").WorldRect;
+        if (bar.XMin < room.XMin - 0.5f || bar.XMax > room.XMax + 0.5f) yield return $"the options bar ({bar.XMin:0} to {bar.XMax:0}) runs out of its view ({room.XMin:0} to {room.XMax:0})";
+        if (EngineObject.FindAll<RectTransform>().FirstOrDefault(t => t.Object.Name == "Intro hint" && t.Object.ActiveInHierarchy) is { } hint)
+        {
+            var h = hint.WorldRect;
+            if (h.XMin < room.XMin - 0.5f || h.XMax > room.XMax + 0.5f) yield return $"the hint ({h.XMin:0} to {h.XMax:0}) runs out of its view ({room.XMin:0} to {room.XMax:0})";
+            if (h.YMin < bar.YMax) yield return "the hint lies over the options bar";
+        }
+    }
+
     [Fact]
     public void No_shown_text_is_cut_off_on_any_card_in_any_language_at_the_smallest_window()
     {
@@ -41,14 +56,14 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
             host.Frames(10);
             faults.AddRange(CutOff().Select(f => $"{language}, bars: {f}"));
-            var bar = EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == "Options bar").WorldRect;
-            if (bar.XMin < Sizes.RailWidth || bar.XMax > 1024) faults.Add($"{language}: the options bar runs out of the view ({bar.XMin:0} to {bar.XMax:0}).");
+            faults.AddRange(Bars().Select(f => $"{language}, bars: {f}"));
             foreach (var entry in Entries)
             {
                 var toggle = EngineObject.FindAll<Toggle>().Single(t => t.Name == entry);
                 toggle.IsOn = true;
                 host.Frames(10);
                 faults.AddRange(CutOff().Select(f => $"{language}, {entry}: {f}"));
+                faults.AddRange(Bars().Select(f => $"{language}, {entry}: {f}"));
                 toggle.IsOn = false;
                 host.Frames(3);
             }
