@@ -79,8 +79,8 @@ public class RegisterUser : MonoEventListener
         isTryingToSignup = true;
         try
         {
+            // A new account is not logged in yet: the password stays for the login that follows.
             var ok = await users.RegisterUser(AccountActionParts.Text(emailField), AccountActionParts.Text(passwordField));
-            if (ok) AccountActionParts.Clear(passwordField);
             AccountActionParts.Raise(ok ? onSucces : onFail);
         }
         finally { isTryingToSignup = false; }
