@@ -68,6 +68,16 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
                 host.Frames(3);
             }
         }
+        // The found names, the longest among them too, show whole.
+        var search = EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSearch");
+        search.IsOn = true;
+        host.Frames(5);
+        EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Text = "tooth";
+        host.Frames(20);
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<RichLabel>().Any(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.DisplayText.Contains("tooth", StringComparison.OrdinalIgnoreCase))),
+            "Nothing was found.");
+        faults.AddRange(EngineObject.FindAll<RichLabel>().Where(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.IsTruncated)
+            .Select(l => $"found name \"{l.DisplayText}\" is cut off at {l.FontSize}"));
         foreach (var f in faults.Distinct()) output.WriteLine(f);
         Assert.Empty(faults.Distinct());
     }

@@ -8,7 +8,7 @@ namespace Vantorelle.App.Look;
 /// </summary>
 public sealed class ShrinksToFit : Engine.Scenes.Component
 {
-    public Label? label;
+    public LabelBase? label;
     public float full;
     public float least;
     /// <summary>Text still too wide at the least size wraps onto more lines (the room must be tall enough for them).</summary>

@@ -80,7 +80,7 @@ public static class Ui
     /// Lets a one-line label set its text smaller, down to the given size, rather than cut it off; with
     /// <paramref name="wrapLast"/>, what is still too wide at that size goes on over a second line.
     /// </summary>
-    public static Label ShrinkToFit(this Label label, float least, bool wrapLast = false)
+    public static T ShrinkToFit<T>(this T label, float least, bool wrapLast = false) where T : LabelBase
     {
         var shrink = label.Object.AddComponent<ShrinksToFit>();
         shrink.label = label;

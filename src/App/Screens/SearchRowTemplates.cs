@@ -68,7 +68,8 @@ internal static class SearchRowTemplates
         element.mButton = button;
         var texts = Texts(button.Transform, new Padding(4 * Sizes.Step, 2 * Sizes.Step, 0, 0));
         Ui.RectOf(texts.Object).Stretch();
-        element.localizedNaming = Rich(texts, "Found name", Sizes.Text, Role.Text).Object;
+        // A long structure's name is set smaller rather than cut off.
+        element.localizedNaming = Rich(texts, "Found name", Sizes.Text, Role.Text).ShrinkToFit(Sizes.Caption).Object;
         var latin = Rich(texts, "Found latin", Sizes.Caption, Role.Quiet);
         latin.Style = TextStyle.Italic;
         element.latinNaming = latin.Object;
