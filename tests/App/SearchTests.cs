@@ -43,6 +43,33 @@ public sealed class SearchTests : MainSceneTest
     private static List<TreeViewChildUIElement_searchableNames> NameRows() =>
         [.. EngineObject.FindAll<TreeViewChildUIElement_searchableNames>().Where(r => r.Object.ActiveInHierarchy && r.ItemData is not null)];
 
+    [Fact]
+    public void A_found_names_hit_shows_in_a_colour_that_keeps_its_contrast_on_the_card_in_every_theme()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "femur");
+        Assert.True(host.WaitFor(() => NameRows().Any(r => r.ItemData!.id == "femur_L_")), "The femur was not found.");
+        foreach (var theme in Look.Palette.ThemeNames)
+        {
+            Vantorelle.Framework.Themes.UIColorManager.Instance!.SetTheme(theme);
+            host.Frames(3);
+            var label = NameRows().First(r => r.ItemData!.id == "femur_L_").localizedNaming!.GetComponent<RichLabel>()!;
+            Assert.Contains(SearchText.OpeningTag, label.Text);
+            var (from, to) = label.Recolor!.Value;
+            Assert.Equal(Engine.Geometry.Color.Red, from);
+            Assert.True(Contrast(to, Look.Palette.In(theme, Look.Role.Card)) >= 4.5, $"{theme}: the hit has too little contrast.");
+        }
+    }
+
+    private static double Contrast(Engine.Geometry.Color a, Engine.Geometry.Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Engine.Geometry.Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
     [Theory]
     [InlineData("English(en)", "Search", "femur", "Femur (L)", false)]
     [InlineData("German(de)", "Suche", "femur", "Oberschenkelknochen (L)", true)]
@@ -142,6 +169,10 @@ public sealed class SearchTests : MainSceneTest
         pointer.Click(ModelRows().First().mButton!.Object);
         Assert.True(host.WaitFor(() => Showing("Model number"), 60), "The model did not load.");
         Assert.Equal("Detail model: Knee joint", Shown("Model description").Text);
+        // Both femurs show the knee: the gallery holds it once.
+        var models = EngineObject.FindAll<StepableModelGallery>(includeInactive: true).Single(g => g.stepableItems.Count > 0);
+        Assert.Single(models.stepableItems, m => m.streamingAssetsPath.Contains("models/knee"));
+        Assert.Equal(models.stepableItems.Count, models.stepableItems.Select(m => (m.streamingAssetsPath, m.prefabname)).Distinct().Count());
         Assert.Empty(_errors);
     }
 }

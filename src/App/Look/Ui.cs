@@ -78,6 +78,20 @@ public static class Ui
     }
 
     /// <summary>A column that is as tall as its content.</summary>
+    /// <summary>
+    /// Lets a one-line label set its text smaller, down to the given size, rather than cut it off; with
+    /// <paramref name="wrapLast"/>, what is still too wide at that size goes on over a second line.
+    /// </summary>
+    public static T ShrinkToFit<T>(this T label, float least, bool wrapLast = false) where T : LabelBase
+    {
+        var shrink = label.Object.AddComponent<ShrinksToFit>();
+        shrink.label = label;
+        shrink.full = label.FontSize;
+        shrink.least = least;
+        shrink.wrapLast = wrapLast;
+        return label;
+    }
+
     public static SceneObject FitHeight(this SceneObject obj)
     {
         (obj.GetComponent<ContentSizeFitter>() ?? obj.AddComponent<ContentSizeFitter>()).VerticalFit = FitMode.PreferredSize;
@@ -232,7 +246,9 @@ public static class Ui
         var label = key is not null ? Text(image.Transform, key) : Literal(image.Transform, literal ?? name);
         label.Alignment = Alignment.MiddleCenter;
         label.Overflow = TextOverflow.Ellipsis;
-        label.Rect.Stretch(2 * Sizes.Step, 0, 2 * Sizes.Step, 0);
+        // A chip in a row of four is narrow: its text keeps one step from the edges.
+        label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 0);
+        label.ShrinkToFit(Sizes.Caption);
         // The mark covers the label with its own, in the colour made for text on the accent.
         var mark = Surface(image.Transform, "Current", Role.Accent, Sizes.SmallCorner);
         mark.Rect.Stretch();
@@ -241,7 +257,8 @@ public static class Ui
         onMark.Object.Name = "Current label";
         onMark.Alignment = Alignment.MiddleCenter;
         onMark.Overflow = TextOverflow.Ellipsis;
-        onMark.Rect.Stretch(2 * Sizes.Step, 0, 2 * Sizes.Step, 0);
+        onMark.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 0);
+        onMark.ShrinkToFit(Sizes.Caption);
         if (key is not null) Localize(onMark, key);
         else onMark.Text = literal ?? name;
         mark.Object.SetActive(false);

@@ -163,6 +163,7 @@ public static class AccountCard
         label.Rect.Stretch(3 * Sizes.Step + 18 + 2 * Sizes.Step, 0, 3 * Sizes.Step, 0);
         label.Alignment = Alignment.MiddleLeft;
         label.Overflow = TextOverflow.Ellipsis;
+        label.ShrinkToFit(Sizes.Caption);
         toggle.SetIsOnWithoutNotify(false);
         check.Enabled = false;
         return toggle;

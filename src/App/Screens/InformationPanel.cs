@@ -61,6 +61,8 @@ public static class InformationPanel
         var name = Ui.Literal(names.Transform, "", Sizes.Heading, Role.Text, FontWeight.SemiBold);
         name.Object.Name = "Selected name";
         name.Overflow = TextOverflow.Ellipsis;
+        // A long name is set smaller, then over two lines; the header has room for them and the Latin name.
+        name.ShrinkToFit(Sizes.Text, wrapLast: true);
         var latin = Ui.Literal(names.Transform, "", Sizes.Text, Role.Quiet);
         latin.Object.Name = "Selected latin";
         latin.Style = TextStyle.Italic;

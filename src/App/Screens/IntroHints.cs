@@ -22,7 +22,7 @@ public static class IntroHints
 
     public static readonly string[] Keys = ["tabOnceIntroText", "DragToRotateIntro", "pinchintroText", "DragMoveTwoFingersToPanIntro"];
 
-    public static SceneObject? Build(Transform parent)
+    public static SceneObject? Build(Transform parent, SceneObject? bar = null)
     {
         if (Preferences.GetInt(DoneKey) == 1) return null;
         var pill = Ui.Surface(parent, "Intro hint", Role.Control, Sizes.Corner);
@@ -37,6 +37,8 @@ public static class IntroHints
         text.Wrap = true;
         text.Object.Grow();
         var close = Ui.IconButton(row.Transform, "Close hints", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
+        var fit = pill.Object.AddComponent<HintFitsView>();
+        fit.bar = bar;
         var hints = pill.Object.AddComponent<IntroHintSteps>();
         hints.label = text;
         close.onClick.AddAuthored(hints.Finish);
@@ -97,5 +99,25 @@ public sealed class IntroHintSteps : Component
         step = IntroHints.Keys.Length;
         Preferences.SetInt(IntroHints.DoneKey, 1);
         Object.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Keeps the hint inside the view beside an open card and panel, and above the options bar while that shows (it may
+/// take two rows in a narrow view), so that it covers neither the cards nor the bar.
+/// </summary>
+public sealed class HintFitsView : Component
+{
+    public const float Widest = 520;
+    public SceneObject? bar;
+
+    protected override void OnLateUpdate()
+    {
+        if (Transform is not RectTransform rect || Transform.Parent is not RectTransform room) return;
+        var width = MathF.Min(Widest, room.Rect.Width - 2 * Sizes.Margin);
+        var above = Sizes.Margin + OptionsBar.Height + 5 * Sizes.Step;
+        if (bar != null && bar.ActiveSelf) above = MathF.Max(above, Sizes.Margin + ((RectTransform)bar.Transform).SizeDelta.Y + 3 * Sizes.Step);
+        if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        if (rect.AnchoredPosition.Y != above) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, above);
     }
 }

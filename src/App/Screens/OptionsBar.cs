@@ -22,16 +22,18 @@ public static class OptionsBar
         var holder = Ui.Node(parent, "Options bar area");
         Ui.RectOf(holder).Stretch();
         var bar = Ui.Surface(holder.Transform, "Options bar", Role.Card, Sizes.Corner);
-        var row = bar.Object.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = Padding.All(Sizes.Step);
-        row.Spacing = Sizes.Step;
-        row.ChildControlWidth = row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        var grid = bar.Object.AddComponent<GridLayoutGroup>();
+        grid.Padding = Padding.All(Sizes.Step);
+        grid.Spacing = new Vector2(Sizes.Step, Sizes.Step);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 6;
+        grid.CellSize = new Vector2(EntryWidth, Height);
         bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin),
             new Vector2(6 * EntryWidth + 7 * Sizes.Step, Height + 2 * Sizes.Step));
 
         var look = holder.AddComponent<OptionsBarLook>();
         look.bar = bar.Object;
+        look.grid = grid;
         Option(bar.Transform, "optionFade", MaterialIconKind.CircleOpacity, BodyPartBuilder.FadeOption, look);
         Option(bar.Transform, "optionHide", MaterialIconKind.EyeOffOutline, BodyPartBuilder.HideOption, look);
         Option(bar.Transform, "optionFadeOthers", MaterialIconKind.CircleHalfFull, BodyPartBuilder.FadeOthersOption, look);
@@ -103,10 +105,16 @@ public sealed class OptionsBarLook : Component
     public SceneObject? bar;
     /// <summary>While this is shown (a detail model's bar), the options wait: the body they act on is away.</summary>
     public SceneObject? hiddenWhile;
+    /// <summary>
+    /// Lays the entries out: each as wide as the longest caption needs in the language shown, in one row when the
+    /// view beside the open card and panel has room for it, else in two or three rows.
+    /// </summary>
+    public GridLayoutGroup? grid;
     public readonly List<(Button button, Image lit, Func<bool> active)> entries = [];
 
     protected override void OnLateUpdate()
     {
+        Arrange();
         var manager = SelectionManager.Instance;
         bool show = manager != null && (manager.GotSelection() || manager.isolationModeActive || !string.IsNullOrEmpty(manager.persistantSelectionOption))
             && !(hiddenWhile != null && hiddenWhile.ActiveSelf);
@@ -117,5 +125,25 @@ public sealed class OptionsBarLook : Component
             bool on = active();
             if (lit.Enabled != on) lit.Enabled = on;
         }
+    }
+
+    private void Arrange()
+    {
+        if (grid == null || bar == null || Transform is not RectTransform room) return;
+        var cell = OptionsBar.EntryWidth;
+        foreach (var (button, _, _) in entries)
+            if (button.Object.GetComponentInChildren<Label>() is { } caption)
+                // The caption is inset by half a step each side; another step keeps it off the entry's edges.
+                cell = MathF.Max(cell, MathF.Ceiling(caption.PreferredWidth) + 2 * Sizes.Step);
+        var count = entries.Count;
+        var available = room.Rect.Width - 2 * Sizes.Margin;
+        var columns = count;
+        while (columns > 2 && columns * cell + (columns + 1) * Sizes.Step > available) columns = columns > 3 ? (count + 1) / 2 : 2;
+        var rows = (count + columns - 1) / columns;
+        var size = new Vector2(columns * cell + (columns + 1) * Sizes.Step, rows * OptionsBar.Height + (rows + 1) * Sizes.Step);
+        if (grid.ConstraintCount != columns) grid.ConstraintCount = columns;
+        if (grid.CellSize.X != cell) grid.CellSize = new Vector2(cell, OptionsBar.Height);
+        var rect = (RectTransform)bar.Transform;
+        if (rect.SizeDelta != size) rect.SizeDelta = size;
     }
 }

@@ -49,6 +49,7 @@ internal static class SearchRowTemplates
         label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = false;
         Ui.Bind(label, role);
+        label.Object.AddComponent<HitsInAccent>().label = label;
         label.Object.Size(-1, size + 6);
         return label;
     }
@@ -67,7 +68,8 @@ internal static class SearchRowTemplates
         element.mButton = button;
         var texts = Texts(button.Transform, new Padding(4 * Sizes.Step, 2 * Sizes.Step, 0, 0));
         Ui.RectOf(texts.Object).Stretch();
-        element.localizedNaming = Rich(texts, "Found name", Sizes.Text, Role.Text).Object;
+        // A long structure's name is set smaller rather than cut off.
+        element.localizedNaming = Rich(texts, "Found name", Sizes.Text, Role.Text).ShrinkToFit(Sizes.Caption).Object;
         var latin = Rich(texts, "Found latin", Sizes.Caption, Role.Quiet);
         latin.Style = TextStyle.Italic;
         element.latinNaming = latin.Object;
@@ -146,5 +148,21 @@ internal static class SearchRowTemplates
         element.modelTitleLabel = Rich(texts, "Found model", Sizes.Text, Role.Text).Object;
         element.modelDescriptionLabel = Rich(texts, "Found model description", Sizes.Caption, Role.Quiet).Object;
         return row;
+    }
+}
+
+/// <summary>
+/// Shows a found row's marked hits (red in the search's markup) in the theme's accent, which keeps 4.5:1 on the card
+/// in every theme where red does not; it follows a change of theme.
+/// </summary>
+public sealed class HitsInAccent : Component
+{
+    public RichLabel? label;
+
+    protected override void OnLateUpdate()
+    {
+        if (label == null) return;
+        var accent = Palette.Of(Role.Accent).color;
+        if (label.Recolor?.to != accent) label.Recolor = (Color.Red, accent);
     }
 }

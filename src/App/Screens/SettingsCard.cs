@@ -30,7 +30,7 @@ public static class SettingsCard
         Section(body, "settingTheme", 3, settings.OfType<SetColorThemeSetting>().Select(s => Option(s, "theme_" + s.colorThemeToLoad, null)), marks);
         Section(body, "settingInterfaceSize", 2, settings.OfType<SetUISizeSetting>().Select(s =>
             Option(s, AppSettings.InterfaceSizes.First(i => i.factor == s.UISizeMultiplier).key, null)), marks);
-        Section(body, "settingAntiAliasing", 4, settings.OfType<SetAntiAliasingSetting>().Select(s =>
+        Section(body, "settingAntiAliasing", 2, settings.OfType<SetAntiAliasingSetting>().Select(s =>
             s.setToAliasing == 1 ? Option(s, "settingOff", null) : Option(s, null, s.setToAliasing + "×")), marks);
         Section(body, "settingAmbientOcclusion", 2, settings.OfType<SetAmbientOcclusionSetting>().Select(s =>
             Option(s, s.enable ? "settingOn" : "settingOff", null)), marks);

@@ -117,6 +117,22 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _gl.DepthMask(true);
         _gl.ClearColor(Stage.R / 255f, Stage.G / 255f, Stage.B / 255f, 1f);
         _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        if (_targets.MultiFbo != 0)
+        {
+            // With occlusion each view is resolved on its own: the kept picture around the views (where a card or the
+            // panel left a margin as the view narrowed) would otherwise still show the wider view of before.
+            // They take the colour of the view's own background, so that the margin does not show as a band.
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _targets.Fbo);
+            foreach (var camera in Camera.AllCameras)
+                if (camera.TargetTexture is null && camera.ClearFlags == CameraClearFlags.SolidColor)
+                {
+                    var bg = camera.BackgroundColor;
+                    _gl.ClearColor(ToSrgb(bg.R), ToSrgb(bg.G), ToSrgb(bg.B), 1f);
+                    break;
+                }
+            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _targets.Draw);
+        }
         LastDrawCalls = 0;
         LastTriangles = 0;
         var moving = false;

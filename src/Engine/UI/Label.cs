@@ -94,7 +94,8 @@ public abstract class LabelBase : Graphic, ILayoutElement
         return layout;
     }
 
-    private void Reshape()
+    /// <summary>Shapes the text again, after something that <see cref="Interpret"/> reads has changed.</summary>
+    protected void Reshape()
     {
         _layout?.Dispose();
         _layout = null;
@@ -167,7 +168,29 @@ public class Label : LabelBase
 /// <summary>Text with markup: bold, italic, colours, sizes, line breaks and links.</summary>
 public class RichLabel : LabelBase
 {
-    protected override StyledText Interpret(string text) => Markup.Parse(text);
+    private (Color from, Color to)? _recolor;
+
+    /// <summary>
+    /// Shows the text's spans of one markup colour in another: a screen whose texts come marked in a fixed colour
+    /// (search hits in red) shows them in its theme's colour instead, which keeps its contrast on every background.
+    /// </summary>
+    public (Color from, Color to)? Recolor
+    {
+        get => _recolor;
+        set
+        {
+            if (_recolor == value) return;
+            _recolor = value;
+            Reshape();
+        }
+    }
+
+    protected override StyledText Interpret(string text)
+    {
+        var styled = Markup.Parse(text);
+        if (_recolor is not var (from, to) || !styled.Spans.Any(s => s.Color == from)) return styled;
+        return new StyledText(styled.Text, [.. styled.Spans.Select(s => s.Color == from ? s with { Color = to } : s)]);
+    }
 
     /// <summary>The text as it shows, without its tags; character indices count in it.</summary>
     public string DisplayText => Layout.Text;

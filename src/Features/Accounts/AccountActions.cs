@@ -18,6 +18,12 @@ internal static class AccountActionParts
 
     public static string Text(SceneObject? field) => EngineObject.IsAlive(field) ? UILabelUtilities.GetLabelText(field) : "";
 
+    /// <summary>Empties a secret's field once it has done its work, so that it is not left lying in the form.</summary>
+    public static void Clear(SceneObject? field)
+    {
+        if (EngineObject.IsAlive(field) && UILabelUtilities.GetLabelText(field).Length > 0) UILabelUtilities.SetLabelText(field, "");
+    }
+
     public static void Raise(MonoEvent? e)
     {
         if (EngineObject.IsAlive(e)) e!.NotifyNow();
@@ -42,6 +48,7 @@ public class LoginUser : MonoEventListener
         try
         {
             var ok = await users.LoginUser(AccountActionParts.Text(emailField), AccountActionParts.Text(passwordField));
+            if (ok) AccountActionParts.Clear(passwordField);
             AccountActionParts.Raise(ok ? onSuccesfullLogin : onFailedLogin);
         }
         finally { isTryingToLogin = false; }
@@ -72,6 +79,7 @@ public class RegisterUser : MonoEventListener
         isTryingToSignup = true;
         try
         {
+            // A new account is not logged in yet: the password stays for the login that follows.
             var ok = await users.RegisterUser(AccountActionParts.Text(emailField), AccountActionParts.Text(passwordField));
             AccountActionParts.Raise(ok ? onSucces : onFail);
         }

@@ -46,7 +46,7 @@ public class DispalyUserEmailAdres : MonoEventListener
 }
 
 /// <summary>The profile: greeting, address, name, dates and the avatar thumbnail, fetched afresh after a profile change.</summary>
-public class DisplayBasicUserData : MonoEventListener
+public partial class DisplayBasicUserData : MonoEventListener
 {
     public SceneObject? emailLabel;
     public SceneObject? usernameLabel;
@@ -141,7 +141,16 @@ public class DisplayBasicUserData : MonoEventListener
         avatarDownloader.DownloadImage();
     }
 
-    private static string Day(DateTime value) => value.ToString("d MMM, yyyy", Services.Culture);
+    /// <summary>A day as the shown language writes it in full, without the weekday ("2 January 2026", "2. Januar 2026", "2026年1月2日").</summary>
+    public static string Day(DateTime value)
+    {
+        var culture = LocalizationManager.CurrentCulture;
+        var pattern = WeekdayInPattern().Replace(culture.DateTimeFormat.LongDatePattern, "").Trim();
+        return value.ToString(pattern, culture);
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"d{4}[,.]?\s*")]
+    private static partial System.Text.RegularExpressions.Regex WeekdayInPattern();
 
     private static void Set(SceneObject? label, string text)
     {

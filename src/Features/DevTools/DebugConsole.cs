@@ -50,6 +50,8 @@ public class DebugConsole : Component
     public void SubmitCode()
     {
         var given = Encoding.UTF8.GetBytes(codeField?.Text ?? "");
+        // The code is asked again next time; it is not kept in the closed prompt.
+        if (codeField != null) codeField.Text = "";
         var expected = Encoding.UTF8.GetBytes(entryCode);
         codePrompt?.SetActive(false);
         if (CryptographicOperations.FixedTimeEquals(given, expected)) Show();

@@ -172,5 +172,5 @@ public class QuizSelectionObjectAnswer : IQuizAnswer
     public QuizAnswer? GetQuizAnswer() => IsValid() ? new QuizAnswer(GetAnswer(), isCorrect) : null;
 
     private static string Clean(string name) =>
-        SelectionObjectUtilities.RemoveLeftRightTag(SelectionObjectUtilities.RemoveLRTag(name));
+        SelectionObjectUtilities.RemoveLeftRightTag(SelectionObjectUtilities.RemoveLRTag(name)).Trim();
 }

@@ -188,7 +188,9 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
             Log.Error("no currentDisplayedCategorizedList found");
             return;
         }
-        var records = SearchRowPlaces.Records(shown).ToList();
+        // A model that many parts show is listed under each of them, but the gallery steps through it once, where it
+        // first comes; the row's own model is where the gallery opens.
+        var records = SearchRowPlaces.Records(shown).DistinctBy(r => (r.fileFullPath ?? "", r.prefabName ?? "")).ToList();
         var items = new List<StepableModelGalleryItem>(records.Count);
         foreach (var record in records)
         {

@@ -267,6 +267,20 @@ public sealed class LocalizationManager : SingletonScriptableObject<Localization
 
     public string GetCurrentLanguageISO() => GetLanguageISO(currentLanguage);
 
+    /// <summary>
+    /// The culture of the language shown, for dates and numbers written among its words; the device's culture while no
+    /// language is loaded or when the language's code names no culture.
+    /// </summary>
+    public static System.Globalization.CultureInfo CurrentCulture
+    {
+        get
+        {
+            if (Instance is not { currentLanguage.Length: > 0 } manager || manager.currentLanguage.IndexOf('(') < 0) return Services.Culture;
+            try { return System.Globalization.CultureInfo.GetCultureInfo(manager.GetCurrentLanguageISO()); }
+            catch (Exception e) when (e is System.Globalization.CultureNotFoundException or ArgumentException) { return Services.Culture; }
+        }
+    }
+
     public List<string> GetAvailableLanguageISOs() => [.. (availableLanguages ?? []).Select(GetLanguageISO)];
 
     /// <summary>The first entry of the authoring tools' language list with exactly this code, or null.</summary>

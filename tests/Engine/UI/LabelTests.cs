@@ -60,6 +60,35 @@ public class LabelTests : EngineTest
     }
 
     [Fact]
+    public void A_recoloured_rich_label_paints_its_marked_colour_in_the_other_and_the_rest_as_before()
+    {
+        var label = Add<RichLabel>("<b><color=red>WWWW</color></b>", 0, 0, 200, 40);
+        label.FontSize = 30;
+        label.Color = Color.White;
+        static (int red, int green) Count(LabelBase label)
+        {
+            using var bitmap = new SKBitmap(200, 40);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Black);
+            label.OnPaint(new PaintContext(canvas, 200, 40, 1, 1));
+            int red = 0, green = 0;
+            foreach (var p in bitmap.Pixels)
+            {
+                if (p.Red > 128 && p.Green < 64) red++;
+                if (p.Green > 128 && p.Red < 64) green++;
+            }
+            return (red, green);
+        }
+        var plain = Count(label);
+        Assert.True(plain.red > 50 && plain.green == 0);
+        label.Recolor = (Color.Red, Color.Green);
+        var recoloured = Count(label);
+        Assert.Equal(0, recoloured.red);
+        Assert.True(recoloured.green > 50);
+        Assert.Equal("WWWW", ((RichLabel)label).DisplayText);
+    }
+
+    [Fact]
     public void Preferred_sizes_are_right_as_soon_as_the_text_is_set()
     {
         var label = Add<Label>("Humerus", 0, 0, 100, 20);

@@ -19,6 +19,7 @@ public class AccountTests : EngineTest
     private const string LoginKey = "login-key-of-21-chars";
     private readonly AccountServer _server;
     private readonly UserManager _users;
+    private readonly SingletonScriptableObjectsCatelogue _catalogue;
     private Func<AccountServer.Received, string?> _answer = _ => "";
 
     public AccountTests()
@@ -54,7 +55,7 @@ public class AccountTests : EngineTest
         ScriptedPopup.Answers.Clear();
         popups.defaultStringNotification = new SceneObject("scripted popup").AddComponent<ScriptedPopup>();
         SceneManager.ActiveScene.Create("canvas").AddComponent<Engine.UI.Canvas>();
-        var catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
+        var catalogue = _catalogue = DataAsset.Create<SingletonScriptableObjectsCatelogue>(SingletonScriptableObjectsCatelogue.ResourceName);
         catalogue.singletonScriptableObjects = [ids, _users, popups];
         Resources.Register(SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
     }
@@ -243,6 +244,48 @@ public class AccountTests : EngineTest
         Assert.True(Await(_users.LoginUser("ana", "pw")));
         _users.sessionValidityChecker!.StopPeriodicCheck();
         Assert.Equal(["unknown", "overwrite"], _server.Actions("login").Select(r => r.Fields["sessionChoice"]));
+    }
+
+    [Fact]
+    public void The_login_forms_password_is_emptied_by_a_login_that_succeeds_and_kept_for_another_try_after_one_that_fails()
+    {
+        var form = SceneManager.ActiveScene.Create("form");
+        var email = new SceneObject("email", form.Transform).AddComponent<Engine.UI.InputField>();
+        var password = new SceneObject("password", form.Transform).AddComponent<Engine.UI.InputField>();
+        var login = form.AddComponent<LoginUser>();
+        (login.emailField, login.passwordField) = (email.Object, password.Object);
+        email.Text = "ana@example.org";
+        password.Text = "secret password";
+
+        _answer = _ => Answer(false, "wrongPassword");
+        var run = login.Login();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        Assert.Equal("secret password", password.Text);
+
+        _answer = r => r.Fields["action"] == "login" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "unknown");
+        run = login.Login();
+        Assert.True(Host.WaitFor(() => run.IsCompleted, 30, 0));
+        _users.sessionValidityChecker!.StopPeriodicCheck();
+        Assert.True(_users.IsUserLoggedIn());
+        Assert.Equal("secret password", _server.Actions("login").Last().Fields["password"]);
+        Assert.Equal("", password.Text);
+        Assert.Equal("ana@example.org", email.Text);
+    }
+
+    [Theory]
+    [InlineData("English(en)", "January 2, 2026")]
+    [InlineData("German(de)", "2. Januar 2026")]
+    [InlineData("French(fr)", "2 janvier 2026")]
+    [InlineData("Spanish(es)", "2 de enero de 2026")]
+    [InlineData("Russian(ru)", "2 января 2026 г.")]
+    [InlineData("Japanese(ja)", "2026年1月2日")]
+    public void The_profiles_days_are_written_in_the_language_shown(string language, string day)
+    {
+        var localization = DataAsset.Create<LocalizationManager>();
+        localization.currentLanguage = language;
+        _catalogue.singletonScriptableObjects.Add(localization);
+        // The culture's tables may space with a no-break space of either width.
+        Assert.Equal(day, System.Text.RegularExpressions.Regex.Replace(DisplayBasicUserData.Day(new DateTime(2026, 1, 2, 3, 4, 5)), @"\s", " "));
     }
 
     [Fact]

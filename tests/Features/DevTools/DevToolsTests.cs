@@ -52,6 +52,8 @@ public sealed class DevToolsTests : EngineTest
         console.codeField.Text = "2718";
         console.SubmitCode();
         Assert.True(console.IsShown);
+        // The code does not stay behind in the closed prompt's field.
+        Assert.Equal("", console.codeField.Text);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using System.Numerics;
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Net;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
 using Vantorelle.Framework.Exceptions;
 using Vantorelle.Framework.Utilities;
@@ -210,6 +211,20 @@ public class NetAndDataTests : EngineTest
         Assert.EndsWith(" <br><br>a &lt;b<br>line", text);
         Assert.EndsWith(" <br>", EmailUtilities.GetEmailMessageWithApplicationInformation());
         Assert.StartsWith("<b>app: </b>App(v", text);
+    }
+
+    [Theory]
+    [InlineData("German(de)", "German(de) (system: English)")]
+    [InlineData("English(en)", "English(en)")]
+    public void TheMailFooterNamesTheLanguageShownAndTheSystemsWhenItDiffers(string shown, string written)
+    {
+        Services.Device = Services.Device with { SystemLanguage = "English" };
+        var localization = DataAsset.Create<Framework.Localization.LocalizationManager>();
+        localization.currentLanguage = shown;
+        var catalogue = DataAsset.Create<Framework.Managers.SingletonScriptableObjectsCatelogue>();
+        catalogue.singletonScriptableObjects = [localization];
+        Resources.Register(Framework.Managers.SingletonScriptableObjectsCatelogue.ResourceName, () => catalogue);
+        Assert.Contains("<b>language: </b>" + written + " <br>", EmailUtilities.GetEmailMessageWithApplicationInformation("hi"));
     }
 
     [Fact]

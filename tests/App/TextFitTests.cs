@@ -1,0 +1,84 @@
+using Vantorelle.App.Look;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.Text;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Localization;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>Every card of the rail, with a part selected, in every language and at the smallest window: no shown text is cut off.</summary>
+public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
+{
+    private static readonly string[] Languages = ["English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)"];
+    private static readonly string[] Entries = ["railSystems", "railRegions", "railSearch", "railQuiz", "railSaved", "railDraw", "railAccount", "railSettings", "railMore"];
+
+    private static IEnumerable<string> CutOff()
+    {
+        foreach (var label in EngineObject.FindAll<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
+            if (label.IsTruncated) yield return $"\"{label.Text}\" ({label.Name}) is cut off at {label.FontSize} in {label.Rect.Size.X:0}, needs {label.PreferredWidth:0}";
+            else if (!label.Wrap && label.PreferredWidth > label.Rect.Size.X + 1)
+                yield return $"\"{label.Text}\" ({label.Name}) needs {label.PreferredWidth:0} of {label.Rect.Size.X:0}";
+        }
+    }
+
+    /// <summary>The options bar and the hint over it lie inside the view beside the open card and panel, and apart.</summary>
+    private static IEnumerable<string> Bars()
+    {
+        RectTransform Named(string name) => EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == name);
+        var room = Named("Options bar area").WorldRect;
+        var bar = Named("Options bar").WorldRect;
+        if (bar.XMin < room.XMin - 0.5f || bar.XMax > room.XMax + 0.5f) yield return $"the options bar ({bar.XMin:0} to {bar.XMax:0}) runs out of its view ({room.XMin:0} to {room.XMax:0})";
+        if (EngineObject.FindAll<RectTransform>().FirstOrDefault(t => t.Object.Name == "Intro hint" && t.Object.ActiveInHierarchy) is { } hint)
+        {
+            var h = hint.WorldRect;
+            if (h.XMin < room.XMin - 0.5f || h.XMax > room.XMax + 0.5f) yield return $"the hint ({h.XMin:0} to {h.XMax:0}) runs out of its view ({room.XMin:0} to {room.XMax:0})";
+            if (h.YMin < bar.YMax) yield return "the hint lies over the options bar";
+        }
+    }
+
+    [Fact]
+    public void No_shown_text_is_cut_off_on_any_card_in_any_language_at_the_smallest_window()
+    {
+        var host = Start();
+        host.Resize(1024, 640);
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.uniqueID == "biceps_brachii_L_"));
+        host.Frames(10);
+        var faults = new List<string>();
+        foreach (var language in Languages)
+        {
+            var load = LocalizationManager.Instance!.LoadLanguage(language);
+            Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+            host.Frames(10);
+            faults.AddRange(CutOff().Select(f => $"{language}, bars: {f}"));
+            faults.AddRange(Bars().Select(f => $"{language}, bars: {f}"));
+            foreach (var entry in Entries)
+            {
+                var toggle = EngineObject.FindAll<Toggle>().Single(t => t.Name == entry);
+                toggle.IsOn = true;
+                host.Frames(10);
+                faults.AddRange(CutOff().Select(f => $"{language}, {entry}: {f}"));
+                faults.AddRange(Bars().Select(f => $"{language}, {entry}: {f}"));
+                toggle.IsOn = false;
+                host.Frames(3);
+            }
+        }
+        // The found names, the longest among them too, show whole.
+        var search = EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSearch");
+        search.IsOn = true;
+        host.Frames(5);
+        EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Text = "tooth";
+        host.Frames(20);
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<RichLabel>().Any(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.DisplayText.Contains("tooth", StringComparison.OrdinalIgnoreCase))),
+            "Nothing was found.");
+        faults.AddRange(EngineObject.FindAll<RichLabel>().Where(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.IsTruncated)
+            .Select(l => $"found name \"{l.DisplayText}\" is cut off at {l.FontSize}"));
+        foreach (var f in faults.Distinct()) output.WriteLine(f);
+        Assert.Empty(faults.Distinct());
+    }
+}
