@@ -14,33 +14,10 @@ namespace Vantorelle.App.Tests;
 /// <summary>The information panel of a selected part, headless, over the shipped content: its tabs, pictures, models and notes.</summary>
 public sealed class InformationPanelTests : MainSceneTest
 {
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
-    private static SelectionObject Part(string id) =>
-        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
-
-    private static SceneObject Node(string name) =>
-        EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
-
-    private static void Select(HeadlessHost host, string id)
-    {
-        SelectionManager.Instance!.Select(Part(id));
-        host.Frames(3);
-    }
-
-    private static bool Shows(string name, string text) =>
-        EngineObject.FindAll<LabelBase>().Any(l => l.Name == name && l.IsActiveAndEnabled && l.Text.TrimEnd() == text);
-
     [Fact]
     public void The_pictures_tab_shows_the_parts_thumbnails_and_a_thumbnail_opens_the_zoomable_gallery()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         pointer.Click("Images");
@@ -72,7 +49,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void The_hearts_detail_model_takes_the_place_of_the_body_and_back_returns_to_the_body_and_its_view()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "left_ventricle");
         host.Frames(120);
@@ -99,7 +76,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void A_note_is_kept_per_part_and_survives_a_restart()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "femur_L_");
         pointer.Click("Notes");
@@ -112,7 +89,7 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(host.WaitFor(() => Shows("Note text", "You have no note on this part yet.")), "The other femur shows the first one's note.");
 
         Stop();
-        host = Start();
+        host = StartWithBody();
         pointer = new PointerDriver(host);
         Select(host, "femur_L_");
         pointer.Click("Notes");
@@ -122,7 +99,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void Clicking_from_part_to_part_quickly_never_leaves_one_parts_content_under_anothers_name()
     {
-        var host = Start();
+        var host = StartWithBody();
         var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
         var random = new Random(7);
         string last = "";
@@ -154,7 +131,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void A_part_with_several_texts_shows_a_tab_for_each_and_a_tab_shows_its_text()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "biceps_brachii_L_");
         string Read(string path) => File.ReadAllText(Path.Combine(Content, path)).Trim();
@@ -178,7 +155,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void Dragging_or_scrolling_over_the_panel_leaves_the_camera_where_it_is()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         host.Frames(60);
@@ -196,7 +173,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void The_panels_tabs_and_text_tabs_fit_the_panel_in_every_language()
     {
-        var host = Start();
+        var host = StartWithBody();
         Select(host, "biceps_brachii_L_");
         foreach (var language in new[] { "English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)" })
         {
@@ -227,7 +204,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void The_panels_grip_widens_it_the_view_follows_and_a_drag_far_to_the_right_closes_it()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         host.Frames(10);
@@ -257,7 +234,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void In_a_portrait_window_the_panel_lies_under_the_view_and_its_top_grip_makes_it_taller()
     {
-        var host = Start();
+        var host = StartWithBody();
         host.Resize(800, 1280);
         host.Frames(10);
         var pointer = new PointerDriver(host);

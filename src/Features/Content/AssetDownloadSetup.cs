@@ -286,7 +286,7 @@ public class AssetDownloadSetup : Component, Framework.Requests.IProgress<float>
 /// The button of one detail model in the information panel: shows the model's title, description and preview, and
 /// when pressed loads the model into the model widget or opens the model gallery at it.
 /// </summary>
-public class AssetDownloadButtonSetup : Component
+public class AssetDownloadButtonSetup : Component, IContentPlaces
 {
     public MonoEvent? openAssetBundleGalleryEvent;
     public MonoEvent? downloadAssetEvent;
@@ -301,6 +301,9 @@ public class AssetDownloadButtonSetup : Component
     public SceneObject? titleLabel;
     public SceneObject? titleLabelCopy;
     public bool onlyShowTitleIfGotNoPreviewImage;
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     private GlobalAssetBundleFilePointer? _assetBundleFilePointer;
     private List<GlobalAssetBundleFilePointer?> _allAssetBundleFilePointers = [];
