@@ -60,7 +60,8 @@ public abstract class MainSceneTest : IDisposable
     protected HeadlessHost StartWithBody()
     {
         var host = Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
+        // The scanned body loads on worker threads: on a busy machine that takes minutes of real time.
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 180), "The body did not come in.");
         host.Frames(10);
         return host;
     }

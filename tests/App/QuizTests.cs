@@ -90,6 +90,7 @@ public sealed class QuizTests : MainSceneTest
                     && displayer.buttons.Where(b => b!.IsActiveAndEnabled).All(b => !b!.disableAnswerButton), 2000), "question " + n + " did not come");
             if (!runs.IsRunning || displayer.quickResultsDisplayer!.Object.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled)) return asked;
             host.Frames(20);
+            Assert.All(displayer.buttons.Where(b => b!.IsActiveAndEnabled), b => Assert.DoesNotContain(" )", b!._quizAnswer!.answer));
             var question = last = runs.currentQuestion!;
             asked.Add(question._id);
             var part = QuizManager.Instance.AllQuizables.Single(q => q.uniqueID == question._id).associatedSelectionObject!;
