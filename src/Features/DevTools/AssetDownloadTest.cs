@@ -3,7 +3,7 @@ using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Framework.Requests;
 
-namespace Vantorelle.Features.Content;
+namespace Vantorelle.Features.DevTools;
 
 /// <summary>A developer's check that a bundle downloads: loads one bundle from a fixed address and places its template.</summary>
 public class AssetDownloadTest : Component
