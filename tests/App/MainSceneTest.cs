@@ -9,6 +9,7 @@ using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Localization;
 using Xunit;
+using Vantorelle.Testing;
 
 namespace Vantorelle.App.Tests;
 
@@ -22,16 +23,7 @@ public abstract class MainSceneTest : IDisposable
     protected readonly List<string> _errors = [];
     private HeadlessHost? _host;
 
-    protected static string Content
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                    return Path.Combine(dir.FullName, "artifacts", "content");
-            throw new DirectoryNotFoundException("The repository's root was not found above the test's folder.");
-        }
-    }
+    protected static string Content => Repository.BuiltContent;
 
     /// <summary>The content this test runs over: the shipped one unless a test names another.</summary>
     protected virtual string ContentFolder => Content;
