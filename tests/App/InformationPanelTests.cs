@@ -170,6 +170,9 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.99999f, "The camera turned under the panel.");
     }
 
+    private static List<string> TabTitles() =>
+        [.. EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text)];
+
     [Fact]
     public void The_panels_tabs_and_text_tabs_fit_the_panel_in_every_language()
     {
@@ -177,10 +180,12 @@ public sealed class InformationPanelTests : MainSceneTest
         Select(host, "biceps_brachii_L_");
         foreach (var language in new[] { "English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)" })
         {
-            var load = Vantorelle.Framework.Localization.LocalizationManager.Instance!.LoadLanguage(language);
+            var localization = Vantorelle.Framework.Localization.LocalizationManager.Instance!;
+            var before = language == localization.currentLanguage ? [] : TabTitles();
+            var load = localization.LoadLanguage(language);
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
-            // The part's texts come again in the new language.
-            Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Count(l => l.Name == "Tab title" && l.IsActiveAndEnabled && l.Text.Length > 0) == 3),
+            // The part's texts come again in the new language: every title differs from the one before it.
+            Assert.True(host.WaitFor(() => TabTitles() is { Count: 3 } now && now.All(t => t.Length > 0) && !now.Intersect(before).Any()),
                 language + ": the text tabs did not come.");
             host.Frames(10);
             var panel = Node("Information panel");
