@@ -4,6 +4,8 @@
 # "./run.sh bench" builds and runs the renderer's benchmark instead (in Release, on a virtual display if there is none).
 # "./run.sh soak" runs the long seeded endurance runs (VANTORELLE_SOAK_SEED=N repeats one) and prints their figures.
 # "./run.sh content" builds only the body and content into artifacts/content/ (further arguments go to the builder).
+# "./run.sh publish [RID...]" makes self-contained folders under artifacts/publish/<rid>/ (the program, its content in
+# StreamingAssets/, the local server in server/) for linux-x64, win-x64, osx-x64 and osx-arm64, or the ones named.
 # "./run.sh atlas" fetches the scanned atlas's three files from its publisher into atlas/ (an address may follow);
 # the builder then takes the body from them. ATLAS=DIR names another folder, ATLAS=none keeps the built-in body.
 set -euo pipefail
@@ -23,6 +25,38 @@ if [ "${1:-}" = "content" ]; then
   fi
   dotnet build tools/ContentBuilder -c Release -nologo -v q >/dev/null
   exec dotnet tools/ContentBuilder/bin/Release/net10.0/Vantorelle.ContentBuilder.dll --root "$PWD" "$@"
+fi
+
+if [ "${1:-}" = "publish" ]; then
+  shift
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "The .NET 10 SDK is needed: install it so that 'dotnet' is on the PATH." >&2
+    exit 1
+  fi
+  rids=("$@")
+  [ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-x64 osx-arm64)
+  status=0
+  log=$(mktemp)
+  for rid in "${rids[@]}"; do
+    out="artifacts/publish/$rid"
+    rm -rf "$out"
+    # A platform whose runtime or native packages cannot be had fails here and says which were missing.
+    if dotnet publish src/App -c Release -r "$rid" --self-contained -o "$out" -nologo >"$log" 2>&1 &&
+       dotnet publish src/Server -c Release -r "$rid" --self-contained -o "$out/server" -nologo >>"$log" 2>&1; then
+      # Debug symbols of the native libraries are of no use to a user and are most of the Windows folder's size.
+      find "$out" -name '*.pdb' -delete
+      echo "$rid: $out ($(du -sh "$out" | cut -f1))"
+    else
+      echo "$rid: could not be made:" >&2
+      grep -E ": error " "$log" | sed -E 's/^[^:]*: error /  /; s/ \[[^]]*\]$//' | sort -u >&2
+      rm -rf "$out"
+      status=1
+    fi
+    # The build folders of that platform hold a second copy of the content: the published folder is what counts.
+    rm -rf "src/App/bin/Release/net10.0/$rid" "src/Server/bin/Release/net10.0/$rid"
+  done
+  rm -f "$log"
+  exit "$status"
 fi
 
 tools/system-packages.sh run

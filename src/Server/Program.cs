@@ -3,7 +3,8 @@ using Vantorelle.Server;
 
 // The local server: reads the shared service settings (writing them first when they are missing) and listens on
 // their loopback address until stopped.
-//   --content DIR   the folder served as content (default: the application's built content, artifacts/content)
+//   --content DIR   the folder served as content (default: the content of the application it was published with,
+//                   else artifacts/content)
 //   --data DIR      the server's own state (default: the user's data folder "Vantorelle/AnatomyServer")
 //   --settings FILE another service settings file
 string? content = null, data = null, settingsPath = null;
@@ -42,9 +43,12 @@ Console.WriteLine($"Vantorelle server on {LocalServer.BoundAddress(app)}, conten
 await app.WaitForShutdownAsync();
 return 0;
 
+// In a published folder the server lies in server/ beside the application, whose content it serves; else
 // artifacts/content of the checkout that this build came from.
 static string FindContentFolder()
 {
+    var published = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "StreamingAssets"));
+    if (File.Exists(Path.Combine(published, "filelist.txt"))) return published;
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
             return Path.Combine(dir.FullName, "artifacts", "content");

@@ -20,47 +20,10 @@ namespace Vantorelle.App.Tests;
 /// </summary>
 public class ExploringTests : MainSceneTest
 {
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
-    private static SelectionObject Part(string id) =>
-        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
-
-    /// <summary>
-    /// Where a point of the part's surface near its middle, on the side the camera sees, lies on the screen: the
-    /// middle of a triangle, so that the ray meets the surface inside a face.
-    /// </summary>
-    private static Vector2 OnScreen(SelectionObject part)
-    {
-        var camera = CamNavigation.Instance!.cam!;
-        var node = part.objGameObject!;
-        var mesh = node.GetComponent<MeshFilter>()!.Mesh!;
-        var centre = mesh.Bounds.Center;
-        Matrix4x4.Invert(node.Transform.LocalToWorld, out var toLocal);
-        var toCamera = Vector3.Normalize(Vector3.Transform(camera.Transform.Position, toLocal) - centre);
-        var vertices = mesh.Vertices;
-        var triangles = mesh.GetTriangles(0);
-        var best = centre;
-        var bestScore = float.MinValue;
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            var middle = (vertices[triangles[i]] + vertices[triangles[i + 1]] + vertices[triangles[i + 2]]) / 3;
-            var score = Vector3.Dot(middle - centre, toCamera) - Vector3.Distance(middle, centre);
-            if (score > bestScore) (best, bestScore) = (middle, score);
-        }
-        var s = camera.WorldToScreenPoint(Vector3.Transform(best, node.Transform.LocalToWorld));
-        return new Vector2(s.X, s.Y);
-    }
-
     [Fact]
     public void The_application_opens_on_the_whole_skeleton_and_a_click_selects_the_part_under_the_pointer()
     {
-        var host = Start();
+        var host = StartWithBody();
         var parts = EngineObject.FindAll<SelectionObject>(includeInactive: true);
         Assert.True(parts.Count >= 600);
         Assert.All(parts, p => Assert.Equal(p.selectionCategories[0].uniqueID == "skeletal", p.Object.ActiveInHierarchy));
@@ -109,7 +72,7 @@ public class ExploringTests : MainSceneTest
     [Fact]
     public void Isolating_shows_only_the_part_and_flies_to_it_and_leaving_brings_everything_back()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         var humerus = Part("humerus_R_");
         // On either body the right humerus lies on the body's right: x < 0, the body's left being +x.
@@ -159,7 +122,7 @@ public class ExploringTests : MainSceneTest
     [InlineData(2)]
     public void Random_actions_never_throw_and_undoing_them_all_brings_back_the_first_look(int seed)
     {
-        var host = Start();
+        var host = StartWithBody();
         var start = Looks();
         var layers = AppCatalogue.Body.Systems.ToDictionary(s => s, s => (s.currentVisibilityLayerActive, s.colorized));
         var buttons = EngineObject.FindAll<Vantorelle.Engine.UI.Button>(includeInactive: true)
@@ -211,7 +174,7 @@ public class ExploringTests : MainSceneTest
     [Fact]
     public void The_wheel_scrolls_a_card_between_its_controls_down_to_the_camera_settings()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         pointer.Click("Settings");
         host.Frames(10);
@@ -230,7 +193,7 @@ public class ExploringTests : MainSceneTest
     [Fact]
     public void Loading_the_main_scene_again_brings_the_body_back_as_it_was_at_the_start()
     {
-        var host = Start();
+        var host = StartWithBody();
         var femur = Part("femur_L_");
         new PointerDriver(host).Click(OnScreen(femur));
         host.Frames(5);

@@ -15,33 +15,10 @@ namespace Vantorelle.App.Tests;
 /// <summary>The information panel of a selected part, headless, over the shipped content: its tabs, pictures, models and notes.</summary>
 public sealed class InformationPanelTests : MainSceneTest
 {
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
-    private static SelectionObject Part(string id) =>
-        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
-
-    private static SceneObject Node(string name) =>
-        EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
-
-    private static void Select(HeadlessHost host, string id)
-    {
-        SelectionManager.Instance!.Select(Part(id));
-        host.Frames(3);
-    }
-
-    private static bool Shows(string name, string text) =>
-        EngineObject.FindAll<LabelBase>().Any(l => l.Name == name && l.IsActiveAndEnabled && l.Text.TrimEnd() == text);
-
     [Fact]
     public void The_pictures_tab_shows_the_parts_thumbnails_and_a_thumbnail_opens_the_zoomable_gallery()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         pointer.Click("Images");
@@ -73,7 +50,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void The_hearts_detail_model_takes_the_place_of_the_body_and_back_returns_to_the_body_and_its_view()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "left_ventricle");
         host.Frames(120);
@@ -100,7 +77,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void A_note_is_kept_per_part_and_survives_a_restart()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "femur_L_");
         pointer.Click("Notes");
@@ -113,7 +90,7 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(host.WaitFor(() => Shows("Note text", "You have no note on this part yet.")), "The other femur shows the first one's note.");
 
         Stop();
-        host = Start();
+        host = StartWithBody();
         pointer = new PointerDriver(host);
         Select(host, "femur_L_");
         pointer.Click("Notes");
@@ -152,7 +129,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void Clicking_from_part_to_part_quickly_never_leaves_one_parts_content_under_anothers_name()
     {
-        var host = Start();
+        var host = StartWithBody();
         var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
         var random = new Random(7);
         string last = "";
@@ -202,7 +179,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void A_part_with_several_texts_shows_a_tab_for_each_and_a_tab_shows_its_text()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "biceps_brachii_L_");
         string Read(string path) => File.ReadAllText(Path.Combine(Content, path)).Trim();
@@ -226,7 +203,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void Dragging_or_scrolling_over_the_panel_leaves_the_camera_where_it_is()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         host.Frames(60);
@@ -241,17 +218,22 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.99999f, "The camera turned under the panel.");
     }
 
+    private static List<string> TabTitles() =>
+        [.. EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text)];
+
     [Fact]
     public void The_panels_tabs_and_text_tabs_fit_the_panel_in_every_language()
     {
-        var host = Start();
+        var host = StartWithBody();
         Select(host, "biceps_brachii_L_");
         foreach (var language in new[] { "English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)" })
         {
-            var load = Vantorelle.Framework.Localization.LocalizationManager.Instance!.LoadLanguage(language);
+            var localization = Vantorelle.Framework.Localization.LocalizationManager.Instance!;
+            var before = language == localization.currentLanguage ? [] : TabTitles();
+            var load = localization.LoadLanguage(language);
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
-            // The part's texts come again in the new language.
-            Assert.True(host.WaitFor(() => EngineObject.FindAll<LabelBase>().Count(l => l.Name == "Tab title" && l.IsActiveAndEnabled && l.Text.Length > 0) == 3),
+            // The part's texts come again in the new language: every title differs from the one before it.
+            Assert.True(host.WaitFor(() => TabTitles() is { Count: 3 } now && now.All(t => t.Length > 0) && !now.Intersect(before).Any()),
                 language + ": the text tabs did not come.");
             host.Frames(10);
             var panel = Node("Information panel");
@@ -275,7 +257,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void The_panels_grip_widens_it_the_view_follows_and_a_drag_far_to_the_right_closes_it()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "humerus_R_");
         host.Frames(10);
@@ -305,7 +287,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void In_a_portrait_window_the_panel_lies_under_the_view_and_its_top_grip_makes_it_taller()
     {
-        var host = Start();
+        var host = StartWithBody();
         host.Resize(800, 1280);
         host.Frames(10);
         var pointer = new PointerDriver(host);

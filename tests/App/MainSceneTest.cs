@@ -1,10 +1,15 @@
+using System.Numerics;
 using Vantorelle.App.Scenes;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Localization;
 using Xunit;
+using Vantorelle.Testing;
 
 namespace Vantorelle.App.Tests;
 
@@ -18,16 +23,7 @@ public abstract class MainSceneTest : IDisposable
     protected readonly List<string> _errors = [];
     private HeadlessHost? _host;
 
-    protected static string Content
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                    return Path.Combine(dir.FullName, "artifacts", "content");
-            throw new DirectoryNotFoundException("The repository's root was not found above the test's folder.");
-        }
-    }
+    protected static string Content => Repository.BuiltContent;
 
     /// <summary>The content this test runs over: the shipped one unless a test names another.</summary>
     protected virtual string ContentFolder => Content;
@@ -52,6 +48,16 @@ public abstract class MainSceneTest : IDisposable
         return _host;
     }
 
+    /// <summary>Starts the application and waits until the body has come in.</summary>
+    protected HeadlessHost StartWithBody()
+    {
+        var host = Start();
+        // The scanned body loads on worker threads: on a busy machine that takes minutes of real time.
+        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 180), "The body did not come in.");
+        host.Frames(10);
+        return host;
+    }
+
     protected void Stop()
     {
         _host?.Dispose();
@@ -59,6 +65,51 @@ public abstract class MainSceneTest : IDisposable
     }
 
     protected static Label Shown(string name) => EngineObject.FindAll<Label>().Single(l => l.Name == name && l.IsActiveAndEnabled);
+
+    /// <summary>Whether a label of that name is on the screen.</summary>
+    protected static bool Showing(string name) => EngineObject.FindAll<Label>().Any(l => l.Name == name && l.IsActiveAndEnabled);
+
+    /// <summary>Whether a label of that name shows that text.</summary>
+    protected static bool Shows(string name, string text) =>
+        EngineObject.FindAll<LabelBase>().Any(l => l.Name == name && l.IsActiveAndEnabled && l.Text.TrimEnd() == text);
+
+    protected static SelectionObject Part(string id) =>
+        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
+
+    protected static SceneObject Node(string name) =>
+        EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
+
+    protected static void Select(HeadlessHost host, string id)
+    {
+        SelectionManager.Instance!.Select(Part(id));
+        host.Frames(3);
+    }
+
+    /// <summary>
+    /// Where a point of the part's surface near its middle, on the side the camera sees, lies on the screen: the
+    /// middle of a triangle, so that the ray meets the surface inside a face.
+    /// </summary>
+    protected static Vector2 OnScreen(SelectionObject part)
+    {
+        var camera = CamNavigation.Instance!.cam!;
+        var node = part.objGameObject!;
+        var mesh = node.GetComponent<MeshFilter>()!.Mesh!;
+        var centre = mesh.Bounds.Center;
+        Matrix4x4.Invert(node.Transform.LocalToWorld, out var toLocal);
+        var toCamera = Vector3.Normalize(Vector3.Transform(camera.Transform.Position, toLocal) - centre);
+        var vertices = mesh.Vertices;
+        var triangles = mesh.GetTriangles(0);
+        var best = centre;
+        var bestScore = float.MinValue;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var middle = (vertices[triangles[i]] + vertices[triangles[i + 1]] + vertices[triangles[i + 2]]) / 3;
+            var score = Vector3.Dot(middle - centre, toCamera) - Vector3.Distance(middle, centre);
+            if (score > bestScore) (best, bestScore) = (middle, score);
+        }
+        var s = camera.WorldToScreenPoint(Vector3.Transform(best, node.Transform.LocalToWorld));
+        return new Vector2(s.X, s.Y);
+    }
 
     public void Dispose()
     {

@@ -13,23 +13,6 @@ public sealed class PartQuizzesTests : MainSceneTest
 {
     private const string PatellaQuestion = "Which bone lies inside the tendon of the quadriceps in front of the knee?";
 
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
-    private static void Select(HeadlessHost host, string id)
-    {
-        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id));
-        host.Frames(3);
-    }
-
-    private static SceneObject Node(string name) =>
-        EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
-
     // A state of the quiz page; the article's page has labels of the same keys.
     private static SceneObject OnQuizPage(string name) =>
         Node("Quiz page").GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.Object.Name == name).Object;
@@ -37,13 +20,10 @@ public sealed class PartQuizzesTests : MainSceneTest
     private static SceneObject ShownButton(string name) =>
         EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
 
-    private static bool Shows(string name, string text) =>
-        EngineObject.FindAll<LabelBase>().Any(l => l.Name == name && l.IsActiveAndEnabled && l.Text.TrimEnd() == text);
-
     [Fact]
     public void A_parts_quiz_tab_lists_its_quizzes_and_one_is_answered_in_the_gallery_with_its_explanation()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Select(host, "patella_L_");
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "tabQuiz").Object);
@@ -69,7 +49,7 @@ public sealed class PartQuizzesTests : MainSceneTest
         Assert.Null(EngineObject.FindAll<StepableQuizGallery>(includeInactive: true).Single().ctSource);
 
         // A list that cannot be read says so, and none of the other part's rows stays.
-        var tibia = EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "tibia_L_");
+        var tibia = Part("tibia_L_");
         var lists = (Vantorelle.Framework.Localization.PathLocalizer)tibia.filePaths!.GetAssociatedCategoryItem(BodyPartBuilder.QuizFilePaths)!;
         lists.localizedItems = [.. lists.localizedItems.Select(_ => "quizzes/pointers/none.json")];
         Select(host, "tibia_L_");

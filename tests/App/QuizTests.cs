@@ -90,6 +90,7 @@ public sealed class QuizTests : MainSceneTest
                     && displayer.buttons.Where(b => b!.IsActiveAndEnabled).All(b => !b!.disableAnswerButton), 2000), "question " + n + " did not come");
             if (!runs.IsRunning || displayer.quickResultsDisplayer!.Object.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled)) return asked;
             host.Frames(20);
+            Assert.All(displayer.buttons.Where(b => b!.IsActiveAndEnabled), b => Assert.DoesNotContain(" )", b!._quizAnswer!.answer));
             var question = last = runs.currentQuestion!;
             asked.Add(question._id);
             var part = QuizManager.Instance.AllQuizables.Single(q => q.uniqueID == question._id).associatedSelectionObject!;
@@ -131,7 +132,7 @@ public sealed class QuizTests : MainSceneTest
     {
         var host = Start();
         var pointer = new PointerDriver(host);
-        var femur = EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_");
+        var femur = Part("femur_L_");
         // Something of the user's own before the quiz: a selected, faded part, recorded for undo.
         femur.SingleTabbed();
         host.Frames(5);
@@ -172,7 +173,7 @@ public sealed class QuizTests : MainSceneTest
         // A thumbnail opens the run's screenshots full-window, at its own question's.
         var second = EngineObject.FindAll<QuestionResultElement>().Where(r => r.IsActiveAndEnabled).ElementAt(1);
         pointer.Click(second.thumbnailImageDownloadSetup!.Object);
-        var viewer = EngineObject.FindAll<Transform>(includeInactive: true).Single(t => t.Object.Name == "Image gallery").Object;
+        var viewer = Node("Image gallery");
         var large = EngineObject.FindAll<RawImage>(includeInactive: true).Single(i => i.Name == "Picture" && i.Transform.Parent!.Object.Name == "Zoomed picture");
         Assert.True(host.RunUntil(() => viewer.ActiveInHierarchy && large.IsActiveAndEnabled && large.Texture is not null, 120), "the screenshot gallery did not open");
         Assert.Equal("2/10", Shown("Picture number").Text);

@@ -18,40 +18,6 @@ namespace Vantorelle.App.Tests;
 /// <summary>The saved-states card in the main scene, headless: saving a view, and loading it again after a restart.</summary>
 public sealed class SavedStatesTests : MainSceneTest
 {
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
-    private static SelectionObject Part(string id) =>
-        EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == id);
-
-    /// <summary>Where a point of the part's surface facing the camera lies on the screen.</summary>
-    private static Vector2 OnScreen(SelectionObject part)
-    {
-        var camera = CamNavigation.Instance!.cam!;
-        var node = part.objGameObject!;
-        var mesh = node.GetComponent<MeshFilter>()!.Mesh!;
-        var centre = mesh.Bounds.Center;
-        Matrix4x4.Invert(node.Transform.LocalToWorld, out var toLocal);
-        var toCamera = Vector3.Normalize(Vector3.Transform(camera.Transform.Position, toLocal) - centre);
-        var vertices = mesh.Vertices;
-        var triangles = mesh.GetTriangles(0);
-        var best = centre;
-        var bestScore = float.MinValue;
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            var middle = (vertices[triangles[i]] + vertices[triangles[i + 1]] + vertices[triangles[i + 2]]) / 3;
-            var score = Vector3.Dot(middle - centre, toCamera) - Vector3.Distance(middle, centre);
-            if (score > bestScore) (best, bestScore) = (middle, score);
-        }
-        var s = camera.WorldToScreenPoint(Vector3.Transform(best, node.Transform.LocalToWorld));
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>What the user sees of every part, and whether the selection holds it.</summary>
     private static Dictionary<string, string> Picture() =>
         EngineObject.FindAll<SelectionObject>(includeInactive: true).ToDictionary(p => p.uniqueID, p =>
@@ -75,7 +41,7 @@ public sealed class SavedStatesTests : MainSceneTest
     [Fact]
     public void A_dissected_region_saved_under_a_name_comes_back_after_a_restart_with_every_part_clickable()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         pointer.Click("Regions");
         host.Frames(10);
@@ -106,7 +72,7 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == "Forearm study")), "The row did not show.");
 
         Stop();
-        host = Start();
+        host = StartWithBody();
         pointer = new PointerDriver(host);
         Assert.NotEqual(picture, Picture());
         pointer.Click("Saved");
@@ -138,7 +104,7 @@ public sealed class SavedStatesTests : MainSceneTest
     [Fact]
     public void A_row_fills_the_edit_form_and_storing_it_renames_and_moves_the_view()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         var states = Vantorelle.Features.SavedStates.GameStateManager.Instance!;
         Assert.True(states.SaveCurrentGameState("Old name", "A note", "Legs", null, null));
@@ -174,7 +140,7 @@ public sealed class SavedStatesTests : MainSceneTest
     [Fact]
     public void A_cut_state_and_a_damaged_list_each_give_a_message_and_cost_no_other_view()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         var states = Vantorelle.Features.SavedStates.GameStateManager.Instance!;
         Assert.True(states.SaveCurrentGameState("Good", "Kept", "Arms", null, null));

@@ -15,14 +15,6 @@ namespace Vantorelle.App.Tests;
 /// <summary>The search card in the main scene, over the lists that the build made: typing, finding and selecting.</summary>
 public sealed class SearchTests : MainSceneTest
 {
-    private new HeadlessHost Start()
-    {
-        var host = base.Start();
-        Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        host.Frames(10);
-        return host;
-    }
-
     private static void Language(HeadlessHost host, string language)
     {
         var load = LocalizationManager.Instance!.LoadLanguage(language);
@@ -77,7 +69,7 @@ public sealed class SearchTests : MainSceneTest
     public void A_part_is_found_by_its_name_or_its_latin_name_and_a_click_on_it_selects_it(string language, string rail, string keyword, string name,
         bool byLatinOnly)
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         if (language != "English(en)") Language(host, language);
         Search(host, pointer, rail, keyword);
@@ -98,14 +90,12 @@ public sealed class SearchTests : MainSceneTest
     private static List<TreeViewChildUIElement_searchableImage> ImageRows() =>
         [.. EngineObject.FindAll<TreeViewChildUIElement_searchableImage>().Where(r => r.Object.ActiveInHierarchy && r.ImgFullPath.Length > 0)];
 
-    private static bool Showing(string key) => EngineObject.FindAll<Label>().Any(l => l.Name == key && l.IsActiveAndEnabled);
-
     private static SceneObject Named(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
 
     [Fact]
     public void A_search_without_hits_says_so_the_filter_leaves_systems_out_of_every_list_and_clearing_shows_all_again()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Search(host, pointer, "Search", "femurzz");
         Assert.True(host.WaitFor(() => Showing("noResultsFound")), "No note says that nothing was found.");
@@ -146,7 +136,7 @@ public sealed class SearchTests : MainSceneTest
     [Fact]
     public void A_found_image_opens_the_picture_viewer_at_it_and_a_found_model_shows_in_place_of_the_body()
     {
-        var host = Start();
+        var host = StartWithBody();
         var pointer = new PointerDriver(host);
         Search(host, pointer, "Search", "femur");
         pointer.Click("Images");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using SharpGLTF.Schema2;
 using Vantorelle.ContentBuilder.Sources;
+using Vantorelle.Testing;
 
 namespace Vantorelle.ContentBuilder.Tests;
 
@@ -22,8 +23,7 @@ public sealed class BuiltBody : IDisposable
 
     public BuiltBody()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "Vantorelle.slnx"))) repo = Path.GetDirectoryName(repo)!;
+        var repo = Repository.Root;
         Paths = new BuildPaths(Path.Combine(repo, "content"), Path.Combine(Root, "content"), Path.Combine(Root, "cache"));
         First = Builder.Run(Paths, new Quiet());
         Model = ModelRoot.Load(Path.Combine(Paths.Output, "body", "body.glb"));

@@ -21,8 +21,7 @@ public sealed class BuiltModels : IDisposable
 
     public BuiltModels()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "Vantorelle.slnx"))) repo = Path.GetDirectoryName(repo)!;
+        var repo = Repository.Root;
         Sources = Path.Combine(repo, "content");
         Output = Path.Combine(Root, "content");
         Cache = Path.Combine(Root, "cache");

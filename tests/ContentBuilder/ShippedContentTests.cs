@@ -5,6 +5,7 @@ using Vantorelle.Engine.Storage;
 using Vantorelle.Framework.Categorized;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Utilities;
+using Vantorelle.Testing;
 
 namespace Vantorelle.ContentBuilder.Tests;
 
@@ -27,8 +28,7 @@ public sealed class ShippedContent
 
     public ShippedContent()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "Vantorelle.slnx"))) repo = Path.GetDirectoryName(repo)!;
+        var repo = Repository.Root;
         Root = Path.Combine(repo, "artifacts", "content");
         Builder.Run(new BuildPaths(Path.Combine(repo, "content"), Root, Path.Combine(repo, "artifacts", "content-cache")), new Quiet());
         Parts = JsonDocument.Parse(File.ReadAllText(Full("body/parts.json"))).RootElement.EnumerateArray().ToArray();

@@ -20,10 +20,7 @@ public static class ImagesPage
 
     public static imageGalleryFilesPointerListResultHandler Build(Transform page, InformationPanel.Bases bases, ImageGallery.Parts gallery)
     {
-        var handler = page.Object.AddComponent<imageGalleryFilesPointerListResultHandler>();
-        handler.serverBasePath = bases.Server as EngineObject;
-        handler.localBasePath = bases.Cache as EngineObject;
-        handler.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var handler = bases.Into(page.Object.AddComponent<imageGalleryFilesPointerListResultHandler>());
 
         var got = Ui.Column(page, "Pictures", 3 * Sizes.Step, Padding.All(0));
         got.FitHeight();
@@ -53,10 +50,7 @@ public static class ImagesPage
     private static ImageDownloadButtonSetup ThumbnailButton(Transform parent, int index, InformationPanel.Bases bases, ImageGallery.Parts gallery)
     {
         var button = Ui.PlainButton(parent, "Thumbnail " + (index + 1));
-        var setup = button.Object.AddComponent<ImageDownloadButtonSetup>();
-        setup.serverBasePath = bases.Server as EngineObject;
-        setup.localBasePath = bases.Cache as EngineObject;
-        setup.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var setup = bases.Into(button.Object.AddComponent<ImageDownloadButtonSetup>());
         setup.stepableImageGallery = gallery.Gallery;
 
         var frame = Ui.Surface(button.Transform, "Frame", Role.Control, Sizes.SmallCorner);

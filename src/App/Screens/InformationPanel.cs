@@ -30,7 +30,15 @@ namespace Vantorelle.App.Screens;
 public static class InformationPanel
 {
     /// <summary>The panel's base folders: the content server, the cache, the shipped files.</summary>
-    public sealed record Bases(IPath Server, IPath Cache, IPath Shipped);
+    public sealed record Bases(IPath Server, IPath Cache, IPath Shipped)
+    {
+        /// <summary>Gives the component the three places and hands it back.</summary>
+        public T Into<T>(T target) where T : IContentPlaces
+        {
+            target.SetContentPlaces(Server as EngineObject, Cache as EngineObject, Shipped as EngineObject);
+            return target;
+        }
+    }
 
     /// <summary>How many texts of a part get a tab; further ones are not shown.</summary>
     public const int TextTabs = 4;
@@ -124,27 +132,18 @@ public static class InformationPanel
         empty.Object.SetActive(false);
 
         // One request for the selected part's pointer list; its main handler fills the article and the spoken name.
-        var processor = card.Object.AddComponent<GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono>();
-        processor.serverPathPrefix = bases.Server as EngineObject;
-        processor.localPathPrefix = bases.Cache as EngineObject;
-        processor.localStreamingAssetsPathPrefix = bases.Shipped as EngineObject;
+        var processor = bases.Into(card.Object.AddComponent<GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono>());
         var selected = DataAsset.Create<SelectionObjectPathSO>("selected part's content");
         selected.filePathCategory = BodyPartBuilder.InfoFilePaths;
         var whileSelected = DataAsset.Create<WhileSelectedPath>("content while a part is selected");
         whileSelected.path = selected;
         processor.relativePathPointerListsFile = whileSelected;
-        var main = card.Object.AddComponent<mainFilePointerListResultHandler>();
-        main.serverBasePath = bases.Server as EngineObject;
-        main.localBasePath = bases.Cache as EngineObject;
-        main.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var main = bases.Into(card.Object.AddComponent<mainFilePointerListResultHandler>());
         main.mainTextDownloadSetup = article;
         main.namingAudioDownloadSetup = spoken;
         main.pointerListNullOrEmpty = empty.Object;
         main.gotPointerList = article.Object;
-        var texts = card.Object.AddComponent<wikiTextFilesPointerListResultHandler>();
-        texts.serverBasePath = bases.Server as EngineObject;
-        texts.localBasePath = bases.Cache as EngineObject;
-        texts.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var texts = bases.Into(card.Object.AddComponent<wikiTextFilesPointerListResultHandler>());
         texts.pointerListNullOrEmpty = Ui.Node(body, "No texts");
         texts.pointerListNullOrEmpty.SetActive(false);
         texts.gotPointerList = textTabs;

@@ -18,10 +18,7 @@ public static class ModelsPage
 
     public static AssetBundleFielsPointerListResultHandler Build(Transform page, InformationPanel.Bases bases, ModelView.Parts view)
     {
-        var handler = page.Object.AddComponent<AssetBundleFielsPointerListResultHandler>();
-        handler.serverBasePath = bases.Server as EngineObject;
-        handler.localBasePath = bases.Cache as EngineObject;
-        handler.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var handler = bases.Into(page.Object.AddComponent<AssetBundleFielsPointerListResultHandler>());
 
         var got = Ui.Column(page, "Models", 3 * Sizes.Step, Padding.All(0));
         got.FitHeight();
@@ -45,10 +42,7 @@ public static class ModelsPage
     {
         var button = Ui.PlainButton(parent, "Model " + (index + 1));
         button.Object.Size(-1, Preview.Y + 2 * Sizes.Step);
-        var setup = button.Object.AddComponent<AssetDownloadButtonSetup>();
-        setup.serverBasePath = bases.Server as EngineObject;
-        setup.localBasePath = bases.Cache as EngineObject;
-        setup.streamingAssetsBasePath = bases.Shipped as EngineObject;
+        var setup = bases.Into(button.Object.AddComponent<AssetDownloadButtonSetup>());
         setup.stepableModelGallery = view.Gallery;
         setup.assetDownloadSetup = view.Widget;
 

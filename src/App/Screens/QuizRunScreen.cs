@@ -62,28 +62,12 @@ public static class QuizRunScreen
         exit.sureWantToEndQuizQuestion = StringLocalizer.Of("quizSureToLeave");
         exit.eventContainer = leave.Object.AddComponent<OnButtonPressedEvent>();
 
-        var questionHolder = Ui.Node(top.Transform, "Question");
-        var question = new SceneObject("Question text", questionHolder.Transform).AddComponent<RichLabel>();
-        question.FontSize = Sizes.Title;
-        question.Weight = FontWeight.SemiBold;
-        question.Wrap = true;
-        question.RaycastTarget = false;
-        question.Alignment = Alignment.MiddleCenter;
-        Ui.Bind(question, Role.Text);
-        questionHolder.AddComponent<VerticalLayoutGroup>().ChildControlHeight = true;
-        question.Object.AddComponent<LayoutElement>().MinHeight = 28;
-        var questionDisplayer = questionHolder.AddComponent<QuizQuestionDisplayer>();
-        questionDisplayer.questionLabel = question;
-        questionDisplayer.tweenable = Fade(questionHolder, question.Object);
-        displayer.questionDisplayer = questionDisplayer;
+        displayer.questionDisplayer = Question(top.Transform);
 
         // The answers, two by two, low on the screen.
         var grid = Ui.Node(overlay.Transform, "Answers");
-        Ui.RectOf(grid).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 5 * Sizes.Step), new Vector2(760, 2 * 64 + 3 * Sizes.Step));
-        var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(380 - 1.5f * Sizes.Step, 64);
-        layout.Spacing = new Vector2(3 * Sizes.Step, 3 * Sizes.Step);
-        for (var i = 0; i < Answers; i++) displayer.buttons.Add(AnswerButton(grid.Transform, i));
+        Ui.RectOf(grid).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 5 * Sizes.Step), new Vector2(760, AnswersHeight));
+        AddAnswers(grid, displayer, 380 - 1.5f * Sizes.Step);
 
         // While a question loads.
         var loading = Ui.Surface(overlay.Transform, "Loading question", Role.Card, Sizes.Corner);
@@ -151,7 +135,40 @@ public static class QuizRunScreen
         return toggle;
     }
 
-    public static QuizAnswerButton AnswerButton(Transform parent, int index)
+    /// <summary>The question of a displayer, its text fading in with each question.</summary>
+    public static QuizQuestionDisplayer Question(Transform parent)
+    {
+        var holder = Ui.Node(parent, "Question");
+        var question = new SceneObject("Question text", holder.Transform).AddComponent<RichLabel>();
+        question.FontSize = Sizes.Title;
+        question.Weight = FontWeight.SemiBold;
+        question.Wrap = true;
+        question.RaycastTarget = false;
+        question.Alignment = Alignment.MiddleCenter;
+        Ui.Bind(question, Role.Text);
+        holder.AddComponent<VerticalLayoutGroup>().ChildControlHeight = true;
+        question.Object.AddComponent<LayoutElement>().MinHeight = 28;
+        var displayer = holder.AddComponent<QuizQuestionDisplayer>();
+        displayer.questionLabel = question;
+        displayer.tweenable = Fade(holder, question.Object);
+        return displayer;
+    }
+
+    /// <summary>The height of the answers' grid: two rows of answers.</summary>
+    public const float AnswersHeight = 2 * AnswerHeight + 3 * Sizes.Step;
+
+    private const float AnswerHeight = 64;
+
+    /// <summary>Lays the displayer's answers out two by two in the grid, in cells of the given width.</summary>
+    public static void AddAnswers(SceneObject grid, QuizDisplayer displayer, float cellWidth)
+    {
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(cellWidth, AnswerHeight);
+        layout.Spacing = new Vector2(3 * Sizes.Step, 3 * Sizes.Step);
+        for (var i = 0; i < Answers; i++) displayer.buttons.Add(AnswerButton(grid.Transform, i));
+    }
+
+    private static QuizAnswerButton AnswerButton(Transform parent, int index)
     {
         var image = Ui.Surface(parent, "Answer " + (index + 1), Role.Card, Sizes.SmallCorner);
         var button = Ui.States(image.Object.AddComponent<Button>(), Sizes.SmallCorner);

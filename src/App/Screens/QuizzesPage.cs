@@ -66,10 +66,7 @@ public static class QuizzesPage
         gallery.Show.SetEvent = open;
 
         // The page's own request: the selected part's quiz pointer list.
-        var processor = page.Object.AddComponent<GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono>();
-        processor.serverPathPrefix = bases.Server as EngineObject;
-        processor.localPathPrefix = bases.Cache as EngineObject;
-        processor.localStreamingAssetsPathPrefix = bases.Shipped as EngineObject;
+        var processor = bases.Into(page.Object.AddComponent<GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono>());
         processor.downloadTextMetadata = processor.downloadImageMetadata = processor.downloadAudioMetadata = false;
         processor.downloadVideoMetadata = processor.downloadModelMetadata = false;
         var selected = DataAsset.Create<SelectionObjectPathSO>("selected part's quizzes");
@@ -178,20 +175,7 @@ public static class QuizzesPage
         var shown = Ui.Column(card.Transform, "Quiz gallery question", 4 * Sizes.Step, Padding.All(0));
         shown.FitHeight();
         var displayer = shown.AddComponent<QuizDisplayer>();
-        var questionHolder = Ui.Node(shown.Transform, "Question");
-        var question = new SceneObject("Question text", questionHolder.Transform).AddComponent<RichLabel>();
-        question.FontSize = Sizes.Title;
-        question.Weight = FontWeight.SemiBold;
-        question.Wrap = true;
-        question.RaycastTarget = false;
-        question.Alignment = Alignment.MiddleCenter;
-        Ui.Bind(question, Role.Text);
-        questionHolder.AddComponent<VerticalLayoutGroup>().ChildControlHeight = true;
-        question.Object.AddComponent<LayoutElement>().MinHeight = 28;
-        var questionDisplayer = questionHolder.AddComponent<QuizQuestionDisplayer>();
-        questionDisplayer.questionLabel = question;
-        questionDisplayer.tweenable = QuizRunScreen.Fade(questionHolder, question.Object);
-        displayer.questionDisplayer = questionDisplayer;
+        displayer.questionDisplayer = QuizRunScreen.Question(shown.Transform);
 
         // The note while a question loads lies over the page instead of taking room in it.
         var loadingHolder = Ui.Node(shown.Transform, "Loading question");
@@ -203,11 +187,8 @@ public static class QuizzesPage
         displayer.loadingQuestionTweenable = QuizRunScreen.Fade(loadingHolder, loading.Object);
 
         var grid = Ui.Node(shown.Transform, "Answers");
-        grid.Size(-1, 2 * 64 + 3 * Sizes.Step);
-        var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2((760 - 13 * Sizes.Step) / 2, 64);
-        layout.Spacing = new Vector2(3 * Sizes.Step, 3 * Sizes.Step);
-        for (var i = 0; i < QuizRunScreen.Answers; i++) displayer.buttons.Add(QuizRunScreen.AnswerButton(grid.Transform, i));
+        grid.Size(-1, QuizRunScreen.AnswersHeight);
+        QuizRunScreen.AddAnswers(grid, displayer, (760 - 13 * Sizes.Step) / 2);
 
         var (description, descriptionFade) = Description(shown.Transform);
         displayer.descriptionDisplayer = description;

@@ -117,11 +117,8 @@ internal static class SearchRowTemplates
         var row = RowBase("Image row", 60, out var button);
         // The viewer is shown before the row fills it: a picture asked for while the viewer is shut would wait.
         if (showGallery is not null) button.onClick.AddAuthored(showGallery.Set);
-        var element = row.AddComponent<TreeViewChildUIElement_searchableImage>();
+        var element = bases.Into(row.AddComponent<TreeViewChildUIElement_searchableImage>());
         element.mButton = button;
-        element.serverBasePath = bases.Server as EngineObject;
-        element.localBasePath = bases.Cache as EngineObject;
-        element.streamingAssetsBasePath = bases.Shipped as EngineObject;
         element.stepableImageGallery = gallery;
         var line = PictureRow(button);
         element.imageDownloader = Thumbnail(row, line);
@@ -135,11 +132,8 @@ internal static class SearchRowTemplates
     public static SceneObject ModelRow(InformationPanel.Bases bases, StepableBase<StepableModelGalleryItem>? gallery)
     {
         var row = RowBase("Model row", 60, out var button);
-        var element = row.AddComponent<TreeViewChildUIElement_searchableModel>();
+        var element = bases.Into(row.AddComponent<TreeViewChildUIElement_searchableModel>());
         element.mButton = button;
-        element.serverBasePath = bases.Server as EngineObject;
-        element.localBasePath = bases.Cache as EngineObject;
-        element.streamingAssetsBasePath = bases.Shipped as EngineObject;
         element.stepableModelGallery = gallery;
         var line = PictureRow(button);
         element.imageDownloader = Thumbnail(row, line);

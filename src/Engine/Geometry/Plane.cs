@@ -40,9 +40,6 @@ public readonly struct Plane
     /// <summary>True when the point is on the positive side.</summary>
     public bool GetSide(Vector3 point) => GetDistanceToPoint(point) > 0;
 
-    /// <summary>True when both points are on the same side.</summary>
-    public bool SameSide(Vector3 a, Vector3 b) => GetSide(a) == GetSide(b);
-
     public Vector3 ClosestPointOnPlane(Vector3 point) => point - Normal * GetDistanceToPoint(point);
 
     /// <summary>

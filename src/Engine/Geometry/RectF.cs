@@ -22,6 +22,4 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
         float x0 = MathF.Min(X, XMax), x1 = MathF.Max(X, XMax), y0 = MathF.Min(Y, YMax), y1 = MathF.Max(Y, YMax);
         return p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
     }
-
-    public bool Overlaps(RectF o) => o.XMax > XMin && o.XMin < XMax && o.YMax > YMin && o.YMin < YMax;
 }

@@ -61,7 +61,6 @@ public static class Input
     /// <summary>This frame's events, in the order they happened.</summary>
     public static IReadOnlyList<InputEvent> FrameEvents => FrameEventList;
 
-    public static bool AnyKey => Held.Count > 0 || ButtonHeld.Any(b => b);
     public static bool AnyKeyDown => Down.Count > 0 || ButtonDown.Any(b => b);
 
     public static bool GetKey(Key key) => Held.Contains(key);
@@ -78,7 +77,6 @@ public static class Input
 
     public static bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl) || GetKey(Key.LeftCommand) || GetKey(Key.RightCommand);
     public static bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
-    public static bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
     /// <summary>Queues an event from any thread; it takes effect at the start of the next frame.</summary>
     public static void Enqueue(InputEvent e)

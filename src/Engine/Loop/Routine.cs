@@ -30,8 +30,6 @@ public sealed class Routine
     /// <summary>True once the routine has ended, been stopped, or its object went away.</summary>
     public bool IsDone { get; private set; }
 
-    internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
-
     /// <summary>Stops the routine; anything waiting on it resumes.</summary>
     public void Stop()
     {

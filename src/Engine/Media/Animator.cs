@@ -45,9 +45,6 @@ public sealed class Animator : Component
         set => _speed = float.IsFinite(value) ? Math.Max(0, value) : 0;
     }
 
-    /// <summary>Seconds into the current state's clip.</summary>
-    public float StateTime => _time;
-
     /// <summary>How far through the current pass of the state, 0 at its start and 1 at its end; setting it moves there and poses.</summary>
     public float NormalizedTime
     {

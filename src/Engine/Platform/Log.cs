@@ -12,11 +12,10 @@ public enum LogLevel
 /// <summary>One line of the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception, DateTime Time);
 
-/// <summary>The engine's log: levels, the console, an optional file, and listeners (the test harness is one).</summary>
+/// <summary>The engine's log: levels, the console and listeners (the test harness is one).</summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
-    private static StreamWriter? _file;
 
     static Log() => EngineStatics.Register(() =>
     {
@@ -31,19 +30,6 @@ public static class Log
     public static bool ToConsole { get; set; } = true;
 
     public static LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
-
-    /// <summary>Also writes every entry to this file (appending); null stops.</summary>
-    public static void SetFile(string? path)
-    {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-            if (path is null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-    }
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
@@ -63,11 +49,6 @@ public static class Log
         {
             if (ToConsole && level >= MinimumConsoleLevel)
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            if (_file is not null)
-            {
-                _file.WriteLine(line);
-                if (exception is not null) _file.WriteLine(exception);
-            }
         }
         Written?.Invoke(entry);
     }

@@ -179,9 +179,6 @@ public sealed class Camera : Component, IRegistered
     /// <summary>World to clip space: WorldToCamera * Projection.</summary>
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
-    /// <summary>The view volume's planes in world space, for culling.</summary>
-    public Frustum GetFrustum() => Frustum.FromMatrix(ViewProjectionMatrix);
-
     /// <summary>A left-handed perspective projection to OpenGL clip space (z -1..1), vertical field of view in degrees.</summary>
     public static Matrix4x4 PerspectiveProjection(float fieldOfViewDegrees, float aspect, float near, float far)
     {

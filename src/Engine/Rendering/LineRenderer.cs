@@ -37,12 +37,6 @@ public sealed class LineRenderer : Renderer
 
     public Vector3 GetPosition(int index) => _positions[index];
 
-    public void SetPosition(int index, Vector3 position)
-    {
-        _positions[index] = position;
-        Version++;
-    }
-
     public bool UseWorldSpace { get; set { field = value; Version++; } } = true;
 
     /// <summary>Joins the last point back to the first.</summary>

@@ -131,8 +131,6 @@ public sealed class Material : EngineObject
 
     public ITexture? GetTexture(string name) => _textures.TryGetValue(name, out var s) ? s.Texture : null;
 
-    public bool HasTexture(string name) => GetTexture(name) is not null;
-
     public void SetTextureOffset(string name, Vector2 offset)
     {
         _textures[name] = Slot(name) with { Offset = offset };

@@ -169,13 +169,6 @@ public sealed class Mesh : EngineObject
         }, shape: true);
     }
 
-    /// <summary>Recomputes the box around the vertices.</summary>
-    public void RecalculateBounds()
-    {
-        _bounds = BoundsOf(_vertices);
-        Changed();
-    }
-
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of the faces that use it.</summary>
     public void RecalculateNormals()
     {

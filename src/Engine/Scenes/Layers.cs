@@ -38,13 +38,4 @@ public static class Layers
 
     /// <summary>The layer with this name, or -1.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);
-
-    /// <summary>A culling mask of the named layers.</summary>
-    public static int Mask(params string[] names)
-    {
-        var mask = 0;
-        foreach (var n in names)
-            if (NameToLayer(n) is var i and >= 0) mask |= 1 << i;
-        return mask;
-    }
 }

@@ -142,14 +142,6 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
-    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorld);
-
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
 
     public void Translate(Vector3 delta, bool inWorld = false) =>
         Position += inWorld ? delta : TransformDirection(delta);
@@ -159,13 +151,6 @@ public class Transform : Component
     {
         var q = Euler.FromEuler(eulerDegrees);
         Rotation = inWorld ? q * Rotation : Rotation * q;
-    }
-
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
     }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);

@@ -102,8 +102,6 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
         set => SetSelection(value, value);
     }
 
-    /// <summary>Where the selection began; the caret is its other end.</summary>
-    public int SelectionAnchor => _anchor;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
     public string SelectedText => _text[SelectionStart..SelectionEnd];

@@ -83,9 +83,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
-    /// <summary>True between the start and the end of a drag of the content.</summary>
-    public bool IsDragging => _dragging;
-
     /// <summary>Stops a glide; a spring back from an edge still runs.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 

@@ -86,7 +86,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         : SelectionState.Normal;
 
     public bool IsPressed => _pressed && IsInteractable();
-    public bool IsHovered => _hovered;
 
     protected internal override void OnAdded() => targetGraphic ??= GetComponent<Graphic>();
 

@@ -96,8 +96,6 @@ public class ToggleGroup : Component
 
     public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
 
-    public Toggle? FirstActiveToggle => _toggles.FirstOrDefault(t => t.IsOn);
-
     internal void NotifyToggleOn(Toggle toggle, bool notify)
     {
         foreach (var other in _toggles.ToArray())

@@ -26,8 +26,6 @@ public sealed class TreeRowCounter
     private int _validUpTo;
     private int _total;
 
-    public int CategoryCount => _childCounts.Count;
-
     /// <summary>Every row: each category's own, and its children's while expanded.</summary>
     public int TotalRowCount
     {

@@ -10,7 +10,7 @@ namespace Vantorelle.Features.Content;
 /// The thumbnail button of one image of the information panel's gallery: labels itself from the image's metadata,
 /// loads its thumbnail, and when pressed opens the full-size gallery at its image.
 /// </summary>
-public class ImageDownloadButtonSetup : Component
+public class ImageDownloadButtonSetup : Component, IContentPlaces
 {
     public MonoEvent? downloadThumbnailEvent;
     public MonoEvent? openImageGalleryEvent;
@@ -21,6 +21,9 @@ public class ImageDownloadButtonSetup : Component
     public IPathContainer streamingAssetsBasePath = new();
     public SceneObject? shortDescriptionLabel;
     public SceneObject? titleLabel;
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     private GlobalImageFilePointer? _imgFilePointer;
     private List<GlobalImageFilePointer?> _allImgFilePointers = [];

@@ -27,7 +27,7 @@ internal static class PointerLists
 /// without metadata leaves its button hidden, and a count says how many there are.
 /// </summary>
 #pragma warning disable CS8981, IDE1006 // the lower-case name is the one screens refer to
-public class imageGalleryFilesPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>
+public class imageGalleryFilesPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>, IContentPlaces
 #pragma warning restore CS8981, IDE1006
 {
     public IPathContainer serverBasePath = new();
@@ -38,6 +38,9 @@ public class imageGalleryFilesPointerListResultHandler : Component, IRequestResu
     public SceneObject? imageCountLabel;
     public LocalizeableStringValue imageCountPrefix = new();
     public List<ImageDownloadButtonSetup?> imageDownloadButtonSetups = [];
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     public Task HandleResult(SelectionObjectFilePointerList result, CancellationToken cancellationToken)
     {

@@ -12,7 +12,7 @@ namespace Vantorelle.Features.Content;
 /// widgets show their own states.
 /// </summary>
 #pragma warning disable CS8981, IDE1006 // the lower-case name is the one screens refer to
-public class mainFilePointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>
+public class mainFilePointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>, IContentPlaces
 #pragma warning restore CS8981, IDE1006
 {
     public const string ArticleID = "main";
@@ -26,6 +26,9 @@ public class mainFilePointerListResultHandler : Component, IRequestResultHandler
     public SceneObject? audioCaptionLabel;
     public SceneObject? pointerListNullOrEmpty;
     public SceneObject? gotPointerList;
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     public Task HandleResult(SelectionObjectFilePointerList result, CancellationToken cancellationToken)
     {

@@ -16,7 +16,7 @@ namespace Vantorelle.Features.Content;
 /// Sets up the panel's row of detail-model buttons from a part's model pointers (button i serves model i), each with
 /// its preview image, and shows a model count.
 /// </summary>
-public class AssetBundleFielsPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>
+public class AssetBundleFielsPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>, IContentPlaces
 {
     public IPathContainer serverBasePath = new();
     public IPathContainer localBasePath = new();
@@ -28,6 +28,9 @@ public class AssetBundleFielsPointerListResultHandler : Component, IRequestResul
     public List<AssetDownloadButtonSetup?> assetDownloadButtonSetups = [];
     public MonoEvent? OnGotPointerList;
     public MonoEvent? OnPointerListEmptyOrNull;
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     public Task HandleResult(SelectionObjectFilePointerList result, CancellationToken cancellationToken)
     {

@@ -10,7 +10,7 @@ namespace Vantorelle.Features.Content;
 /// Loads the pointer list of the selected part for one file-path category, local first, then the metadata record of
 /// every pointer, all at the same time. The list with its metadata is the request's result.
 /// </summary>
-public class GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono : Component, IRequestProcessor<SelectionObjectFilePointerList>
+public class GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono : Component, IRequestProcessor<SelectionObjectFilePointerList>, IContentPlaces
 {
     public IPathContainer localPathPrefix = new();
     public IPathContainer localStreamingAssetsPathPrefix = new();
@@ -28,6 +28,9 @@ public class GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono : Component, I
     public bool throwMetadataFileDownloadExceptions = true;
 
     public bool throwFileDownloadExceptions = true;
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverPathPrefix, localPathPrefix, localStreamingAssetsPathPrefix) = (server, cache, shipped);
 
     public async Task<SelectionObjectFilePointerList> ProcessRequest(CancellationToken cancellationToken)
     {

@@ -14,7 +14,7 @@ namespace Vantorelle.Features.Content;
 /// first tab on. Loading a tab is the tab's own event.
 /// </summary>
 #pragma warning disable CS8981, IDE1006 // the lower-case name is the one screens refer to
-public class wikiTextFilesPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>
+public class wikiTextFilesPointerListResultHandler : Component, IRequestResultHandler<SelectionObjectFilePointerList>, IContentPlaces
 #pragma warning restore CS8981, IDE1006
 {
     public IPathContainer serverBasePath = new();
@@ -23,6 +23,9 @@ public class wikiTextFilesPointerListResultHandler : Component, IRequestResultHa
     public SceneObject? pointerListNullOrEmpty;
     public SceneObject? gotPointerList;
     public List<TextDownloadButtonSetup?> textDownloadButtons = [];
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     public Task HandleResult(SelectionObjectFilePointerList result, CancellationToken cancellationToken)
     {

@@ -171,6 +171,7 @@ public class QuizSelectionObjectAnswer : IQuizAnswer
 
     public QuizAnswer? GetQuizAnswer() => IsValid() ? new QuizAnswer(GetAnswer(), isCorrect) : null;
 
+    // Without the side, and without the space that stood before it.
     private static string Clean(string name) =>
         SelectionObjectUtilities.RemoveLeftRightTag(SelectionObjectUtilities.RemoveLRTag(name)).Trim();
 }

@@ -87,7 +87,7 @@ internal static class SearchRowPlaces
 
 /// <summary>A found image: shows its thumbnail and description; a tap opens a gallery over the images now found.</summary>
 [ExecutionOrder(50)]
-public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<SearchableImage>
+public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<SearchableImage>, IContentPlaces
 {
     public DisplayTreeview<SearchableImage>? treeviewDisplayer;
     public IPathContainer serverBasePath = new();
@@ -99,6 +99,9 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
     public SceneObject? imgTitleLabel;
     public StepableBase<StepableImageGalleryItem>? stepableImageGallery;
     private string _imgFullPath = "";
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     /// <summary>The full picture of the record shown.</summary>
     public string ImgFullPath => _imgFullPath;
@@ -142,7 +145,7 @@ public class TreeViewChildUIElement_searchableImage : TreeViewChildUIElement<Sea
 }
 
 /// <summary>A found detail model: shows its preview and description; a tap opens a gallery over the models now found.</summary>
-public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<SearchableModel>
+public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<SearchableModel>, IContentPlaces
 {
     public DisplayTreeview<SearchableModel>? treeviewDisplayer;
     public IPathContainer serverBasePath = new();
@@ -158,6 +161,9 @@ public class TreeViewChildUIElement_searchableModel : TreeViewChildUIElement<Sea
     public SceneObject? modelTitleLabel;
     public StepableBase<StepableModelGalleryItem>? stepableModelGallery;
     private string _fileFullPath = "";
+
+    public void SetContentPlaces(EngineObject? server, EngineObject? cache, EngineObject? shipped) =>
+        (serverBasePath, localBasePath, streamingAssetsBasePath) = (server, cache, shipped);
 
     /// <summary>The bundle path of the record shown, without the platform's suffix.</summary>
     public string FileFullPath => _fileFullPath;

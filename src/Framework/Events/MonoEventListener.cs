@@ -12,8 +12,6 @@ public abstract class MonoEventListener : Component, IEventListener
     // Resolved once and kept for the component's life; an empty holder is tried again at the next enable.
     private IEvent? _eventResult;
 
-    protected IEvent? EventResult => _eventResult;
-
     public abstract void OnEventTriggered();
 
     protected override void OnEnable()

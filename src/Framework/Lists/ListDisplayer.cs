@@ -69,9 +69,6 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
 
     public ScrollRect? ScrollRect => scrollRect;
 
-    /// <summary>The rectangle the rows hang in.</summary>
-    public RectTransform? ContentRect => contentRectTransform;
-
     protected override void OnAdded()
     {
         if (GetComponent<ScrollRect>() is null) AddScrollRect();

@@ -8,17 +8,6 @@ namespace Vantorelle.Framework.Utilities;
 /// <summary>Puts pictures on whichever image component an object carries, and reads them back.</summary>
 public static class UIImageUtilities
 {
-    /// <summary>The sprite form: only an image can show it. (The engine's sprites are textures, hence the own name.)</summary>
-    public static void SetUIImageSprite(SceneObject input, Texture2D sprite)
-    {
-        if (Alive<Image>(input) is { } image)
-        {
-            image.Sprite = sprite;
-            return;
-        }
-        Log.Error(Alive<RawImage>(input) is not null ? "cannot set sprite on raw image component" : "no valid component found to place sprite on");
-    }
-
     /// <summary>The texture form: a raw image first, else an image.</summary>
     public static void SetUIImage(SceneObject input, Texture2D? texture)
     {

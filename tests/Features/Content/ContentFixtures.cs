@@ -1,6 +1,7 @@
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Content;
+using Vantorelle.Testing;
 
 namespace Vantorelle.Features.Tests.Content;
 
@@ -10,13 +11,8 @@ public static class ContentFixtures
     /// <summary>The content the build made (the streaming-assets folder), or null when it has not been built.</summary>
     public static string? BuiltContent()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-            {
-                var content = Path.Combine(dir.FullName, "artifacts", "content");
-                return File.Exists(Path.Combine(content, "models", "heart-_universal")) ? content : null;
-            }
-        return null;
+        var content = Repository.BuiltContent;
+        return File.Exists(Path.Combine(content, "models", "heart-_universal")) ? content : null;
     }
 
     /// <summary>An object with a label, under the parent.</summary>

@@ -258,13 +258,8 @@ public class PointerListRequestTests : RequestTest
 
     private static string? BuiltContent()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-            {
-                var content = Path.Combine(dir.FullName, "artifacts", "content");
-                return Directory.Exists(Path.Combine(content, "pointers")) ? content : null;
-            }
-        return null;
+        var content = Repository.BuiltContent;
+        return Directory.Exists(Path.Combine(content, "pointers")) ? content : null;
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Vantorelle.Framework.Managers;
 using Vantorelle.Framework.Paths;
 using Vantorelle.Framework.Requests;
 using Xunit;
+using Vantorelle.Testing;
 
 namespace Vantorelle.Features.Tests.Searching;
 
@@ -164,13 +165,8 @@ public sealed class SearchListTests : SearchTest
         Assert.Equal("de", tree.LoadedLanguage);
     }
 
-    private static string BuiltListPath(string language, string kind)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                return Path.Combine(dir.FullName, "artifacts", "content", "search", language, kind + ".json").Replace('\\', '/');
-        throw new FileNotFoundException("the repository root was not found");
-    }
+    private static string BuiltListPath(string language, string kind) =>
+        Path.Combine(Repository.BuiltContent, "search", language, kind + ".json").Replace('\\', '/');
 
     [Fact]
     public void A_data_request_hands_the_list_of_the_current_language_to_the_tree_and_runs_again_after_a_language_change()
@@ -208,13 +204,8 @@ public sealed class SearchListTests : SearchTest
         Assert.True(run.IsCompletedSuccessfully);
     }
 
-    private static string BuiltList(string language, string kind)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx")))
-                return File.ReadAllText(Path.Combine(dir.FullName, "artifacts", "content", "search", language, kind + ".json"));
-        throw new FileNotFoundException("the repository root was not found");
-    }
+    private static string BuiltList(string language, string kind) =>
+        File.ReadAllText(Path.Combine(Repository.BuiltContent, "search", language, kind + ".json"));
 
     [Theory]
     [InlineData("en", "femur", "Femur (L)")]

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Requests;
 using Xunit;
+using Vantorelle.Testing;
 
 namespace Vantorelle.Framework.Tests.Localization;
 
@@ -10,20 +11,13 @@ public class ShippedTableTests : LocalizationTest
 {
     private static readonly string[] Languages = ["English(en)", "German(de)", "French(fr)", "Spanish(es)", "Russian(ru)", "Japanese(ja)"];
 
-    private static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorelle.slnx"))) return Path.Combine(dir.FullName, relative);
-        throw new InvalidOperationException("The repository was not found.");
-    }
-
     [Fact]
     public void The_tables_have_no_empty_cell_and_every_key_that_code_uses()
     {
         // The part-name table is made by the content builder, whose tests check it.
         foreach (var (file, width) in new[] { ("content/localization/translations.csv", 9) })
         {
-            var lines = File.ReadAllLines(RepositoryFile(file));
+            var lines = File.ReadAllLines(Repository.Below(file));
             foreach (var line in lines)
             {
                 var cells = line.Split(';');
@@ -32,7 +26,7 @@ public class ShippedTableTests : LocalizationTest
             }
         }
 
-        var text = File.ReadAllText(RepositoryFile("content/localization/translations.csv"));
+        var text = File.ReadAllText(Repository.Below("content/localization/translations.csv"));
         Assert.StartsWith("category;description;key;English(en)", text);
         var tables = Languages.Select(l => LanguageTable.Parse(l, text)).ToList();
 
@@ -42,7 +36,7 @@ public class ShippedTableTests : LocalizationTest
             .ToList();
         Assert.Equal(165, used.Count);
         var literal = new Regex("""Localize\(\s*"([^"]+)"\s*[,)]""");
-        foreach (var source in Directory.EnumerateFiles(RepositoryFile("src"), "*.cs", SearchOption.AllDirectories))
+        foreach (var source in Directory.EnumerateFiles(Repository.Below("src"), "*.cs", SearchOption.AllDirectories))
             used.AddRange(literal.Matches(File.ReadAllText(source)).Select(m => m.Groups[1].Value));
         foreach (var key in used)
             foreach (var table in tables)

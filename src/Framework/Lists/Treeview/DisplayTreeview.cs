@@ -62,8 +62,6 @@ public abstract class DisplayTreeview<T> : DisplayTreeviewBase
         if (hideAlphaWhileDisplaying) hideAlphaWhileDisplaying!.Alpha = 1;
     }
 
-    public TreeViewDataDisplayer<T>? TreeviewDataDisplayer => treeviewDataDisplayer;
-
     public override void Display()
     {
         OnStartLoading?.Invoke();

@@ -25,9 +25,6 @@ public class TreeViewDataDisplayer<T>
         _mTreeItemCountMgr = new TreeRowCounter();
     }
 
-    /// <summary>The rows of the tree now shown.</summary>
-    public TreeRowCounter RowCounter => _mTreeItemCountMgr;
-
     /// <summary>Shows the tree; every call needs new tree data, because the categories of the one before are emptied.</summary>
     public void Display(TreeViewDataSource<T> dataListTouse)
     {
