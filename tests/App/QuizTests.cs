@@ -90,6 +90,7 @@ public sealed class QuizTests : MainSceneTest
                     && displayer.buttons.Where(b => b!.IsActiveAndEnabled).All(b => !b!.disableAnswerButton), 2000), "question " + n + " did not come");
             if (!runs.IsRunning || displayer.quickResultsDisplayer!.Object.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled)) return asked;
             host.Frames(20);
+            // A name's side mark is taken off whole: no space is left before the Latin name's closing bracket.
             Assert.All(displayer.buttons.Where(b => b!.IsActiveAndEnabled), b => Assert.DoesNotContain(" )", b!._quizAnswer!.answer));
             var question = last = runs.currentQuestion!;
             asked.Add(question._id);
@@ -97,8 +98,6 @@ public sealed class QuizTests : MainSceneTest
             Assert.True(part.Object.ActiveInHierarchy, part.uniqueID + " is hidden");
             if (question._id.StartsWith("name_")) Assert.Contains(part, SelectionManager.Instance!.currentSelection);
             Assert.True(InPlainView(part), part.uniqueID + " is not in plain view in question " + question._id);
-            // A name's side mark is taken off whole: no space is left before the Latin name's closing bracket.
-            Assert.DoesNotContain(displayer.buttons, b => b!.IsActiveAndEnabled && b._quizAnswer!.answer.Contains(" )", StringComparison.Ordinal));
             var pick = displayer.buttons.FirstOrDefault(b => b!.IsActiveAndEnabled && b._quizAnswer!.isCorrect == n < right);
             Assert.True(pick is not null, string.Join("\n", _errors) + "no answer to pick in question " + n + ": " + string.Join(" / ", displayer.buttons.Select(b => b!.IsActiveAndEnabled + " " + b._quizAnswer?.answer + " " + b._quizAnswer?.isCorrect)));
             pointer.Click(pick.Object);
