@@ -54,14 +54,14 @@ public sealed class RandomInput(HeadlessHost host, int seed)
 
     private void Note(string what)
     {
-        if (_recent.Count == 12) _recent.Dequeue();
+        if (_recent.Count == 40) _recent.Dequeue();
         _recent.Enqueue($"{host.Now:0.000}: {what}");
     }
 
     /// <summary>Sends the random event of this number and lets the frames it takes run.</summary>
     public void Next(int number)
     {
-        random = new Random(unchecked(seed * 1_000_003 + number));
+        random = new Random(Mix(seed, number));
         var roll = random.Next(100);
         if (roll < 42) ClickControl();
         else if (roll < 48) DragControl();
@@ -72,6 +72,15 @@ public sealed class RandomInput(HeadlessHost host, int seed)
         else if (roll < 88) TypeText();
         else if (roll < 90) Resize();
         else Pause();
+    }
+
+    // Generators made from neighbouring seeds start alike, so the seed and the number are scrambled first.
+    private static int Mix(int seed, int number)
+    {
+        var z = ((ulong)(uint)seed << 32 | (uint)number) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(z ^ (z >> 31));
     }
 
     /// <summary>Paints every screen canvas into a picture of the window's size, as the desktop host does each frame.</summary>

@@ -44,6 +44,7 @@ public static class OptionsBar
             else isolation.EnterIsolationMode();
         });
         look.entries.Add((isolate.button, isolate.lit, () => SelectionManager.Instance?.isolationModeActive ?? false));
+        look.isolate = isolate.button;
 
         var dissect = Entry(bar.Transform, "optionDissect", MaterialIconKind.KnifeMilitary);
         var setDissect = dissect.button.Object.AddComponent<SetPersistantSelectionOption>();
@@ -104,6 +105,8 @@ public sealed class OptionsBarLook : Component
     /// <summary>While this is shown (a detail model's bar), the options wait: the body they act on is away.</summary>
     public SceneObject? hiddenWhile;
     public readonly List<(Button button, Image lit, Func<bool> active)> entries = [];
+    /// <summary>Takes clicks while one part is selected to isolate, or while isolation is on to leave it.</summary>
+    public Button? isolate;
 
     protected override void OnLateUpdate()
     {
@@ -112,6 +115,8 @@ public sealed class OptionsBarLook : Component
             && !(hiddenWhile != null && hiddenWhile.ActiveSelf);
         if (bar != null && bar.ActiveSelf != show) bar.SetActive(show);
         if (!show) return;
+        // Dissection keeps the bar up with nothing selected, and then there is nothing to isolate.
+        if (isolate != null) isolate.Interactable = manager!.isolationModeActive || manager.GetSingleSelection() != null;
         foreach (var (_, lit, active) in entries)
         {
             bool on = active();

@@ -63,6 +63,17 @@ public sealed class QuizManagerTests : BodyTest
     }
 
     [Fact]
+    public void An_answer_is_recorded_without_its_picture_where_the_screen_cannot_be_read()
+    {
+        var results = _quizzes.resultdataManager!;
+        results.StartQuizResultsRecording(new QuizResultData(1, "skeletal", "", "", ""));
+        var camera = SceneManager.ActiveScene.Create("quiz camera").AddComponent<Engine.Rendering.Camera>();
+        Wait(results.AddNewQuestionResultDataForCurrentQuestion(camera, new QuizableQuestion("femur"), new QuizAnswer { answer = "Femur", isCorrect = true }, 1));
+        Assert.True(results.GotRecordedData());
+        Assert.Contains(Logged, l => l.Level == LogLevel.Warning && l.Message.Contains("without a screenshot", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stored_runs_come_back_newest_first_and_an_unreadable_list_is_kept_aside_not_lost()
     {
         var storage = _quizzes.storageManager!;
@@ -103,6 +114,8 @@ public sealed class QuizManagerTests : BodyTest
         Assert.True(Directory.Exists(Path.Combine(Results, "run-1")));
         Assert.True(storage.DeleteQuizQuestionsFolder("run-1"));
         Assert.False(Directory.Exists(Path.Combine(Results, "run-1")));
+        // A run that never wrote a picture has no folder, and nothing of it is left.
+        Assert.True(storage.DeleteQuizQuestionsFolder("run-2"));
     }
 
     [Fact]

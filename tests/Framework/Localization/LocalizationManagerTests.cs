@@ -34,6 +34,19 @@ public class LocalizationManagerTests : LocalizationTest
     }
 
     [Fact]
+    public void While_the_managers_start_again_the_language_loaded_before_still_answers_and_none_is_no_error()
+    {
+        StartManagers();
+        Assert.Equal("greeting", Manager.Localize("greeting"));
+        Load("English(en)");
+        Manager.DeInitialize();
+        Settle(Manager.Initialize());
+        Assert.Equal("Hello", Manager.Localize("greeting"));
+        Assert.Equal("Thigh bone", Manager.LocalizeSelectionObjectName("femur_detail2"));
+        Assert.DoesNotContain(Logged, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_missing_key_gives_the_key_exactly_as_passed()
     {
         StartManagers();
