@@ -141,11 +141,13 @@ public class ExploringTests : MainSceneTest
         SelectionManager.Instance!.DeselectCurrentSelection();
         host.Frames(5);
         Assert.NotNull(SelectionManager.Instance.persistantSelectionOption);
-        var isolate = EngineObject.FindAll<Button>().Single(b => b.Name == "optionIsolate");
-        Assert.False(isolate.Interactable);
-        pointer.Click(PointerDriver.CentreOf((RectTransform)isolate.Transform));
+        var needAPart = EngineObject.FindAll<Button>().Where(b => b.Name is "optionIsolate" or "optionFade" or "optionHide" or "optionHideOthers").ToList();
+        Assert.Equal(4, needAPart.Count);
+        Assert.All(needAPart, b => Assert.False(b.Interactable, b.Name));
+        foreach (var option in needAPart) pointer.Click(PointerDriver.CentreOf((RectTransform)option.Transform));
         host.Frames(5);
         Assert.False(SelectionManager.Instance.isolationModeActive);
+        Assert.True(EngineObject.FindAll<Button>().Single(b => b.Name == "optionDissect").Interactable);
         Assert.Empty(_errors);
     }
 
