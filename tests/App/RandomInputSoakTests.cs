@@ -45,6 +45,7 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         var input = new RandomInput(host, seed);
         var memory = new List<long>();
         var native = new List<long>();
+        var census = new List<Dictionary<string, int>>();
         for (var i = 1; i <= events; i++)
         {
             input.Next(i);
@@ -55,6 +56,7 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
             AssertNoError(logged, i, seed, input);
             memory.Add(ManagedMemory());
             native.Add(Environment.WorkingSet);
+            census.Add(ComponentKinds());
         }
 
         var reached = string.Join(", ", input.Reached.Order());
@@ -72,7 +74,7 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         output.WriteLine($"events: {kinds}");
         output.WriteLine($"reached {input.Reached.Count}: {reached}");
         output.WriteLine("warnings: " + string.Join("\n  ", warnings));
-        AssertLevelsOff(memory);
+        AssertLevelsOff(memory, census);
         Assert.Empty(_errors);
     }
 
@@ -80,7 +82,7 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
     /// Managed memory levels off when the last fifth of the run stays within a quarter (and a few megabytes) of the
     /// middle of it; the first quarter is left out, as caches and pools fill there.
     /// </summary>
-    private static void AssertLevelsOff(List<long> samples)
+    private static void AssertLevelsOff(List<long> samples, List<Dictionary<string, int>> kinds)
     {
         Assert.True(samples.Count >= 5, "Too few checkpoints to judge the memory.");
         var middle = samples.Skip(samples.Count / 4).Take(Math.Max(1, samples.Count * 2 / 5)).Order().ToList();
@@ -89,8 +91,30 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         var bound = median + median / 4 + (16L << 20);
         Assert.True(lowestLate <= bound,
             $"Managed memory keeps growing: {lowestLate >> 20} MB late in the run against {median >> 20} MB in its middle " +
-            $"(checkpoints: {string.Join(" ", samples.Select(s => s >> 20))} MB).");
+            $"(checkpoints: {string.Join(" ", samples.Select(s => s >> 20))} MB); the kinds of objects that grew most since the middle: " +
+            Growth(kinds[samples.Count / 2], kinds[^1]));
     }
+
+    /// <summary>How many components of each kind the loaded scenes hold, shown or not, and where they lie.</summary>
+    private static Dictionary<string, int> ComponentKinds()
+    {
+        var all = EngineObject.FindAll<Component>(includeInactive: true);
+        var census = all.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var place in all.GroupBy(c => Place(c.Transform))) census["under " + place.Key] = place.Count();
+        return census;
+    }
+
+    private static string Place(Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t.Parent; at is not null; at = at.Parent) names.Add(at.Object.Name);
+        names.Reverse();
+        return string.Join("/", names.Take(4));
+    }
+
+    private static string Growth(Dictionary<string, int> before, Dictionary<string, int> after) =>
+        string.Join(", ", after.Select(k => (k.Key, Grew: k.Value - before.GetValueOrDefault(k.Key)))
+            .Where(k => k.Grew > 0).OrderByDescending(k => k.Grew).Take(14).Select(k => $"{k.Key} +{k.Grew}"));
 
     private static long ManagedMemory()
     {

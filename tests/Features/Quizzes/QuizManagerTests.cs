@@ -60,6 +60,12 @@ public sealed class QuizManagerTests : BodyTest
         _quizzes.SetXrayState(false);
         Assert.Equal([true, false], changes);
         Assert.All(Parts.Values, p => Assert.False(p.isFaded, p.uniqueID));
+
+        // With nothing selected x-ray has nothing to show: it stays off, and says so to the toggle.
+        SelectionManager.Instance!.DeselectCurrentSelection();
+        _quizzes.SetXrayState(true);
+        Assert.Equal([true, false, false], changes);
+        Assert.All(Parts.Values, p => Assert.False(p.isFaded, p.uniqueID));
     }
 
     [Fact]
