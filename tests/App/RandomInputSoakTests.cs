@@ -22,6 +22,12 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
 
     protected override string ContentFolder => BuiltInContent;
 
+    // How the dialogs met at the checkpoints were closed.
+    private readonly Dictionary<string, int> _closing = new()
+    {
+        ["open at a checkpoint"] = 0, ["closed by Escape"] = 0, ["left for a button or the end of a load"] = 0,
+    };
+
     [Fact]
     [Trait(Soak.Trait, Soak.Category)]
     public void Random_clicks_drags_keys_and_resizes_leave_no_error_no_stuck_dialog_and_no_growing_memory()
@@ -69,9 +75,11 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         Soak.Report($"random input: working set MB first / last: {native[0] >> 20} / {native[^1] >> 20}");
         Soak.Report($"random input: events: {kinds}");
         Soak.Report($"random input: {input.Reached.Count} controls reached: {reached}");
+        Soak.Report($"random input: dialogs at {memory.Count} checkpoints: {string.Join(", ", _closing.Select(c => $"{c.Key} {c.Value}"))}");
         Soak.Report($"random input: warnings: {string.Join("; ", warnings)}");
         output.WriteLine($"managed MB: {megabytes}");
         output.WriteLine($"events: {kinds}");
+        output.WriteLine("dialogs: " + string.Join(", ", _closing.Select(c => $"{c.Key} {c.Value}")));
         output.WriteLine($"reached {input.Reached.Count}: {reached}");
         output.WriteLine("warnings: " + string.Join("\n  ", warnings));
         AssertLevelsOff(memory, census);
@@ -139,14 +147,17 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
     /// What a person does to get back to a calm screen: Escape a few times, the dismissing button of a dialog that
     /// Escape does not close, and a wait for whatever is loading. A dialog or an overlay still up after that is stuck.
     /// </summary>
-    private static void CloseEverything(HeadlessHost host, int @event, int seed, RandomInput input)
+    private void CloseEverything(HeadlessHost host, int @event, int seed, RandomInput input)
     {
         var driver = new PointerDriver(host);
+        if (Open().Count > 0) _closing["open at a checkpoint"]++;
         for (var round = 0; round < 8 && Open().Count > 0; round++)
         {
             driver.Press(Key.Escape);
             host.Frames(20);
+            if (Open().Count == 0) _closing["closed by Escape"]++;
         }
+        if (Open().Count > 0) _closing["left for a button or the end of a load"]++;
         for (var round = 0; round < 8 && Open().Count > 0; round++)
         {
             foreach (var popup in Open())
