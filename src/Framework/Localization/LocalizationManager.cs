@@ -102,6 +102,12 @@ public sealed class LocalizationManager : SingletonScriptableObject<Localization
         {
             await Task.WhenAll(main, names, originals);
         }
+        catch when (token.IsCancellationRequested)
+        {
+            // A newer load replaced this one while its files were read: nothing failed.
+            Log.Info("the load of " + languageToUse + " gave way to a newer one");
+            return;
+        }
         catch
         {
             var failure = new[] { main, names, originals }.First(t => t.IsFaulted || t.IsCanceled);
