@@ -73,11 +73,16 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         Soak.Report($"random input: {events} events, seed {seed}, {host.Now:0} s of the application's time");
         Soak.Report($"random input: managed MB at the checkpoints: {megabytes}");
         Soak.Report($"random input: working set MB first / last: {native[0] >> 20} / {native[^1] >> 20}");
+        var history = Framework.Commands.CommandManager.Instance is { } commands
+            ? commands.commandsByContext.Values.Sum(l => l.Count) + commands.redoCommandsByContext.Values.Sum(l => l.Count) : 0;
+        Soak.Report($"random input: {history} commands in the undo and redo history at the end");
+        Soak.Report($"random input: objects that grew from the middle to the end: {Growth(census[census.Count / 2], census[^1])}");
         Soak.Report($"random input: events: {kinds}");
         Soak.Report($"random input: {input.Reached.Count} controls reached: {reached}");
         Soak.Report($"random input: dialogs at {memory.Count} checkpoints: {string.Join(", ", _closing.Select(c => $"{c.Key} {c.Value}"))}");
         Soak.Report($"random input: warnings: {string.Join("; ", warnings)}");
         output.WriteLine($"managed MB: {megabytes}");
+        output.WriteLine($"history: {history} commands");
         output.WriteLine($"events: {kinds}");
         output.WriteLine("dialogs: " + string.Join(", ", _closing.Select(c => $"{c.Key} {c.Value}")));
         output.WriteLine($"reached {input.Reached.Count}: {reached}");
@@ -87,8 +92,10 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
     }
 
     /// <summary>
-    /// Managed memory levels off when the last fifth of the run stays within a quarter (and a few megabytes) of the
-    /// middle of it; the first quarter is left out, as caches and pools fill there.
+    /// Managed memory levels off when the lowest point of the last fifth of the run stays within a bound of the middle
+    /// of it: a quarter and 16 MB over 100,000 events. The first quarter is left out, as caches and pools fill there.
+    /// A short run still meets much of the content for the first time (models, pictures, rows of long lists), so it
+    /// is held to half and 64 MB, which a leak of a fraction of a megabyte an event still exceeds.
     /// </summary>
     private static void AssertLevelsOff(List<long> samples, List<Dictionary<string, int>> kinds)
     {
@@ -96,7 +103,7 @@ public sealed class RandomInputSoakTests(ITestOutputHelper output) : MainSceneTe
         var middle = samples.Skip(samples.Count / 4).Take(Math.Max(1, samples.Count * 2 / 5)).Order().ToList();
         var median = middle[middle.Count / 2];
         var lowestLate = samples.Skip(samples.Count * 4 / 5).Min();
-        var bound = median + median / 4 + (16L << 20);
+        var bound = Soak.Long ? median + median / 4 + (16L << 20) : median + median / 2 + (64L << 20);
         Assert.True(lowestLate <= bound,
             $"Managed memory keeps growing: {lowestLate >> 20} MB late in the run against {median >> 20} MB in its middle " +
             $"(checkpoints: {string.Join(" ", samples.Select(s => s >> 20))} MB); the kinds of objects that grew most since the middle: " +
