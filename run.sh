@@ -92,7 +92,9 @@ if [ "${1:-}" = "soak" ]; then
   status=0
   VANTORELLE_SOAK=long VANTORELLE_SOAK_REPORT="$report" VANTORELLE_REQUIRE_DISPLAY=1 \
     dotnet test Vantorelle.slnx -c Release --no-build -nologo --filter "Category=Soak" "$@" >"$log" 2>&1 || status=$?
-  grep -E "Passed!|Failed!|\[FAIL\]|Error Message|Assert" "$log" || true
+  grep -E "Passed!|Failed!|\[FAIL\]|Assert" "$log" || true
+  # What a failed run said, with the events that led to it.
+  grep -A 40 -E "^\s+Error Message:" "$log" | grep -vE "^\s+at (System|Xunit)\." || true
   rm -f "$log"
   echo "Seed ${VANTORELLE_SOAK_SEED:-20261229}:"
   sed 's/^/  /' "$report"

@@ -4,6 +4,7 @@ using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Localization;
@@ -97,6 +98,19 @@ public class ExploringTests : MainSceneTest
         Assert.False(SelectionManager.Instance!.isolationModeActive);
         var back = EngineObject.FindAll<SelectionObject>(includeInactive: true).Where(p => p.Object.ActiveInHierarchy).ToList();
         Assert.Equal(shown.Count, back.Count);
+
+        // Dissecting keeps the bar up after the part is let go, with nothing left to isolate.
+        pointer.Click("Dissect");
+        SelectionManager.Instance!.DeselectCurrentSelection();
+        host.Frames(5);
+        Assert.NotNull(SelectionManager.Instance.persistantSelectionOption);
+        var needAPart = EngineObject.FindAll<Button>().Where(b => b.Name is "optionIsolate" or "optionFade" or "optionHide" or "optionHideOthers").ToList();
+        Assert.Equal(4, needAPart.Count);
+        Assert.All(needAPart, b => Assert.False(b.Interactable, b.Name));
+        foreach (var option in needAPart) pointer.Click(PointerDriver.CentreOf((RectTransform)option.Transform));
+        host.Frames(5);
+        Assert.False(SelectionManager.Instance.isolationModeActive);
+        Assert.True(EngineObject.FindAll<Button>().Single(b => b.Name == "optionDissect").Interactable);
         Assert.Empty(_errors);
     }
 

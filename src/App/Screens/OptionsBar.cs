@@ -46,6 +46,7 @@ public static class OptionsBar
             else isolation.EnterIsolationMode();
         });
         look.entries.Add((isolate.button, isolate.lit, () => SelectionManager.Instance?.isolationModeActive ?? false));
+        look.needAPart.Add(isolate.button);
 
         var dissect = Entry(bar.Transform, "optionDissect", MaterialIconKind.KnifeMilitary);
         var setDissect = dissect.button.Object.AddComponent<SetPersistantSelectionOption>();
@@ -79,6 +80,7 @@ public static class OptionsBar
             else set.Set();
         });
         look.entries.Add((button, lit, Active));
+        look.needAPart.Add(button);
     }
 
     private static (Button button, Image lit) Entry(Transform bar, string key, MaterialIconKind icon)
@@ -111,6 +113,8 @@ public sealed class OptionsBarLook : Component
     /// </summary>
     public GridLayoutGroup? grid;
     public readonly List<(Button button, Image lit, Func<bool> active)> entries = [];
+    /// <summary>The options that act on one part: they take clicks while a part is selected or isolated.</summary>
+    public readonly List<Button> needAPart = [];
 
     protected override void OnLateUpdate()
     {
@@ -120,6 +124,10 @@ public sealed class OptionsBarLook : Component
             && !(hiddenWhile != null && hiddenWhile.ActiveSelf);
         if (bar != null && bar.ActiveSelf != show) bar.SetActive(show);
         if (!show) return;
+        // Dissection keeps the bar up with nothing selected, and then only dissection itself has something to act on.
+        var part = manager!.isolationModeActive || manager.GetSingleSelection() != null;
+        foreach (var button in needAPart)
+            if (button.Interactable != part) button.Interactable = part;
         foreach (var (_, lit, active) in entries)
         {
             bool on = active();

@@ -155,7 +155,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
                 cmin -= excess * pivot[axis];
                 cmax += excess * (1 - pivot[axis]);
             }
-            return (position + ViewMax[axis] - cmax, position + ViewMin[axis] - cmin);
+            var high = position + ViewMin[axis] - cmin;
+            // Content that fits the view has one place; rounding may put the low end a hair above it.
+            return (MathF.Min(position + ViewMax[axis] - cmax, high), high);
         }
 
         /// <summary>How far the content must move along the axis to be back within its range.</summary>

@@ -261,6 +261,11 @@ public class UserManager : SingletonScriptableObject<UserManager>
             case NoInternetConnectionException:
                 await AccountDialogs.Tell(noInternetConnectionException);
                 break;
+            case NetworkErrorException:
+                // The server is away or the line dropped: expected now and then, and the user is told to try later.
+                Log.Warning("The account service could not be reached: " + ex.Message);
+                await AccountDialogs.Tell(unknownException);
+                break;
             default:
                 if (ex is not null) Log.Error("Unexpected error: " + ex.Message);
                 await AccountDialogs.Tell(unknownException);

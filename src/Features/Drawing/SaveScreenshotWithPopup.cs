@@ -78,9 +78,21 @@ public class SaveScreenshotWithPopup : Component
         return picture ?? throw new InvalidOperationException("The screen could not be read.");
     }
 
+    /// <summary>The capture, or null once the user was told that it failed (a renderer that cannot read the screen).</summary>
+    private async Task<Texture2D?> TakeScreenshotOrTell(LocalizeableStringValue failure)
+    {
+        try { return await TakeScreenshot(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning("no screenshot was taken: " + e.Message);
+            Popup?.Open(failure.value ?? "", PopupButtons.Ok);
+            return null;
+        }
+    }
+
     public async Task ShareScreenshotAsync()
     {
-        var picture = await TakeScreenshot();
+        if (await TakeScreenshotOrTell(failedToShareMessage) is not { } picture) return;
         running = true;
         try
         {
@@ -112,7 +124,7 @@ public class SaveScreenshotWithPopup : Component
 
     public async Task SaveScreenshotAsync()
     {
-        var picture = await TakeScreenshot();
+        if (await TakeScreenshotOrTell(failedToSaveMessage) is not { } picture) return;
         running = true;
         try
         {

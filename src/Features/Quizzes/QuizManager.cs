@@ -119,7 +119,9 @@ public sealed class QuizManager : SingletonScriptableObject<QuizManager>
         if (state)
         {
             if (_xrayFade is not null) return;
-            FadeOthers();
+            // With no part selected (between questions, or a part to find) there is nothing to see through to:
+            // x-ray stays off, and the toggle is told so.
+            if (!FadeOthers()) state = false;
         }
         else
         {
@@ -130,19 +132,19 @@ public sealed class QuizManager : SingletonScriptableObject<QuizManager>
         xrayStateChange?.Invoke(state);
     }
 
-    /// <summary>Fades every visible part but the selected one and those that share its options.</summary>
-    public void FadeOthers()
+    /// <summary>Fades every visible part but the selected one and those that share its options; false with nothing selected.</summary>
+    public bool FadeOthers()
     {
         var manager = SelectionManager.Instance;
         if (manager is null || !manager.GotSelection() || manager.GetSingleSelection() is not { } selected)
         {
-            Log.Error("cannot fade others, no selection found");
-            return;
+            Log.Info("x-ray has no selected part to show");
+            return false;
         }
         if (selected.selectionCategories.Count == 0 || selected.selectionCategories[0] is null)
         {
             Log.Error("no selection category found for current selected, could not create fade list");
-            return;
+            return false;
         }
         var others = new List<SelectionObject>();
         foreach (var category in manager.selectionCategories)
@@ -155,5 +157,6 @@ public sealed class QuizManager : SingletonScriptableObject<QuizManager>
         others.RemoveAll(p => p == selected || selected.shareSelectionOptionState.Contains(p));
         _xrayFade = new FadeSelectionObjects(others.Distinct().ToList(), false);
         _xrayFade.Fade();
+        return true;
     }
 }

@@ -166,7 +166,14 @@ public class QuizResultdataManager : DataAsset
             var folder = storage.GetQuizQuestionsResultsFolderPath(currentQuizResultData.quizQuestionsFolder);
             var full = folder + "/screenshots/" + currentQuestionNumber + "_full.jpg";
             var thumb = folder + "/screenshots/" + currentQuestionNumber + "_thumb.jpg";
-            var shot = await Texture2DUtilities.TakeScreenshotAsync(screenshotCamera) ?? throw new InvalidOperationException("no screenshot was taken");
+            var shot = await Texture2DUtilities.TakeScreenshotAsync(screenshotCamera);
+            if (shot is null)
+            {
+                // A renderer that cannot read the screen: the answer is kept, without its picture.
+                Log.Warning("the question is recorded without a screenshot: the screen could not be read");
+                currentQuizQuestionResultDataList?.Add(record);
+                return;
+            }
             var large = Texture2DUtilities.ResizeImage(shot, 1024);
             var small = Texture2DUtilities.ResizeImage(large, 256);
             try

@@ -192,7 +192,10 @@ public class QuizStorageManager : DataAsset
         return result;
     }
 
-    /// <summary>Deletes a run's folder; only a folder strictly inside the results folder is ever touched.</summary>
+    /// <summary>
+    /// Deletes a run's folder; only a folder strictly inside the results folder is ever touched. True when nothing of
+    /// the run is left, also when it never had a folder (a run whose answers carry no screenshots).
+    /// </summary>
     public bool DeleteQuizQuestionsFolder(string? folderName)
     {
         if (string.IsNullOrEmpty(folderName))
@@ -202,7 +205,7 @@ public class QuizStorageManager : DataAsset
         }
         if (!IsRunFolder(folderName)) return false;
         var path = GetQuizQuestionsResultsFolderPath(folderName);
-        if (!Directory.Exists(path)) return false;
+        if (!Directory.Exists(path)) return true;
         Directory.Delete(path, recursive: true);
         return true;
     }

@@ -63,9 +63,8 @@ public sealed partial class GameStateManager : SingletonScriptableObject<GameSta
         var configured = IOUtilities.CombinePaths(saveToBasePath?.Result?.GetPath() ?? "");
         if (string.IsNullOrEmpty(configured) || !Path.IsPathRooted(configured))
             throw new InvalidOperationException("no folder is set for saved states");
-        var language = LocalizationManager.Instance?.GetCurrentLanguageISO();
-        if (string.IsNullOrEmpty(language)) throw new InvalidOperationException("no language is loaded, so there is no folder for saved states");
-        return IOUtilities.CombinePaths(configured, language);
+        if (!LanguageLoaded) throw new InvalidOperationException("no language is loaded, so there is no folder for saved states");
+        return IOUtilities.CombinePaths(configured, LocalizationManager.Instance!.GetCurrentLanguageISO());
     }
 
     /// <summary>A stored relative path as a full path, or null when it is rooted or leaves the folder of saved states.</summary>
@@ -81,10 +80,21 @@ public sealed partial class GameStateManager : SingletonScriptableObject<GameSta
 
     private string ListPath() => IOUtilities.CombinePaths(GetGamestateBaseFolder(), categorizedListName);
 
-    /// <summary>Reads the list file afresh; a missing, empty or unreadable file gives an empty list.</summary>
+    // The folder of saved states is per language; while the scene starts again, none is loaded for a moment.
+    private static bool LanguageLoaded => LocalizationManager.Instance is { currentLanguage.Length: > 0 };
+
+    /// <summary>
+    /// Reads the list file afresh; a missing, empty or unreadable file gives an empty list, and so does the moment
+    /// before a language is loaded, when there is no folder to read yet.
+    /// </summary>
     public CategorizedList<GameStateFilePointer> GetCategorizedGameStateFilePointerList()
     {
         var list = new CategorizedList<GameStateFilePointer>();
+        if (!LanguageLoaded)
+        {
+            categorizedGameStatePointers = list;
+            return list;
+        }
         string? path = null;
         try
         {

@@ -102,6 +102,12 @@ public sealed class LocalizationManager : SingletonScriptableObject<Localization
         {
             await Task.WhenAll(main, names, originals);
         }
+        catch when (token.IsCancellationRequested)
+        {
+            // A newer load replaced this one while its files were read: nothing failed.
+            Log.Info("the load of " + languageToUse + " gave way to a newer one");
+            return;
+        }
         catch
         {
             var failure = new[] { main, names, originals }.First(t => t.IsFaulted || t.IsCanceled);
@@ -211,6 +217,16 @@ public sealed class LocalizationManager : SingletonScriptableObject<Localization
 
     private string Lookup(string key, LocalizationDictionarySource source, Dictionary<string, string>? main, Dictionary<string, string>? temporary)
     {
+        if (!IsInitialized)
+        {
+            // Between the end of a scene and the language load of the next one (a scene that is loaded again), the
+            // tables of the language loaded before still answer; before the first load the key stays as it is.
+            if (source is LocalizationDictionarySource.main or LocalizationDictionarySource.both && !string.IsNullOrEmpty(key)
+                && main is not null && main.TryGetValue(LanguageTable.NormalizeKey(key), out var kept))
+                return kept;
+            Log.Warning("no language is loaded yet, the key stays as it is: " + key);
+            return key;
+        }
         if (source is LocalizationDictionarySource.main or LocalizationDictionarySource.both)
         {
             var (found, text) = LocalizeFromDictionary(key, main);

@@ -297,10 +297,15 @@ public class GetTextFromPathProcessor_Mono : Component, IRequestProcessor<string
         {
             return await new GetTextFromPathProcessor(path).ProcessRequest(cancellationToken);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Error(e.GetType().Name);
-            Log.Error(e.Message);
+            // A file that is not there (a part without a note) is for the request's handlers to answer.
+            Log.Info("no text at " + path);
+            throw;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Error(e.GetType().Name + ": " + e.Message);
             throw;
         }
     }

@@ -1,15 +1,17 @@
+using Vantorelle.Engine.Platform;
+
 namespace Vantorelle.Framework.Utilities;
 
 /// <summary>In-place shuffles of lists.</summary>
 public static class ListUtilities
 {
-    /// <summary>A Fisher-Yates shuffle from the end, with a generator of its own for every call.</summary>
+    /// <summary>A Fisher-Yates shuffle from the end, drawn from the application's random source.</summary>
     public static void Shuffle<T>(this List<T> list) => ShuffleReturnNewIndexPosition(list, -1);
 
     /// <summary>Shuffles like <see cref="Shuffle{T}"/> and returns where the element at <paramref name="indexToTrack"/> ended up.</summary>
     public static int ShuffleReturnNewIndexPosition<T>(this List<T> list, int indexToTrack)
     {
-        var random = new Random();
+        var random = Services.Random;
         var tracked = indexToTrack;
         var n = list.Count;
         while (n > 1)

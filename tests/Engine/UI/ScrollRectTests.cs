@@ -89,6 +89,28 @@ public class ScrollRectTests : EngineTest
         Assert.Equal(0f, content.AnchoredPosition.X, 3);
     }
 
+    [Fact]
+    public void The_wheel_over_content_smaller_than_the_view_leaves_it_in_its_one_place_whatever_the_rounding()
+    {
+        var (scroll, content) = View(ScrollMovementType.Clamped, new Vector2(300, 10));
+        var errors = new List<string>();
+        Platform.Log.Written += e => { if (e.Level == Platform.LogLevel.Error) errors.Add(e.Message); };
+        for (var height = 0.37f; height < 300; height += 7.31f)
+        {
+            content.SizeDelta = new Vector2(299.93f, height);
+            content.Pivot = new Vector2(0.3f, 0.77f);
+            Host.Step();
+            var rest = content.AnchoredPosition;
+            Host.MouseMove(new Vector2(200, 200));
+            Host.Wheel(-1.5f, new Vector2(200, 200));
+            Host.Step();
+            Host.Wheel(2.5f, new Vector2(200, 200));
+            Host.Step();
+            Assert.Equal(rest.Y, content.AnchoredPosition.Y, 2);
+        }
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData(ScrollMovementType.Clamped)]
     [InlineData(ScrollMovementType.Elastic)]

@@ -237,6 +237,22 @@ public class AccountTests : EngineTest
     }
 
     [Fact]
+    public void A_login_while_the_server_is_away_says_it_cannot_be_reached_and_logs_no_error()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        ServiceAddresses.Settings = ServiceAddresses.Settings with { Address = closed };
+        _users.unknownException = StringLocalizer.Of("text:unreachable");
+        var errors = new List<string>();
+        Engine.Platform.Log.Written += e => { if (e.Level == Engine.Platform.LogLevel.Error) errors.Add(e.Message); };
+        Assert.False(Await(_users.LoginUser("ana", "pw")));
+        Assert.Equal(["text:unreachable"], ScriptedPopup.Shown);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void Agreeing_to_end_another_session_logs_in_again_with_the_overwrite_choice()
     {
         _answer = r => r.Fields["sessionChoice"] == "overwrite" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "sessionLimitReached");

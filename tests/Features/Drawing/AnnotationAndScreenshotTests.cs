@@ -115,7 +115,7 @@ public sealed class AnnotationAndScreenshotTests : DrawingTest
     }
 
     [Fact]
-    public void A_failed_capture_puts_the_hidden_interface_back_and_a_saved_one_tells_where_it_went()
+    public void A_failed_capture_puts_the_hidden_interface_back_and_says_so_and_a_saved_one_tells_where_it_went()
     {
         var bar = SceneManager.ActiveScene.Create("bar");
         var shot = bar.AddComponent<SaveScreenshotWithPopup>();
@@ -124,8 +124,11 @@ public sealed class AnnotationAndScreenshotTests : DrawingTest
         var hidden = new List<bool>();
         var failed = shot.SaveScreenshotAsync();
         Assert.True(Host.RunUntil(() => failed.IsCompleted));
-        Assert.IsType<InvalidOperationException>(failed.Exception!.InnerException);
+        Assert.True(failed.IsCompletedSuccessfully, "A capture that failed escaped as an error instead of being told.");
         Assert.True(bar.ActiveSelf);
+        Assert.True(Host.RunUntil(() => EngineObject.FindFirst<StringNotificationPopup>() is not null), "The failure was not told.");
+        EngineObject.FindFirst<StringNotificationPopup>()!.Close();
+        Assert.True(Host.RunUntil(() => EngineObject.FindFirst<StringNotificationPopup>() is null));
 
         var pictures = Path.Combine(Path.GetTempPath(), "vantorelle-shots-" + Guid.NewGuid().ToString("N"));
         typeof(NativeUtilities).GetProperty("PicturesFolder", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, pictures);

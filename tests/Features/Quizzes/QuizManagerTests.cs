@@ -60,6 +60,23 @@ public sealed class QuizManagerTests : BodyTest
         _quizzes.SetXrayState(false);
         Assert.Equal([true, false], changes);
         Assert.All(Parts.Values, p => Assert.False(p.isFaded, p.uniqueID));
+
+        // With nothing selected x-ray has nothing to show: it stays off, and says so to the toggle.
+        SelectionManager.Instance!.DeselectCurrentSelection();
+        _quizzes.SetXrayState(true);
+        Assert.Equal([true, false, false], changes);
+        Assert.All(Parts.Values, p => Assert.False(p.isFaded, p.uniqueID));
+    }
+
+    [Fact]
+    public void An_answer_is_recorded_without_its_picture_where_the_screen_cannot_be_read()
+    {
+        var results = _quizzes.resultdataManager!;
+        results.StartQuizResultsRecording(new QuizResultData(1, "skeletal", "", "", ""));
+        var camera = SceneManager.ActiveScene.Create("quiz camera").AddComponent<Engine.Rendering.Camera>();
+        Wait(results.AddNewQuestionResultDataForCurrentQuestion(camera, new QuizableQuestion("femur"), new QuizAnswer { answer = "Femur", isCorrect = true }, 1));
+        Assert.True(results.GotRecordedData());
+        Assert.Contains(Logged, l => l.Level == LogLevel.Warning && l.Message.Contains("without a screenshot", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -103,6 +120,8 @@ public sealed class QuizManagerTests : BodyTest
         Assert.True(Directory.Exists(Path.Combine(Results, "run-1")));
         Assert.True(storage.DeleteQuizQuestionsFolder("run-1"));
         Assert.False(Directory.Exists(Path.Combine(Results, "run-1")));
+        // A run that never wrote a picture has no folder, and nothing of it is left.
+        Assert.True(storage.DeleteQuizQuestionsFolder("run-2"));
     }
 
     [Fact]

@@ -150,6 +150,18 @@ public sealed class GameStateManagerTests : SavedStateTest
         Assert.True(File.Exists(English + "/" + kept.filePath));
     }
 
+    [Fact]
+    public void Before_a_language_is_loaded_the_list_is_empty_and_a_save_has_no_folder_to_go_to()
+    {
+        Save("Kept");
+        Languages.currentLanguage = "";
+        Assert.Empty(Listed());
+        Assert.False(States.ListUnreadable);
+        Assert.Throws<InvalidOperationException>(() => States.GetGamestateBaseFolder());
+        Languages.currentLanguage = "English(en)";
+        Assert.Equal("Arms: Kept", Shape());
+    }
+
     public static TheoryData<string, string> HostileData => new()
     {
         { "cut", "{\"$type\":\"GameStateData\",\"version\":\"" },

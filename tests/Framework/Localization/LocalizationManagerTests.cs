@@ -34,6 +34,19 @@ public class LocalizationManagerTests : LocalizationTest
     }
 
     [Fact]
+    public void While_the_managers_start_again_the_language_loaded_before_still_answers_and_none_is_no_error()
+    {
+        StartManagers();
+        Assert.Equal("greeting", Manager.Localize("greeting"));
+        Load("English(en)");
+        Manager.DeInitialize();
+        Settle(Manager.Initialize());
+        Assert.Equal("Hello", Manager.Localize("greeting"));
+        Assert.Equal("Thigh bone", Manager.LocalizeSelectionObjectName("femur_detail2"));
+        Assert.DoesNotContain(Logged, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_missing_key_gives_the_key_exactly_as_passed()
     {
         StartManagers();
@@ -78,12 +91,11 @@ public class LocalizationManagerTests : LocalizationTest
     }
 
     [Fact]
-    public void Only_the_newest_load_stores_its_tables()
+    public void Only_the_newest_load_stores_its_tables_and_the_one_it_replaced_is_no_failure()
     {
         StartManagers();
         var raised = 0;
         Manager.OnNewLanguageLoaded += () => raised++;
-        ExpectError("failed to load language: A task was canceled"); // when the superseded reads were still running
         var first = Manager.LoadLanguage("English(en)");
         var second = Manager.LoadLanguage("German(de)");
         Settle(Task.WhenAll(first, second));
@@ -96,7 +108,6 @@ public class LocalizationManagerTests : LocalizationTest
     {
         StartManagers();
         Load("English(en)");
-        ExpectError("failed to load language: A task was canceled");
         var german = Manager.LoadLanguage("German(de)");
         var english = Manager.LoadLanguage("English(en)");
         Settle(Task.WhenAll(german, english));

@@ -168,6 +168,19 @@ public class LocalFirstFetchTests : RequestTest
     }
 
     [Fact]
+    public void A_text_file_that_is_not_there_fails_as_not_found_for_the_handlers_and_logs_no_error()
+    {
+        var holder = Engine.Scenes.SceneManager.ActiveScene.Create("reader");
+        var path = holder.AddComponent<FixedPath>();
+        path.path = Path.Combine(Cache, "notes", "none.txt");
+        var reader = holder.AddComponent<GetTextFromPathProcessor_Mono>();
+        reader.gotPathContainer = IPathContainer.Of(path);
+        var read = reader.ProcessRequest(CancellationToken.None);
+        Assert.True(Host.WaitFor(() => read.IsCompleted, 30));
+        Assert.IsAssignableFrom<IOException>(read.Exception!.InnerException);
+    }
+
+    [Fact]
     public void Saving_without_overwrite_keeps_an_existing_file_and_a_save_replaces_it_whole()
     {
         var path = Path.Combine(Cache, "notes", "n.txt");
