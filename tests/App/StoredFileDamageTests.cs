@@ -90,7 +90,17 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
     {
         lock (_said) _said.Clear();
         lock (_errors) _errors.Clear();
-        var host = StartIn(root);
+        // The preferences are read as the engine starts, before anyone can listen to the log: their words go only to
+        // the console, which is read here for the length of the start.
+        var console = Console.Out;
+        var early = new StringWriter();
+        Console.SetOut(early);
+        HeadlessHost host;
+        try { host = StartIn(root); }
+        finally { Console.SetOut(console); }
+        foreach (var line in early.ToString().Split('\n'))
+            if (line.Contains("[warning] ", StringComparison.Ordinal))
+                lock (_said) _said.Insert(0, "Warning " + line[(line.IndexOf("[warning] ", StringComparison.Ordinal) + 10)..].TrimEnd());
         // No account server runs here: its checks would end the stored session long before the test looks at it.
         UserManager.Instance?.sessionValidityChecker?.StopPeriodicCheck();
         Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true } && QuizManager.Instance is { AllQuizables.Length: > 600 }, 60),
@@ -102,6 +112,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
     /// <summary>One of everything, written through the application's own save paths.</summary>
     private void Fill(string root)
     {
+        ClosedServer(root);
         var host = Begin(root);
         Preferences.SetString(ProbeKey, "kept");
         Preferences.Save();
@@ -119,6 +130,17 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
         var note = Path.Combine(Folders.PersistentData, "notes", NotePart + ".txt");
         Assert.True(Finish(host, new SaveTextToFilePathProcessor(note, "The longest bone.", true).ProcessRequest(CancellationToken.None)));
         Stop();
+    }
+
+    /// <summary>
+    /// Points the run at a loopback port where nothing listens, so that what is stored does not hang on whether some
+    /// other local server happens to answer on the usual one.
+    /// </summary>
+    internal static void ClosedServer(string root)
+    {
+        var path = Path.Combine(root, "config", ServiceSettings.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"address\": \"http://127.0.0.1:9\"}");
     }
 
     private static Dictionary<string, byte[]> Snapshot(string root) =>
@@ -166,6 +188,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
         _ when relative.EndsWith("/categorizedList.json", StringComparison.Ordinal) => "savedStates",
         _ when relative.StartsWith("data/savedStates/", StringComparison.Ordinal) => "stateFiles",
         _ when relative.StartsWith("data/reviewData/", StringComparison.Ordinal) => "rating",
+        _ when relative.StartsWith("data/content-changelog/", StringComparison.Ordinal) => "changelog",
         _ => throw new Xunit.Sdk.XunitException("A stored file that no case covers: " + relative),
     };
 
@@ -277,7 +300,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
                 foreach (var other in files.Where(f => f != file && !rewritten.Contains(f) && StoreOf(f) != store))
                     if (!now.TryGetValue(other, out var bytes) || !bytes.AsSpan().SequenceEqual(pristine[other]))
                         faults.Add($"{name}: {other} was {(bytes is null ? "removed" : "changed")}");
-                var lost = seen[store] != baseline[store];
+                var lost = seen.GetValueOrDefault(store) != baseline.GetValueOrDefault(store);
                 // A damaged state's own file speaks when it is opened from the list, not at the start.
                 if (lost && damage != Damage.Empty && store != "stateFiles" && !said.Any())
                     faults.Add($"{name}: the {store} record was lost without a word");

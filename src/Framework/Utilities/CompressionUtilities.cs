@@ -37,7 +37,7 @@ public static class CompressionUtilities
     }
 
     /// <summary>
-    /// Unpacks every file entry into the folder, replacing existing files. An entry that would land outside the folder
+    /// Unpacks every file entry into the folder, replacing existing files whole. An entry that would land outside the folder
     /// stops the unpacking with an error before anything is written for it.
     /// </summary>
     public static void DecompressZipToFolder(string zipFilePath, string outputFolder)
@@ -52,11 +52,11 @@ public static class CompressionUtilities
             var target = Path.GetFullPath(Path.Combine(folder, entry.FullName));
             if (!PathRules.IsInside(folder, target))
                 throw new IOException($"The archive entry \"{entry.FullName}\" lies outside the folder it is unpacked into.");
-            var targetFolder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(targetFolder)) Directory.CreateDirectory(targetFolder);
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
+            // Each file is replaced whole: an unpacking that stops half-way leaves every file old or new, never cut.
             using var input = entry.Open();
-            input.CopyTo(output, BufferSize);
+            using var bytes = new MemoryStream();
+            input.CopyTo(bytes, BufferSize);
+            AtomicFile.WriteAllBytes(target, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         }
     }
 
