@@ -301,12 +301,15 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
                     if (!now.TryGetValue(other, out var bytes) || !bytes.AsSpan().SequenceEqual(pristine[other]))
                         faults.Add($"{name}: {other} was {(bytes is null ? "removed" : "changed")}");
                 var lost = seen.GetValueOrDefault(store) != baseline.GetValueOrDefault(store);
-                // A damaged state's own file speaks when it is opened from the list, not at the start.
-                if (lost && damage != Damage.Empty && store != "stateFiles" && !said.Any())
+                // A damaged state or quiz run speaks when it is opened from its list, not at the start; a note is the user's
+                // own free text, which no reader can tell from a shorter one.
+                if (lost && damage != Damage.Empty && store is not ("stateFiles" or "quizQuestions" or "note") && !said.Any())
                     faults.Add($"{name}: the {store} record was lost without a word");
                 if (lost && damaged.Length > 0 && !now.Values.Any(b => b.AsSpan().SequenceEqual(damaged)))
                     faults.Add($"{name}: the damaged file was overwritten rather than set aside");
-                if (saveFails == false && store != "stateFiles" && now.TryGetValue(file, out var after) && after.AsSpan().SequenceEqual(damaged))
+                // The save of a new state goes to a folder of its own, and the account's save writes its record, not the key beside it.
+                if (saveFails == false && store != "stateFiles" && file != "config/settings.json"
+                    && now.TryGetValue(file, out var after) && after.AsSpan().SequenceEqual(damaged))
                     faults.Add($"{name}: a save that wrote nothing was reported as done");
                 if (saveFails == true && (!now.TryGetValue(file, out var kept) || !kept.AsSpan().SequenceEqual(damaged)))
                     faults.Add($"{name}: a failed save still changed the file");
