@@ -21,6 +21,8 @@ public abstract class MainSceneTest : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorelle-app-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> _errors = [];
+    /// <summary>Every warning and error of the run, from its very start, as "Level message".</summary>
+    protected readonly List<string> _said = [];
     private HeadlessHost? _host;
 
     protected static string Content => Repository.BuiltContent;
@@ -40,6 +42,7 @@ public abstract class MainSceneTest : IDisposable
         _host.Resize(1440, 900);
         Log.ToConsole = false;
         Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };
+        Log.Written += e => { if (e.Level >= LogLevel.Warning) lock (_said) _said.Add(e.Level + " " + e.Message); };
         Program.RegisterScenes();
         SceneManager.LoadScene(0);
         Assert.True(_host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name), "The main scene was not loaded.");

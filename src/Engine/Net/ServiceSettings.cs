@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Storage;
 
 namespace Vantorelle.Engine.Net;
@@ -62,7 +63,11 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
             try { root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject; }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { root = null; }
             if (root is null)
-                try { File.Move(path, path + ".bad", overwrite: true); }
+                try
+                {
+                    File.Move(path, path + ".bad", overwrite: true);
+                    Log.Warning($"The service file could not be read; it was kept as {path}.bad and made anew.");
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         var changed = root is null;

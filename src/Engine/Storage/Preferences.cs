@@ -18,6 +18,7 @@ public static class Preferences
     private static bool _dirty;
     private static double _dirtySince;
     private static bool _loaded;
+    private static bool _saveFailing;
 
     /// <summary>Seconds after the first unsaved change at which the preferences save themselves.</summary>
     public const double FlushDelay = 1.0;
@@ -27,6 +28,7 @@ public static class Preferences
         Values.Clear();
         _dirty = false;
         _loaded = false;
+        _saveFailing = false;
     });
 
     public static bool HasKey(string key) { EnsureLoaded(); return Values.ContainsKey(key); }
@@ -102,10 +104,14 @@ public static class Preferences
         {
             AtomicFile.WriteAllText(Folders.PreferencesFile, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The preferences could not be saved: {e.Message}");
+            // The changes stay in memory and are tried again a flush delay later, not every frame; one warning a spell.
+            _dirtySince = Loop.Time.RealElapsed;
+            if (!_saveFailing) Log.Warning($"The preferences could not be saved: {e.Message}");
+            _saveFailing = true;
         }
     }
 
@@ -114,7 +120,10 @@ public static class Preferences
         if (_dirty && Loop.Time.RealElapsed - _dirtySince >= FlushDelay) Save();
     }
 
-    /// <summary>Reads the file afresh; a missing or damaged file gives empty preferences.</summary>
+    /// <summary>
+    /// Reads the file afresh; a missing or damaged file gives empty preferences. A damaged file is set aside as ".bad"
+    /// first, so that the next save does not write over what is left of it.
+    /// </summary>
     internal static void Load()
     {
         Values.Clear();
@@ -136,7 +145,20 @@ public static class Preferences
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            Values.Clear();
+            try
+            {
+                File.Move(path, path + ".bad", overwrite: true);
+                Log.Warning($"The preferences file could not be read and was kept as {path}.bad; the preferences start empty: {e.Message}");
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The preferences file could not be read and starts empty: {e.Message}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The preferences file could not be read and starts empty: {e.Message}");
             Values.Clear();

@@ -53,7 +53,8 @@ public class UserStorageManager : DataAsset
         }
         catch (Exception e)
         {
-            Log.Error("Failed to load User data: " + e.Message);
+            // A damaged record is no fault of the run: the user signs in again and the record is written anew.
+            Log.Warning("The stored account could not be read, so no one is signed in: " + e.Message);
             throw;
         }
     }

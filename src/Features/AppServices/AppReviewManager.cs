@@ -98,9 +98,12 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
                 ShowRatingPopup();
             else SaveRatingSequenceData(record);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error("error while loading ratingDataSequence file: " + e.Message + "stack: " + e.StackTrace);
+            // A record that cannot be read only counts starts and days: a new sequence replaces it.
+            Log.Warning("the rating record could not be read and starts anew: " + e.Message);
+            currentRatingSequenceData = null;
+            StartNewSequence();
         }
     }
 
@@ -109,13 +112,14 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
     public void StartNewSequence()
     {
         DebugInfo.Line("start new rating sequence (new version or first run)");
-        SaveRatingSequenceData(new RatingSequenceData
+        currentRatingSequenceData = new RatingSequenceData
         {
             applicationVersion_currentSequence = Application.Version,
             dateTime_SequenceStarted = Services.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture),
             timesOpened_sinceSequenceStarted = 1,
             isRate_anySequence = currentRatingSequenceData?.isRate_anySequence ?? false,
-        });
+        };
+        SaveRatingSequenceData(currentRatingSequenceData);
     }
 
     public void SaveRatingSequenceData(RatingSequenceData data)

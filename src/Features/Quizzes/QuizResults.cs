@@ -86,6 +86,12 @@ public class QuizResultdataManager : DataAsset
             allQuizResultData = await (QuizManager.Instance?.storageManager?.LoadQuizResultDataList() ?? Task.FromResult(new List<QuizResultData>()));
             DebugLog.Info("initialized quiz data result manager");
         }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            // A damaged list, already set aside: the card shows that the results could not be read.
+            Log.Warning("the stored quiz results could not be read: " + e.Message);
+            allQuizResultData = [];
+        }
         catch (Exception e)
         {
             Log.Error("failed to load quiz result data, exception: " + e.Message + "| stack: " + e.StackTrace);

@@ -113,7 +113,10 @@ public sealed partial class GameStateManager : SingletonScriptableObject<GameSta
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error("failed converting catetegorized gamestater pointer list json: " + e.Message);
+            // A damaged list is the user's file, not a fault of the run: the card says so, and it is kept aside at the next save.
+            if (e is Newtonsoft.Json.JsonException or IOException or UnauthorizedAccessException)
+                Log.Warning("the list of saved states could not be read: " + e.Message);
+            else Log.Error("failed converting catetegorized gamestater pointer list json: " + e.Message);
             list = new();
             if (path is not null && File.Exists(path)) _unreadableList = path;
         }

@@ -19,6 +19,7 @@ public static class AppSettings
     private static readonly Lock Gate = new();
     private static Dictionary<string, string>? _shipped;
     private static Dictionary<string, string>? _user;
+    private static bool _userUnreadable;
 
     static AppSettings() => EngineStatics.Register(() =>
     {
@@ -26,6 +27,7 @@ public static class AppSettings
         {
             _shipped = null;
             _user = null;
+            _userUnreadable = false;
             ShippedFile = DefaultShippedFile;
             UserFile = null;
         }
@@ -46,8 +48,12 @@ public static class AppSettings
     {
         lock (Gate)
         {
-            _user ??= Read(UserPath);
-            _shipped ??= Read(ShippedFile);
+            if (_user is null)
+            {
+                _user = Read(UserPath, out var unreadable);
+                _userUnreadable = unreadable;
+            }
+            _shipped ??= Read(ShippedFile, out _);
             if (_user.TryGetValue(name, out var own) && own.Length > 0) return own;
             return _shipped.TryGetValue(name, out var shipped) ? shipped : "";
         }
@@ -80,6 +86,13 @@ public static class AppSettings
     private static void WriteUserFile()
     {
         var path = UserPath;
+        // What is left of a file that could not be read is kept beside it, not written over.
+        if (_userUnreadable && File.Exists(path))
+        {
+            File.Move(path, path + ".bad", overwrite: true);
+            Log.Warning($"The settings file \"{path}\" could not be read and was kept as {path}.bad.");
+        }
+        _userUnreadable = false;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var root = new JsonObject();
         foreach (var (key, value) in _user!.OrderBy(p => p.Key, StringComparer.Ordinal)) root[key] = value;
@@ -97,8 +110,9 @@ public static class AppSettings
         File.SetUnixFileMode(path, ownerOnly);
     }
 
-    private static Dictionary<string, string> Read(string path)
+    private static Dictionary<string, string> Read(string path, out bool unreadable)
     {
+        unreadable = false;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path)) return values;
         try
@@ -109,6 +123,7 @@ public static class AppSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
+            unreadable = e is JsonException;
             Log.Warning($"The settings file \"{path}\" could not be read: {e.Message}");
         }
         return values;

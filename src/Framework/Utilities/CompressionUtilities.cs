@@ -37,9 +37,9 @@ public static class CompressionUtilities
     }
 
     /// <summary>
-    /// Unpacks every file entry into the folder, replacing existing files. The archive comes from a server, so every
-    /// entry's place is checked first: one that would land outside the folder stops the unpacking with an error before
-    /// anything at all is written, rather than after part of the archive has replaced the user's files.
+    /// Unpacks every file entry into the folder, replacing existing files whole. The archive comes from a server, so
+    /// every entry's place is checked first: one that would land outside the folder stops the unpacking with an error
+    /// before anything at all is written, rather than after part of the archive has replaced the user's files.
     /// </summary>
     public static void DecompressZipToFolder(string zipFilePath, string outputFolder)
     {
@@ -58,11 +58,11 @@ public static class CompressionUtilities
         }
         foreach (var (entry, target) in files)
         {
-            var targetFolder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(targetFolder)) Directory.CreateDirectory(targetFolder);
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
+            // Each file is replaced whole: an unpacking that stops half-way leaves every file old or new, never cut.
             using var input = entry.Open();
-            input.CopyTo(output, BufferSize);
+            using var bytes = new MemoryStream();
+            input.CopyTo(bytes, BufferSize);
+            AtomicFile.WriteAllBytes(target, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         }
     }
 

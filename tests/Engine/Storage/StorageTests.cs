@@ -35,13 +35,37 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
-    public void A_damaged_preferences_file_starts_empty_with_a_warning()
+    public void A_damaged_preferences_file_starts_empty_with_a_warning_and_is_kept_aside()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Folders.PreferencesFile)!);
-        File.WriteAllText(Folders.PreferencesFile, "{\"count\": {\"type\": \"int\", \"val");
+        const string damaged = "{\"count\": {\"type\": \"int\", \"val";
+        File.WriteAllText(Folders.PreferencesFile, damaged);
         Preferences.Load();
         Assert.False(Preferences.HasKey("count"));
         Assert.Contains(Logged, e => e.Level == Platform.LogLevel.Warning && e.Message.Contains("preferences"));
+
+        Preferences.SetInt("count", 1);
+        Preferences.Save();
+        Assert.Equal(damaged, File.ReadAllText(Folders.PreferencesFile + ".bad"));
+        Preferences.Load();
+        Assert.Equal(1, Preferences.GetInt("count"));
+    }
+
+    [Fact]
+    public void Preferences_that_cannot_be_saved_warn_once_and_try_again_a_delay_later()
+    {
+        // A folder where the file should be makes every write fail, whoever runs the test.
+        Directory.CreateDirectory(Folders.PreferencesFile);
+        Preferences.SetInt("count", 1);
+        Host.Frames(180);
+        Assert.Single(Logged, e => e.Level == Platform.LogLevel.Warning && e.Message.Contains("could not be saved"));
+        var folder = Path.GetDirectoryName(Folders.PreferencesFile)!;
+        Assert.Equal([Folders.PreferencesFile], Directory.GetFileSystemEntries(folder).Select(p => p.Replace('\\', '/')));
+
+        Directory.Delete(Folders.PreferencesFile);
+        Host.Frames(70);
+        Preferences.Load();
+        Assert.Equal(1, Preferences.GetInt("count"));
     }
 
     [Fact]

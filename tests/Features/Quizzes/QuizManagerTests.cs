@@ -95,7 +95,6 @@ public sealed class QuizManagerTests : BodyTest
 
         var list = storage.GetQuizResultDataListPath();
         File.WriteAllText(list, "{\"Items\":[{\"quizQuestionsFolder\":");
-        ExpectError("failed to load quiz result data");
         Wait(_quizzes.resultdataManager!.LoadStoredResultDataList());
         Assert.Empty(_quizzes.resultdataManager.allQuizResultData!);
         Assert.False(File.Exists(list));

@@ -54,6 +54,18 @@ public class SettingsTests : EngineTest
     }
 
     [Fact]
+    public void ADamagedUsersFileIsKeptAsideBeforeANewSecretIsWritten()
+    {
+        var user = Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, AppSettings.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(user)!);
+        const string damaged = "{\"XAI_API_KEY\":\"mine\",\"STORAGE_KE";
+        File.WriteAllText(user, damaged);
+        Assert.Equal(32, IOUtilities.Key.Length);
+        Assert.Equal(damaged, File.ReadAllText(user + ".bad"));
+        Assert.NotNull(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(user))![IOUtilities.KeySetting]);
+    }
+
+    [Fact]
     public void ASecretOfTheWrongLengthIsRefusedNotReplaced()
     {
         var user = Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, AppSettings.FileName);
