@@ -93,6 +93,11 @@ if [ "${1:-}" = "soak" ]; then
   VANTORELLE_SOAK=long VANTORELLE_SOAK_REPORT="$report" VANTORELLE_REQUIRE_DISPLAY=1 \
     dotnet test Vantorelle.slnx -c Release --no-build -nologo --filter "Category=Soak" "$@" >"$log" 2>&1 || status=$?
   grep -E "Passed!|Failed!|\[FAIL\]|Assert" "$log" || true
+  # A run in which no endurance test ran proves nothing.
+  if ! grep -qE "Passed!|Failed!" "$log"; then
+    echo "No endurance test ran." >&2
+    status=1
+  fi
   # What a failed run said, with the events that led to it.
   grep -A 40 -E "^\s+Error Message:" "$log" | grep -vE "^\s+at (System|Xunit)\." || true
   rm -f "$log"

@@ -161,7 +161,7 @@ public sealed class InformationPanelTests : MainSceneTest
     [Fact]
     public void Letting_go_of_a_part_and_taking_another_soon_after_shows_the_other_parts_article()
     {
-        var host = Start();
+        var host = StartWithBody();
         var parts = new[] { "femur_L_", "humerus_R_", "tibia_L_", "radius_R_", "scapula_L_", "patella_R_" };
         for (var i = 0; i < 12; i++)
         {

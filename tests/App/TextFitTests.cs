@@ -68,13 +68,16 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
                 host.Frames(3);
             }
         }
-        // The found names, the longest among them too, show whole.
+        // The found names, the longest among them too, show whole (searched in English, whose names every body has).
+        var english = LocalizationManager.Instance!.LoadLanguage(Languages[0]);
+        Assert.True(host.WaitFor(() => english.IsCompleted), "The language did not load.");
+        host.Frames(10);
         var search = EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSearch");
         search.IsOn = true;
         host.Frames(5);
-        EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Text = "tooth";
+        EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Text = "ligament";
         host.Frames(20);
-        Assert.True(host.WaitFor(() => EngineObject.FindAll<RichLabel>().Any(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.DisplayText.Contains("tooth", StringComparison.OrdinalIgnoreCase))),
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<RichLabel>().Any(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.DisplayText.Contains("ligament", StringComparison.OrdinalIgnoreCase))),
             "Nothing was found.");
         faults.AddRange(EngineObject.FindAll<RichLabel>().Where(l => l.Name == "Found name" && l.IsActiveAndEnabled && l.IsTruncated)
             .Select(l => $"found name \"{l.DisplayText}\" is cut off at {l.FontSize}"));

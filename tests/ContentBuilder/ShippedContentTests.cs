@@ -10,8 +10,9 @@ using Vantorelle.Testing;
 namespace Vantorelle.ContentBuilder.Tests;
 
 /// <summary>
-/// The content as the application ships it: artifacts/content, made by the same build the application's build runs
-/// (nothing happens here when that build is up to date).
+/// The content as the application ships it with the built-in body: artifacts/content-builtin, made by the same build
+/// that the application's tests run (nothing happens here when that build is up to date), and the same as
+/// artifacts/content where no atlas is found.
 /// </summary>
 public sealed class ShippedContent
 {
@@ -29,8 +30,10 @@ public sealed class ShippedContent
     public ShippedContent()
     {
         var repo = Repository.Root;
-        Root = Path.Combine(repo, "artifacts", "content");
-        Builder.Run(new BuildPaths(Path.Combine(repo, "content"), Root, Path.Combine(repo, "artifacts", "content-cache")), new Quiet());
+        // The built-in body, in the folder of its own that the application's tests also build: built into the shipped
+        // folder, it would take the atlas's body's place there under the tests that read it.
+        Root = Path.Combine(repo, "artifacts", "content-builtin");
+        Builder.Run(new BuildPaths(Path.Combine(repo, "content"), Root, Root + "-cache"), new Quiet());
         Parts = JsonDocument.Parse(File.ReadAllText(Full("body/parts.json"))).RootElement.EnumerateArray().ToArray();
         Listed = File.ReadAllText(Full("filelist.txt")).Split('\n').ToHashSet(StringComparer.Ordinal);
         NameTable = File.ReadAllText(Full("localization/body-parts.csv"));

@@ -90,7 +90,7 @@ public static class MainScene
         Ui.RectOf(barHolder).Stretch(Sizes.RailWidth, 0, 0, 0);
         var topBar = TopBar.Build(barHolder.Transform);
         var optionsBar = OptionsBar.Build(barHolder.Transform, isolation);
-        IntroHints.Build(barHolder.Transform);
+        IntroHints.Build(barHolder.Transform, optionsBar.GetComponent<OptionsBarLook>()!.bar);
         var models = ModelView.Build(scene, barHolder.Transform, loader.Object, silhouette.Object);
         optionsBar.GetComponent<OptionsBarLook>()!.hiddenWhile = models.Bar;
         var gallery = ImageGallery.Build(safe);
