@@ -16,12 +16,17 @@ public class DrawingStateCommand(string textureBefore, string textureAfter, Draw
 
     public void Undo() => Reset(_textureBefore);
 
-    // A lost snapshot is reported and the history moves on; the command manager never sees the failure.
+    // A lost snapshot is reported and the history moves on; the command manager never sees the failure. One that is
+    // gone belonged to a drawing that was dropped since (its snapshots go with it), so undoing it leaves the drawing be.
     private void Reset(string path)
     {
         try
         {
             if (EngineObject.IsAlive(_drawOverScreenInstance)) _drawOverScreenInstance.ResetDrawingState(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Warning("The drawing step is no longer there to put back: " + e.Message);
         }
         catch (Exception e)
         {

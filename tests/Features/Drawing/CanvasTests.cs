@@ -118,6 +118,17 @@ public sealed class CanvasTests : DrawingTest
     }
 
     [Fact]
+    public void Undoing_a_stroke_whose_snapshots_were_dropped_leaves_the_drawing_as_it_is()
+    {
+        Stroke(Centre - new Vector2(60, 0), 12);
+        var drawn = Canvas.DrawTexture!.GetPixels32();
+        Directory.Delete(DrawOverScreen.SnapshotFolder, recursive: true);
+        Commands.UndoLastCommand(DrawOverScreen.DrawingContext);
+        Assert.Equal(drawn, Canvas.DrawTexture!.GetPixels32());
+        Assert.Contains(Logged, e => e.Level == Vantorelle.Engine.Platform.LogLevel.Warning && e.Message.Contains("no longer there"));
+    }
+
+    [Fact]
     public void Erasing_stays_transparent_whatever_colour_is_picked_and_the_colour_comes_back_with_another_tool()
     {
         Canvas.SetDrawMode(DrawingMode.erase);
