@@ -27,6 +27,9 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
     }
 
     /// <summary>The options bar and the hint over it lie inside the view beside the open card and panel, and apart.</summary>
+    private static List<string> TabTitles() =>
+        [.. EngineObject.FindAll<LabelBase>().Where(l => l.Name == "Tab title" && l.IsActiveAndEnabled).Select(l => l.Text)];
+
     private static IEnumerable<string> Bars()
     {
         RectTransform Named(string name) => EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == name);
@@ -52,8 +55,12 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
         var faults = new List<string>();
         foreach (var language in Languages)
         {
+            var before = language == LocalizationManager.Instance!.currentLanguage ? [] : TabTitles();
             var load = LocalizationManager.Instance!.LoadLanguage(language);
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+            // The part's text tabs come again in the new language: measured before, they would be the last language's.
+            Assert.True(host.WaitFor(() => TabTitles() is { Count: > 0 } now && now.All(t => t.Length > 0) && !now.Intersect(before).Any()),
+                language + ": the text tabs did not come.");
             host.Frames(10);
             faults.AddRange(CutOff().Select(f => $"{language}, bars: {f}"));
             faults.AddRange(Bars().Select(f => $"{language}, bars: {f}"));

@@ -135,12 +135,16 @@ public sealed class OptionsBarLook : Component
         }
     }
 
+    private Label?[]? _captions;
+
     private void Arrange()
     {
         if (grid == null || bar == null || Transform is not RectTransform room) return;
+        // Runs every frame, so the captions are found once (a search of the children allocates).
+        _captions ??= [.. entries.Select(e => e.button.Object.GetComponentInChildren<Label>(includeInactive: true))];
         var cell = OptionsBar.EntryWidth;
-        foreach (var (button, _, _) in entries)
-            if (button.Object.GetComponentInChildren<Label>() is { } caption)
+        foreach (var caption in _captions)
+            if (caption is not null)
                 // The caption is inset by half a step each side; another step keeps it off the entry's edges.
                 cell = MathF.Max(cell, MathF.Ceiling(caption.PreferredWidth) + 2 * Sizes.Step);
         var count = entries.Count;
