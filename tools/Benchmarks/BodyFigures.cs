@@ -313,6 +313,13 @@ public static class BodyFigures
         var manager = SelectionManager.Instance!;
         foreach (var system in manager.selectionCategories)
             manager.SetVisibilityLayer(system, system.associatedSelectionObjects.Select(p => p.visibilityLevel).DefaultIfEmpty(0).Max());
+        UntilLevelsAreBuilt(host);
+        return Parts().Count(p => p.Object.ActiveInHierarchy);
+    }
+
+    /// <summary>Draws until the coarser levels of the shown parts are built in the background (at most a minute).</summary>
+    public static void UntilLevelsAreBuilt(DesktopHost host)
+    {
         var clock = Stopwatch.StartNew();
         var settled = 0;
         while (clock.Elapsed.TotalSeconds < 60 && settled < 30)
@@ -322,7 +329,6 @@ public static class BodyFigures
             // Each finished set of levels redraws the scene; thirty frames without a new picture means they are all in.
             settled = host.FrameCounts.SceneRenders == drawn ? settled + 1 : 0;
         }
-        return Parts().Count(p => p.Object.ActiveInHierarchy);
     }
 
     /// <summary>Changes one colour of the interface a frame.</summary>

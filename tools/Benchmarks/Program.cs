@@ -159,6 +159,8 @@ public static class Program
     /// <summary>The application's main scene over the shipped body, started in this process: the figures of the body's budgets.</summary>
     private static bool MeasureBody(double floor, Action<string, double, double> figure)
     {
+        // The frames are timed once the coarser levels are in, as in any use after the first seconds.
+        BodyFigures.UntilLevelsAreBuilt(_host);
         Settle();
         var parts = BodyFigures.Parts();
         var source = parts.Count > 1000 ? "the atlas's body" : "the built-in body";
