@@ -38,6 +38,8 @@ public sealed class RandomInput(HeadlessHost host, int seed)
          Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow, Key.Space, Key.F1, Key.F5, Key.F11];
 
     private readonly List<RaycastResult> _hits = [];
+    // Each gesture is the one a test makes by hand; only the choice of it is random.
+    private readonly PointerDriver _pointer = new(host);
     private List<Component> _targets = [];
     private int _targetsAge = int.MaxValue;
 
@@ -189,9 +191,7 @@ public sealed class RandomInput(HeadlessHost host, int seed)
         Count("wheel");
         var notches = random.Next(-5, 6) * 0.5f;
         Note($"wheel {notches} at {at}");
-        host.MouseMove(at);
-        host.Wheel(notches, at);
-        host.Step(Frame);
+        _pointer.Scroll(at, notches);
     }
 
     private void PressKey()
@@ -210,10 +210,7 @@ public sealed class RandomInput(HeadlessHost host, int seed)
         };
         Count(chord.Length > 1 ? "chord" : chord[0] == Key.Escape ? "escape" : "key");
         Note("keys " + string.Join("+", chord));
-        foreach (var k in chord) host.KeyDown(k);
-        host.Step(Frame);
-        foreach (var k in chord.Reverse()) host.KeyUp(k);
-        host.Step(Frame);
+        _pointer.Press(chord);
     }
 
     private void TypeText()
@@ -224,8 +221,7 @@ public sealed class RandomInput(HeadlessHost host, int seed)
         {
             var text = Texts[random.Next(Texts.Length)];
             Note($"text \"{text}\"");
-            host.Type(text);
-            host.Step(Frame);
+            _pointer.Type(text);
         }
     }
 
@@ -247,27 +243,7 @@ public sealed class RandomInput(HeadlessHost host, int seed)
         host.Frames(frames);
     }
 
-    private void Click(Vector2 at, int button)
-    {
-        host.MouseMove(at);
-        host.MouseDown(at, button);
-        host.Step(Frame);
-        host.MouseUp(at, button);
-        host.Step(Frame);
-    }
+    private void Click(Vector2 at, int button) => _pointer.Click(at, button);
 
-    private void Drag(Vector2 from, Vector2 to, int button)
-    {
-        var steps = random.Next(2, 12);
-        host.MouseMove(from);
-        host.MouseDown(from, button);
-        host.Step(Frame);
-        for (var i = 1; i <= steps; i++)
-        {
-            host.MouseMove(Vector2.Lerp(from, to, i / (float)steps));
-            host.Step(Frame);
-        }
-        host.MouseUp(to, button);
-        host.Step(Frame);
-    }
+    private void Drag(Vector2 from, Vector2 to, int button) => _pointer.Drag(from, to, random.Next(2, 12), button);
 }

@@ -289,7 +289,8 @@ public static class BodyFigures
         return Median(times);
     }
 
-    static void Frames(DesktopHost host, int n)
+    /// <summary>Runs frames to their end, the rasteriser's wait included.</summary>
+    public static void Frames(DesktopHost host, int n)
     {
         for (int i = 0; i < n; i++)
         {

@@ -77,21 +77,12 @@ public static class TwiceTheParts
             var t = Stopwatch.GetTimestamp();
             commands.AddAndInvokeCommand(command);
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            Frames(host, 2);
+            BodyFigures.Frames(host, 2);
             commands.UndoLastCommand();
-            Frames(host, 2);
+            BodyFigures.Frames(host, 2);
         }
         times.Sort();
         return times[times.Count / 2];
-    }
-
-    private static void Frames(DesktopHost host, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            host.RunFrame();
-            host.Finish();
-        }
     }
 
     /// <summary>
