@@ -39,10 +39,20 @@ public static class AppSettings
             Add<SetColorThemeSetting>("theme " + theme, theme == Palette.DarkTheme, s => s.colorThemeToLoad = theme);
         foreach (var (factor, key) in InterfaceSizes)
             Add<SetUISizeSetting>("interface " + key, factor == 1f, s => s.UISizeMultiplier = factor);
+        // On a low-end computer (a software renderer among them) the picture starts without multisampling and
+        // without occlusion, each of which costs about as much as the body itself there; faster ones start with both.
         foreach (var samples in AntiAliasing)
-            Add<SetAntiAliasingSetting>("anti-aliasing " + samples, samples == 4, s => s.setToAliasing = samples);
+            Add<SetAntiAliasingSetting>("anti-aliasing " + samples, samples == 4, s =>
+            {
+                s.setToAliasing = samples;
+                DesktopDefault(s, low: samples == 1, better: samples == 4);
+            });
         foreach (var on in new[] { true, false })
-            Add<SetAmbientOcclusionSetting>("ambient occlusion " + (on ? "on" : "off"), on, s => s.enable = on);
+            Add<SetAmbientOcclusionSetting>("ambient occlusion " + (on ? "on" : "off"), on, s =>
+            {
+                s.enable = on;
+                DesktopDefault(s, low: !on, better: on);
+            });
         // The light's shadows: none, hard, soft.
         for (var kind = 0; kind <= 2; kind++)
         {
@@ -80,5 +90,17 @@ public static class AppSettings
         // One switch: each use turns recording of camera moves on or off.
         Add<SetCamNavigationUndosSetting>("camera history", false, _ => { });
         return all;
+    }
+
+    /// <summary>Makes a value the desktop default by hardware class: <paramref name="low"/> for low-end computers, <paramref name="better"/> for the others.</summary>
+    private static void DesktopDefault(Setting setting, bool low, bool better)
+    {
+        setting.overrideOnDesktop = true;
+        setting.desktopPerformanceRequirements = new Setting.HardwareRequirement
+        {
+            lowEndHardware = low,
+            mediumEndHardware = better,
+            highEndHardware = better,
+        };
     }
 }

@@ -309,27 +309,28 @@ public static class BodyFigures
     /// Shows every system at its every layer and draws until the coarser levels of all its parts are built (at most a
     /// minute); returns the parts then shown.
     /// </summary>
+    /// <summary>The seconds the last <see cref="ShowEverything"/> waited for the coarser levels.</summary>
+    public static double LevelsSeconds { get; private set; }
+
     public static int ShowEverything(DesktopHost host)
     {
         var manager = SelectionManager.Instance!;
         foreach (var system in manager.selectionCategories)
             manager.SetVisibilityLayer(system, system.associatedSelectionObjects.Select(p => p.visibilityLevel).DefaultIfEmpty(0).Max());
-        UntilLevelsAreBuilt(host);
+        LevelsSeconds = UntilLevelsAreBuilt(host);
         return Parts().Count(p => p.Object.ActiveInHierarchy);
     }
 
-    /// <summary>Draws until the coarser levels of the shown parts are built in the background (at most a minute).</summary>
-    public static void UntilLevelsAreBuilt(DesktopHost host)
+    /// <summary>Draws until the coarser levels of the shown parts are built in the background (at most two minutes); returns the seconds it took.</summary>
+    public static double UntilLevelsAreBuilt(DesktopHost host)
     {
         var clock = Stopwatch.StartNew();
-        var settled = 0;
-        while (clock.Elapsed.TotalSeconds < 60 && settled < 30)
-        {
-            var drawn = host.FrameCounts.SceneRenders;
-            Frames(host, 1);
-            // Each finished set of levels redraws the scene; thirty frames without a new picture means they are all in.
-            settled = host.FrameCounts.SceneRenders == drawn ? settled + 1 : 0;
-        }
+        // A few frames first, so that every shown mesh has asked for its levels.
+        Frames(host, 3);
+        while (clock.Elapsed.TotalSeconds < 120 && host.LevelsBeingBuilt > 0) Frames(host, 1);
+        // The last set to come redraws the scene once more.
+        Frames(host, 3);
+        return clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Changes one colour of the interface a frame.</summary>

@@ -48,8 +48,7 @@ public static class Program
             SceneManager.Register("Meshes", BuildMeshes);
             SceneManager.Register("Drawing", BuildDrawing);
             Vantorelle.App.Program.RegisterScenes();
-            QualitySettings.Shadows = ShadowQuality.Disable;
-            foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
+            // The body's figures keep the application's own settings: the defaults of this device's hardware class.
             if (body is null && growth is null) return Measure();
             Log.ToConsole = false;
             Log.Written += e => { if (e.Level == LogLevel.Error) Console.WriteLine("error: " + e.Message); };
@@ -166,9 +165,11 @@ public static class Program
         var source = parts.Count > 1000 ? "the atlas's body" : "the built-in body";
         Console.WriteLine($"{source}: {parts.Count} parts");
         figure("process start to the first frame with the body", _startSeconds * 1000, 50);
-        figure("orbit frame, every system on", BodyFigures.Orbit(_host, Median), 1.25);
-        figure("orbit frame, skeleton only", BodyFigures.SkeletonOnly(() => BodyFigures.Orbit(_host, Median)), 0.8);
-        figure("orbit frame, everything but one part faded", BodyFigures.AllButOneFaded(() => BodyFigures.Orbit(_host, Median)), 2);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  settings: anti-aliasing {0}, shadows {1}, ambient occlusion {2}",
+            QualitySettings.AntiAliasing, Light.ActiveLights.Any(l => l.Shadows != LightShadows.None) && QualitySettings.Shadows != ShadowQuality.Disable ? "on" : "off",
+            RenderPipeline.Features.Any(f => f.IsActive && f.Name.Contains("Occlusion", StringComparison.Ordinal)) ? "on" : "off"));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "orbit frame, the start view ({0} parts): {1:0.00} x floor",
+            BodyFigures.Parts().Count(p => p.Object.ActiveInHierarchy), BodyFigures.Orbit(_host, Median) / floor));
         Settle();
         figure("frame in which only the interface changes", Median(BodyFigures.InterfaceChange()), 0.25);
         Settle();
@@ -201,6 +202,11 @@ public static class Program
         Console.WriteLine($"peak memory of the application through these figures, with the parts that its start shows: {Peak()} MB");
         // Every system at its every layer: the whole body is then on the graphics side, with its coarser levels.
         var shown = BodyFigures.ShowEverything(_host);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the coarser levels of every part were built {0:0.0} s after they were shown", BodyFigures.LevelsSeconds));
+        Settle();
+        figure($"orbit frame, every system on ({shown} parts)", BodyFigures.Orbit(_host, Median), 1.25);
+        figure("orbit frame, skeleton only", BodyFigures.SkeletonOnly(() => BodyFigures.Orbit(_host, Median)), 0.8);
+        figure("orbit frame, everything but one part faded", BodyFigures.AllButOneFaded(() => BodyFigures.Orbit(_host, Median)), 2);
         var peak = Peak();
         Console.WriteLine($"peak memory with every system shown ({shown} parts): {peak} MB (budget 600 MB)");
         return over | peak > 600;

@@ -13,7 +13,7 @@ internal static class DesktopDevice
             ? name
             : new DeviceFacts().ProductName;
 
-    public static DeviceFacts Read(Assembly product, string renderer)
+    public static DeviceFacts Read(Assembly product, string renderer, int videoMemoryMB, int shaderLevel)
     {
         var facts = DeviceFacts.FromSystem();
         var version = product.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
@@ -25,6 +25,8 @@ internal static class DesktopDevice
             // The build may append "+commit"; the version people see is the part before it.
             Version = string.IsNullOrWhiteSpace(version) ? facts.Version : version.Split('+')[0],
             GraphicsDeviceName = renderer,
+            GraphicsMemoryMB = videoMemoryMB,
+            GraphicsShaderLevel = shaderLevel,
             SystemMemoryMB = ram > 0 ? ram : facts.SystemMemoryMB,
             ProcessorCount = cores > 0 ? cores : facts.ProcessorCount,
         };

@@ -130,7 +130,7 @@ public sealed unsafe class DesktopHost : IDisposable
         EngineLoop.Start(new EngineOptions
         {
             Folders = _options.StreamingAssets is { } content ? FolderSet.ForUser() with { StreamingAssets = content } : FolderSet.ForUser(),
-            Device = DesktopDevice.Read(product, _window.Renderer),
+            Device = DesktopDevice.Read(product, _window.Renderer, _window.VideoMemoryMB, _window.ShaderLevel),
             Width = g.PixelWidth,
             Height = g.PixelHeight,
             Scale = g.Density,
@@ -196,6 +196,9 @@ public sealed unsafe class DesktopHost : IDisposable
     /// <summary>Frames run, frames drawn and 3D pictures drawn so far.</summary>
     public (int Frames, int Drawn, int SceneRenders) FrameCounts =>
         _frame is null ? (0, 0, 0) : (_frame.Frames, _frame.FramesDrawn, _frame.Renderer.SceneRenders);
+
+    /// <summary>Meshes whose coarser levels the renderer is still building in the background.</summary>
+    public int LevelsBeingBuilt => _frame?.Renderer.LevelsBeingBuilt ?? 0;
 
     /// <summary>
     /// The time the frames spent drawing pictures (the 3D scene and the interface) since the window opened, so that

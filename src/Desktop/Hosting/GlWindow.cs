@@ -39,6 +39,12 @@ internal sealed unsafe class GlWindow : IDisposable
 
     public string Renderer { get; private set; } = "";
 
+    /// <summary>The graphics card's own memory in MB as the driver tells it; 0 for a software renderer or when it does not say.</summary>
+    public int VideoMemoryMB { get; private set; }
+
+    /// <summary>The shading capability on the engine's scale (40 for OpenGL 3.3, 46 for 4.0 to 4.2, 50 from 4.3).</summary>
+    public int ShaderLevel { get; private set; } = 40;
+
     /// <summary>Opens the window; null, with the reason logged, when no window or context can be had.</summary>
     public static GlWindow? Open(string title, int width, int height)
     {
@@ -70,8 +76,41 @@ internal sealed unsafe class GlWindow : IDisposable
             Renderer = gl.GetStringS(StringName.Renderer) ?? "",
             HasVsync = SDL_GL_SetSwapInterval(1),
         };
+        opened.ReadCapabilities();
         Log.Info($"OpenGL {gl.GetStringS(StringName.Version)} on {opened.Renderer}" + (opened.HasVsync ? "" : "; no vsync"));
         return opened;
+    }
+
+    private void ReadCapabilities()
+    {
+        int major, minor;
+        Gl.GetInteger(GetPName.MajorVersion, &major);
+        Gl.GetInteger(GetPName.MinorVersion, &minor);
+        ShaderLevel = major > 4 || (major == 4 && minor >= 3) ? 50 : major == 4 ? 46 : 40;
+        VideoMemoryMB = IsSoftware(Renderer) ? 0 : DriverVideoMemoryMB();
+        while (Gl.GetError() != GLEnum.NoError) { }
+    }
+
+    /// <summary>True for the renderers that draw on the processor.</summary>
+    public static bool IsSoftware(string renderer) =>
+        new[] { "llvmpipe", "softpipe", "swiftshader", "software rasterizer", "gdi generic", "basic render" }
+            .Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The dedicated memory from the two vendor extensions that tell it, or 0.</summary>
+    private int DriverVideoMemoryMB()
+    {
+        const GLEnum DedicatedMemoryNvx = (GLEnum)0x9047, TextureFreeMemoryAti = (GLEnum)0x87FC;
+        var extensions = new HashSet<string>(StringComparer.Ordinal);
+        int count;
+        Gl.GetInteger(GetPName.NumExtensions, &count);
+        for (uint i = 0; i < count; i++)
+            if (Gl.GetStringS(StringName.Extensions, i) is { } name) extensions.Add(name);
+        // Both answer in KB; the second gives the free memory of the texture pool, as near as that vendor comes.
+        var kb = stackalloc int[4];
+        if (extensions.Contains("GL_NVX_gpu_memory_info")) Gl.GetInteger(DedicatedMemoryNvx, kb);
+        else if (extensions.Contains("GL_ATI_meminfo")) Gl.GetInteger(TextureFreeMemoryAti, kb);
+        else return 0;
+        return Math.Max(0, kb[0] / 1024);
     }
 
     private static void SetContextAttributes(bool core)

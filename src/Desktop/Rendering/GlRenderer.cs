@@ -19,6 +19,12 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     /// <summary>Triangles drawn at most in one view before smaller objects get coarser levels.</summary>
     public const long TriangleBudget = 6_000_000;
 
+    /// <summary>
+    /// The same while the view moves: a turning body must follow the hand on a software rasteriser too, so the
+    /// objects smallest on screen are drawn coarser until the rest picture comes.
+    /// </summary>
+    public const long MovingTriangleBudget = 400_000;
+
     private readonly GL _gl;
     private readonly GpuGeometry _geometry;
     private readonly GpuTextures _textures;
@@ -89,6 +95,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     /// <summary>Draw calls of the last 3D picture (multi-draws count once).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Meshes whose coarser levels are being built in the background.</summary>
+    public int LevelsBeingBuilt => _lods.Building;
 
     /// <summary>Triangles of the last 3D picture.</summary>
     public long LastTriangles { get; private set; }
@@ -351,16 +360,18 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             if (material is not null && material.RenderMode == RenderMode.Transparent) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        ChooseLevels(_opaque, camera, eye, h, moving);
-        ChooseLevels(_transparent, camera, eye, h, moving);
+        // Opaque and transparent objects share one budget; the transparent ones get what the opaque ones left.
+        var budget = moving ? MovingTriangleBudget : TriangleBudget;
+        budget -= ChooseLevels(_opaque, camera, eye, h, moving, budget);
+        ChooseLevels(_transparent, camera, eye, h, moving, Math.Max(0, budget));
         _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Depth.CompareTo(a.Depth));
     }
 
-    private void ChooseLevels(List<DrawItem> items, Camera camera, Vector3 eye, int viewportHeight, bool moving)
+    private long ChooseLevels(List<DrawItem> items, Camera camera, Vector3 eye, int viewportHeight, bool moving, long budget)
     {
-        if (items.Count == 0) return;
+        if (items.Count == 0) return 0;
         if (_candidates.Length < items.Count) _candidates = new LodCandidate[items.Count * 2];
         for (var i = 0; i < items.Count; i++)
         {
@@ -372,9 +383,10 @@ internal sealed unsafe partial class GlRenderer : IDisposable
                 : LodChooser.ScreenSize(radius, Vector3.Distance(eye, bounds.Center), camera.FieldOfView, viewportHeight);
             _candidates[i] = new LodCandidate { ScreenSize = size, Triangles = slot.LevelTriangles };
         }
-        LodChooser.Choose(_candidates.AsSpan(0, items.Count), TriangleBudget, moving);
+        var total = LodChooser.Choose(_candidates.AsSpan(0, items.Count), budget, moving);
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (var i = 0; i < list.Length; i++) list[i].Level = _candidates[i].Level;
+        return total;
     }
 
     /// <summary>Issues one multi-draw per run of items that share a state (program variant, texture, face culling).</summary>

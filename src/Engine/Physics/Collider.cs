@@ -46,6 +46,17 @@ public abstract class Collider : Component, IRegistered
         return RaycastShape(ray, maxDistance, out hit);
     }
 
+    /// <summary>Where the ray enters this collider's world box (0 from inside), with the same slack as <see cref="Raycast"/>.</summary>
+    internal bool BoxEntry(Ray ray, float maxDistance, out float entry)
+    {
+        var box = Bounds;
+        box.Expand(MathF.Max(box.Size.Length() * 1e-5f, 1e-6f));
+        return box.IntersectRay(ray.Origin, ray.Direction, maxDistance, out entry);
+    }
+
+    /// <summary>The shape's test alone, for a ray that <see cref="BoxEntry"/> let through.</summary>
+    internal bool RaycastPastBox(Ray ray, float maxDistance, out RaycastHit hit) => RaycastShape(ray, maxDistance, out hit);
+
     /// <summary>The shape's own test; the world box has already been passed.</summary>
     private protected abstract bool RaycastShape(Ray ray, float maxDistance, out RaycastHit hit);
 

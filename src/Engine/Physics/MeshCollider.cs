@@ -10,8 +10,30 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? SharedMesh { get; set; }
 
-    public override Bounds Bounds =>
-        (SharedMesh is { } mesh ? mesh.Bounds : default).Transformed(Transform.LocalToWorld);
+    // The world box is asked for by every pick of every collider: it is kept until the transform or the mesh changes.
+    private Bounds _worldBounds;
+    private Transform? _boundsTransform;
+    private Mesh? _boundsMesh;
+    private int _boundsTransformVersion = -1, _boundsMeshVersion = -1;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var mesh = SharedMesh;
+            var t = Transform;
+            if (!ReferenceEquals(t, _boundsTransform) || t.Version != _boundsTransformVersion
+                || !ReferenceEquals(mesh, _boundsMesh) || (mesh?.Version ?? -1) != _boundsMeshVersion)
+            {
+                _worldBounds = (mesh is not null ? mesh.Bounds : default).Transformed(t.LocalToWorld);
+                _boundsTransform = t;
+                _boundsTransformVersion = t.Version;
+                _boundsMesh = mesh;
+                _boundsMeshVersion = mesh?.Version ?? -1;
+            }
+            return _worldBounds;
+        }
+    }
 
     protected internal override void OnAdded() => SharedMesh ??= GetComponent<MeshFilter>()?.Mesh;
 

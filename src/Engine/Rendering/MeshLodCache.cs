@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantorelle.Engine.Loop;
 
 namespace Vantorelle.Engine.Rendering;
@@ -12,7 +13,7 @@ public sealed record MeshLodSet(int MeshVersion, IReadOnlyList<SimplifiedMesh> L
 public sealed class MeshLodCache
 {
     /// <summary>Meshes with fewer triangles than this are drawn as they are.</summary>
-    public const int MinimumTriangles = 2000;
+    public const int MinimumTriangles = 256;
 
     private sealed class Entry
     {
@@ -28,7 +29,10 @@ public sealed class MeshLodCache
     /// <summary>How many sets were published so far; a renderer that keeps its last picture redraws when this grows.</summary>
     public int Published => Volatile.Read(ref _published);
 
-    private int _published;
+    private int _published, _building;
+
+    /// <summary>How many meshes' levels are asked for and not yet published.</summary>
+    public int Building => Volatile.Read(ref _building);
 
     /// <summary>The finished levels for the mesh as it is now; null (and a build started) when they are not ready.</summary>
     public MeshLodSet? For(Mesh mesh)
@@ -43,21 +47,37 @@ public sealed class MeshLodCache
         {
             entry.BuildingVersion = version;
             var all = submeshes.Length == 1 ? submeshes[0] : submeshes.SelectMany(s => s).ToArray();
-            EngineTasks.Run(() => Task.Run(() =>
+            Interlocked.Increment(ref _building);
+            EngineTasks.Run(() => Task.Run(async () =>
             {
-                var levels = new List<SimplifiedMesh>();
-                var source = all.Length / 3;
-                foreach (var fraction in LevelFractions)
+                // A few builds at a time: the whole body asks at once when every system is shown, and a build on
+                // every core would both hold every build's working memory at the same moment and slow the frames.
+                await Builders.WaitAsync().ConfigureAwait(false);
+                try { Build(entry, version, positions, normals, uv, colors, all); }
+                finally
                 {
-                    var level = MeshSimplifier.ToTriangleCount(positions, normals, uv, colors, all, Math.Max(12, (int)(source * fraction)));
-                    if (levels.Count > 0 && level.TriangleCount >= levels[^1].TriangleCount) break;
-                    if (level.TriangleCount == 0) break;
-                    levels.Add(level);
+                    Builders.Release();
+                    Interlocked.Decrement(ref _building);
                 }
-                entry.Ready = new MeshLodSet(version, levels);
-                Interlocked.Increment(ref _published);
             }), "building coarser levels of a mesh");
         }
         return ready is not null && ready.MeshVersion == version ? ready : null;
+    }
+
+    private static readonly SemaphoreSlim Builders = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+
+    private void Build(Entry entry, int version, Vector3[] positions, Vector3[] normals, Vector2[] uv, MaterialColor[] colors, int[] all)
+    {
+        var levels = new List<SimplifiedMesh>();
+        var source = all.Length / 3;
+        foreach (var fraction in LevelFractions)
+        {
+            var level = MeshSimplifier.ToTriangleCount(positions, normals, uv, colors, all, Math.Max(12, (int)(source * fraction)));
+            if (levels.Count > 0 && level.TriangleCount >= levels[^1].TriangleCount) break;
+            if (level.TriangleCount == 0) break;
+            levels.Add(level);
+        }
+        entry.Ready = new MeshLodSet(version, levels);
+        Interlocked.Increment(ref _published);
     }
 }
