@@ -37,6 +37,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public MeshLodSet? Lods;
         public int VertexStart, VertexCapacity;
         public int IndexStart, IndexCapacity;
+        /// <summary>A second stretch for coarser levels that did not fit the room left beside the mesh; empty otherwise.</summary>
+        public int LevelVertexStart, LevelVertexCapacity;
+        public int LevelIndexStart, LevelIndexCapacity;
         public Level[] Levels = [];
         public int[] LevelTriangles = [];
         public long SeenFrame;
@@ -98,7 +101,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         foreach (var renderer in _gone)
         {
             var slot = _slots[renderer];
-            _wasted += slot.VertexCapacity;
+            _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;
             _freeObjects.Push(slot.Object);
             _slots.Remove(renderer);
             Version++;
@@ -110,7 +113,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             _vertexUsed = _indexUsed = _wasted = 0;
             foreach (var slot in _slots.Values)
             {
-                slot.VertexCapacity = slot.IndexCapacity = 0;
+                slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
                 Upload(slot, slot.Mesh, slot.Lods);
             }
         }
@@ -132,7 +135,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         if (vertices == 0) return;
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
-        Grow((int)Math.Max(_vertexCapacity, _vertexUsed + vertices), (int)Math.Max(_indexCapacity, _indexUsed + indices), copy: true);
+        // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
+        Grow((int)Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), (int)Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
     }
 
     /// <summary>
@@ -144,6 +148,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
     private void Upload(Slot slot, Mesh? mesh, MeshLodSet? set)
     {
+        // Only the levels are new when the mesh is the one already in the slot: it stays where it is.
+        var levelsOnly = mesh is not null && ReferenceEquals(mesh, slot.Mesh) && mesh.Version == slot.MeshVersion && slot.Levels.Length > 0
+            && slot.VertexCapacity >= mesh.VertexCount;
         slot.Mesh = mesh;
         slot.MeshVersion = mesh?.Version ?? -1;
         slot.Lods = set;
@@ -155,33 +162,43 @@ internal sealed unsafe class GpuGeometry : IDisposable
             return;
         }
         var levels = set?.Levels ?? [];
-        var vertexCount = mesh.VertexCount;
-        var indexCount = 0;
-        for (var s = 0; s < mesh.SubMeshCount; s++) indexCount += mesh.GetTriangles(s).Length;
+        var meshIndices = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++) meshIndices += mesh.GetTriangles(s).Length;
+        int levelVertices = 0, levelIndices = 0;
         foreach (var l in levels)
         {
-            vertexCount += l.Positions.Length;
-            indexCount += l.Indices.Length;
+            levelVertices += l.Positions.Length;
+            levelIndices += l.Indices.Length;
         }
-        if (vertexCount > slot.VertexCapacity || indexCount > slot.IndexCapacity)
+        var fits = mesh.VertexCount + levelVertices <= slot.VertexCapacity && meshIndices + levelIndices <= slot.IndexCapacity;
+        if (levelsOnly && !fits && levels.Count > 0)
         {
-            var (roomVertices, roomIndices) = set is null ? Room(mesh, vertexCount, indexCount) : (vertexCount, indexCount);
-            _wasted += slot.VertexCapacity;
-            // A quarter more than is needed, not double: the buffers of a whole body are large, and both the old
-            // and the new one are held while it is copied.
-            if (_vertexUsed + roomVertices > _vertexCapacity || _indexUsed + roomIndices > _indexCapacity)
-                Grow(Math.Max(_vertexCapacity, (_vertexUsed + roomVertices) * 5 / 4), Math.Max(_indexCapacity, (_indexUsed + roomIndices) * 5 / 4), copy: true);
-            slot.VertexStart = _vertexUsed;
-            slot.IndexStart = _indexUsed;
+            // Levels larger than the room beside the mesh: they get a stretch of their own, and the mesh's stays.
+            _wasted += slot.LevelVertexCapacity;
+            Claim(levelVertices, levelIndices, out slot.LevelVertexStart, out slot.LevelIndexStart);
+            slot.LevelVertexCapacity = levelVertices;
+            slot.LevelIndexCapacity = levelIndices;
+            var placed = Write(levels, slot.Object, slot.LevelVertexStart, slot.LevelIndexStart);
+            slot.Levels = [slot.Levels[0], .. placed.Levels];
+            slot.LevelTriangles = [slot.LevelTriangles[0], .. placed.Triangles];
+            return;
+        }
+        if (!fits)
+        {
+            var (roomVertices, roomIndices) = set is null
+                ? Room(mesh, mesh.VertexCount, meshIndices)
+                : (mesh.VertexCount + levelVertices, meshIndices + levelIndices);
+            _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;
+            slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
+            Claim(roomVertices, roomIndices, out slot.VertexStart, out slot.IndexStart);
             slot.VertexCapacity = roomVertices;
             slot.IndexCapacity = roomIndices;
-            _vertexUsed += roomVertices;
-            _indexUsed += roomIndices;
         }
 
         // Filled in scratch arrays kept between uploads: a body's worth of uploads would otherwise leave its size in garbage.
-        if (_vertexScratch.Length < vertexCount) _vertexScratch = new Vertex[Math.Max(vertexCount, _vertexScratch.Length * 2)];
-        if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
+        var vertexCount = mesh.VertexCount + levelVertices;
+        var indexCount = meshIndices + levelIndices;
+        EnsureScratch(vertexCount, indexCount);
         var vertices = _vertexScratch.AsSpan(0, vertexCount);
         var indicesOut = _indexScratch.AsSpan(0, indexCount);
         var normals = mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh);
@@ -200,15 +217,64 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 Object = objectNumber,
             };
         }
-        var levelList = new Level[1 + levels.Count];
-        var triangles = new int[levelList.Length];
         var at = 0;
         var baseVertex = (uint)slot.VertexStart;
         for (var s = 0; s < mesh.SubMeshCount; s++)
             foreach (var index in mesh.GetTriangles(s)) indicesOut[at++] = baseVertex + (uint)index;
+        var levelList = new Level[1 + levels.Count];
+        var triangles = new int[levelList.Length];
         levelList[0] = new Level(slot.IndexStart, at);
         triangles[0] = at / 3;
-        var vertexAt = positions.Length;
+        Fill(levels, objectNumber, vertices[positions.Length..], indicesOut[at..], slot.VertexStart + positions.Length, slot.IndexStart + at,
+            levelList.AsSpan(1), triangles.AsSpan(1));
+        slot.Levels = levelList;
+        slot.LevelTriangles = triangles;
+        Send(slot.VertexStart, vertices, slot.IndexStart, indicesOut);
+    }
+
+    /// <summary>Takes a stretch at the end of both buffers, growing them by a quarter more than is needed when they are full.</summary>
+    private void Claim(int vertices, int indices, out int vertexStart, out int indexStart)
+    {
+        // A quarter more than is needed, not double: the buffers of a whole body are large, and both the old
+        // and the new one are held while it is copied.
+        if (_vertexUsed + vertices > _vertexCapacity || _indexUsed + indices > _indexCapacity)
+            Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 5 / 4), Math.Max(_indexCapacity, (_indexUsed + indices) * 5 / 4), copy: true);
+        vertexStart = _vertexUsed;
+        indexStart = _indexUsed;
+        _vertexUsed += vertices;
+        _indexUsed += indices;
+    }
+
+    private void EnsureScratch(int vertices, int indices)
+    {
+        if (_vertexScratch.Length < vertices) _vertexScratch = new Vertex[Math.Max(vertices, _vertexScratch.Length * 2)];
+        if (_indexScratch.Length < indices) _indexScratch = new uint[Math.Max(indices, _indexScratch.Length * 2)];
+    }
+
+    /// <summary>Writes levels alone into a stretch of their own and sends them.</summary>
+    private (Level[] Levels, int[] Triangles) Write(IReadOnlyList<SimplifiedMesh> levels, int objectNumber, int vertexStart, int indexStart)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var l in levels)
+        {
+            vertexCount += l.Positions.Length;
+            indexCount += l.Indices.Length;
+        }
+        EnsureScratch(vertexCount, indexCount);
+        var vertices = _vertexScratch.AsSpan(0, vertexCount);
+        var indices = _indexScratch.AsSpan(0, indexCount);
+        var placed = new Level[levels.Count];
+        var triangles = new int[levels.Count];
+        Fill(levels, (uint)objectNumber, vertices, indices, vertexStart, indexStart, placed, triangles);
+        Send(vertexStart, vertices, indexStart, indices);
+        return (placed, triangles);
+    }
+
+    /// <summary>The levels' vertices and indices one after another, from the given places in the buffers.</summary>
+    private static void Fill(IReadOnlyList<SimplifiedMesh> levels, uint objectNumber, Span<Vertex> vertices, Span<uint> indices,
+        int vertexStart, int indexStart, Span<Level> placed, Span<int> triangles)
+    {
+        int vertexAt = 0, at = 0;
         for (var l = 0; l < levels.Count; l++)
         {
             var level = levels[l];
@@ -224,20 +290,28 @@ internal sealed unsafe class GpuGeometry : IDisposable
                     Object = objectNumber,
                 };
             }
-            foreach (var index in level.Indices) indicesOut[at++] = baseVertex + (uint)(vertexAt + index);
+            var baseVertex = (uint)(vertexStart + vertexAt);
+            foreach (var index in level.Indices) indices[at++] = baseVertex + (uint)index;
             vertexAt += level.Positions.Length;
-            levelList[l + 1] = new Level(slot.IndexStart + first, at - first);
-            triangles[l + 1] = (at - first) / 3;
+            placed[l] = new Level(indexStart + first, at - first);
+            triangles[l] = (at - first) / 3;
         }
-        slot.Levels = levelList;
-        slot.LevelTriangles = triangles;
+    }
 
-        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vbo);
-        fixed (Vertex* p = vertices)
-            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, slot.VertexStart * VertexSize, (nuint)(vertexCount * VertexSize), p);
-        _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
-        fixed (uint* p = indicesOut)
-            _gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, slot.IndexStart * sizeof(uint), (nuint)(indexCount * sizeof(uint)), p);
+    private void Send(int vertexStart, Span<Vertex> vertices, int indexStart, Span<uint> indices)
+    {
+        if (vertices.Length > 0)
+        {
+            _gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vbo);
+            fixed (Vertex* p = vertices)
+                _gl.BufferSubData(BufferTargetARB.ArrayBuffer, vertexStart * VertexSize, (nuint)(vertices.Length * VertexSize), p);
+        }
+        if (indices.Length > 0)
+        {
+            _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
+            fixed (uint* p = indices)
+                _gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, indexStart * sizeof(uint), (nuint)(indices.Length * sizeof(uint)), p);
+        }
     }
 
     private static Vector3[] SmoothNormals(Mesh mesh)
