@@ -17,13 +17,17 @@ public struct LodCandidate
 
 /// <summary>
 /// Picks a level of detail for each visible object. At rest every object is drawn at its finest level unless that
-/// is far denser than its size on screen; while the camera moves the density allowed drops. If the total is still over
+/// is far denser than its size on screen (small meshes always at their finest); while the camera moves the density
+/// allowed drops. If the total is still over
 /// the triangle budget, the objects smallest on screen are made coarser first, one step at a time.
 /// </summary>
 public static class LodChooser
 {
     /// <summary>Triangles allowed per pixel of an object's projected area, at rest and in motion.</summary>
     public const float RestDensity = 2f, MovingDensity = 0.25f;
+
+    /// <summary>At rest an object of fewer triangles than this keeps its finest level, however small on screen: a thin vessel stays a vessel.</summary>
+    public const int FinestAtRestBelow = 2000;
 
     /// <summary>The projected diameter in pixels of a sphere at a distance, for a perspective view of the given height.</summary>
     public static float ScreenSize(float radius, float distance, float fieldOfViewDegrees, float viewportHeight)
@@ -44,7 +48,8 @@ public static class LodChooser
             var area = MathF.PI * 0.25f * c.ScreenSize * c.ScreenSize;
             var allowed = Math.Max(64f, area * density);
             var level = 0;
-            while (level < c.Triangles.Length - 1 && c.Triangles[level] > allowed) level++;
+            if (moving || c.Triangles[0] >= FinestAtRestBelow)
+                while (level < c.Triangles.Length - 1 && c.Triangles[level] > allowed) level++;
             c.Level = level;
             total += c.Triangles[level];
         }

@@ -68,6 +68,13 @@ public class LodTests : EngineTest
         Assert.Equal([0, 3, 3, 0], items.Select(i => i.Level));
         Assert.Equal(3750, LodChooser.Choose(items, 5000, moving: false));
         Assert.Equal([1, 3, 3, 0], items.Select(i => i.Level));
+
+        // A small mesh keeps its finest level at rest however small it is, and gives way only while moving.
+        LodCandidate[] small = [new() { ScreenSize = 4, Triangles = [1500, 450, 150, 45] }];
+        LodChooser.Choose(small, long.MaxValue, moving: false);
+        Assert.Equal(0, small[0].Level);
+        LodChooser.Choose(small, long.MaxValue, moving: true);
+        Assert.Equal(3, small[0].Level);
     }
 
     [Fact]
