@@ -49,11 +49,20 @@ public sealed class BodyModel
     public static async Task<BodyModel?> LoadAsync(Transform parent, string? contentFolder = null)
     {
         string folder = contentFolder ?? Folders.StreamingAssets;
-        var rows = await Task.Run(() => ReadRows(Path.Combine(folder, PartsFile)));
-        if (rows == null) return null;
+        // The part list and the body's file are read side by side.
+        var reading = Task.Run(() => ReadRows(Path.Combine(folder, PartsFile)));
         // A bundle is loaded once at a time: a scene loaded again (a reset) takes the body from the loaded one.
         string file = Path.Combine(folder, BundleFile);
-        var bundle = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file)) ?? await AssetBundle.LoadFromFileAsync(file);
+        var loaded = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file));
+        var loading = loaded is null ? AssetBundle.LoadFromFileAsync(file) : Task.FromResult<AssetBundle?>(loaded);
+        var rows = await reading;
+        var bundle = await loading;
+        if (rows == null)
+        {
+            // Without its part list the body cannot be shown: a bundle loaded for it alone is let go again.
+            if (loaded is null) bundle?.Unload(unloadObjects: true);
+            return null;
+        }
         if (bundle == null) return null;
         // Reading the file left about its own size in garbage, and the meshes go to the graphics driver next: give
         // that memory back first, so that the two never add up to the peak.

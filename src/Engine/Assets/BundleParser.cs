@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Media;
 
@@ -16,8 +19,11 @@ internal static class BundleParser
 {
     public static BundleData Parse(byte[] bytes)
     {
-        // Parsed from memory only: a file that points at outside resources fails here instead of reading them.
-        var model = ModelRoot.ParseGLB(new ArraySegment<byte>(bytes), new ReadSettings());
+        // Parsed from memory only: a file that points at outside resources fails here instead of reading them. The
+        // library's own validation walks every object of the file and took most of a large body's load; what this
+        // reader relies on (accessors inside their buffers, indices inside their vertices, finite positions, a tree
+        // of bounded depth) it checks itself below.
+        var model = ModelRoot.ParseGLB(new ArraySegment<byte>(bytes), new ReadSettings { Validation = ValidationMode.Skip });
         var reader = new Reader(model);
         return reader.Read();
     }
@@ -36,8 +42,11 @@ internal static class BundleParser
             var scene = model.DefaultScene;
             var roots = new List<NodeData>();
             if (scene is not null)
+            {
+                ReadMeshes(scene);
                 foreach (var node in scene.VisualChildren)
                     roots.Add(ReadNode(node, 0));
+            }
             var clips = model.LogicalAnimations.Select(ReadClip).ToList();
             return new BundleData(scene?.Name ?? "", roots, _meshes, _materials, _images, clips);
         }
@@ -71,15 +80,47 @@ internal static class BundleParser
         private PartData? ReadPrimitive(Mesh mesh, int index)
         {
             var primitive = mesh.Primitives[index];
-            if (primitive.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN))
-                return null;
-            if (!_meshIndex.TryGetValue((mesh.LogicalIndex, index), out var meshSlot))
+            if (!IsTriangles(primitive)) return null;
+            return new PartData(_meshIndex[(mesh.LogicalIndex, index)], primitive.Material is { } m ? ReadMaterial(m) : -1);
+        }
+
+        private static bool IsTriangles(MeshPrimitive primitive) =>
+            primitive.DrawPrimitiveType is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
+
+        /// <summary>
+        /// Reads every mesh that the scene's nodes draw, each on whichever core is free, into the slots of the order
+        /// in which the node tree first names them.
+        /// </summary>
+        private void ReadMeshes(Scene scene)
+        {
+            var wanted = new List<(Mesh Mesh, int Primitive)>();
+            var placed = new HashSet<int>();
+            var stack = new Stack<(Node Node, int Depth)>();
+            foreach (var root in scene.VisualChildren.Reverse()) stack.Push((root, 0));
+            // Depth first, children in order, as the node pass after this one walks them.
+            while (stack.Count > 0)
             {
-                meshSlot = _meshes.Count;
-                _meshes.Add(ReadMesh(mesh, primitive, index));
-                _meshIndex[(mesh.LogicalIndex, index)] = meshSlot;
+                var (node, depth) = stack.Pop();
+                if (depth > 256) throw new BundleDataException("The node tree is too deep.");
+                // Nodes form a tree: one under two parents (or its own child) would be read over and over.
+                if (!placed.Add(node.LogicalIndex)) throw new BundleDataException($"Node {node.LogicalIndex} is placed twice.");
+                if (node.Mesh is { } mesh)
+                    for (var p = 0; p < mesh.Primitives.Count; p++)
+                        if (IsTriangles(mesh.Primitives[p]) && _meshIndex.TryAdd((mesh.LogicalIndex, p), wanted.Count))
+                            wanted.Add((mesh, p));
+                foreach (var child in node.VisualChildren.Reverse()) stack.Push((child, depth + 1));
             }
-            return new PartData(meshSlot, primitive.Material is { } m ? ReadMaterial(m) : -1);
+            var read = new MeshData[wanted.Count];
+            try
+            {
+                Parallel.For(0, wanted.Count, i => read[i] = ReadMesh(wanted[i].Mesh, wanted[i].Mesh.Primitives[wanted[i].Primitive], wanted[i].Primitive));
+            }
+            catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+            {
+                // Reported as the reader on one core would: the failure itself.
+                ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            }
+            _meshes.AddRange(read);
         }
 
         private static MeshData ReadMesh(Mesh mesh, MeshPrimitive primitive, int index)
@@ -87,17 +128,16 @@ internal static class BundleParser
             var positionAccessor = primitive.GetVertexAccessor("POSITION")
                 ?? throw new BundleDataException($"Primitive {index} of mesh \"{mesh.Name}\" has no positions.");
             var count = positionAccessor.Count;
-            var positions = new Vector3[count];
-            var source = positionAccessor.AsVector3Array();
-            for (var i = 0; i < count; i++) positions[i] = GltfSpace.Point(source[i]);
+            var positions = Points(positionAccessor);
+            foreach (var p in positions)
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                    throw new BundleDataException($"Mesh \"{mesh.Name}\" has a position that is not a number.");
 
             Vector3[]? normals = null;
             if (primitive.GetVertexAccessor("NORMAL") is { } normalAccessor)
             {
                 CheckCount(normalAccessor, count, "normals");
-                var n = normalAccessor.AsVector3Array();
-                normals = new Vector3[count];
-                for (var i = 0; i < count; i++) normals[i] = GltfSpace.Point(n[i]);
+                normals = Points(normalAccessor);
             }
 
             var uvSet = primitive.Material?.FindChannel("BaseColor")?.TextureCoordinate ?? 0;
@@ -105,9 +145,18 @@ internal static class BundleParser
             if (primitive.GetVertexAccessor($"TEXCOORD_{uvSet}") is { } uvAccessor)
             {
                 CheckCount(uvAccessor, count, "texture coordinates");
-                var t = uvAccessor.AsVector2Array();
                 uv = new Vector2[count];
-                for (var i = 0; i < count; i++) uv[i] = GltfSpace.Uv(t[i]);
+                if (uvAccessor.Encoding == EncodingType.FLOAT && !uvAccessor.Normalized && uvAccessor.Dimensions == DimensionType.VEC2
+                    && Packed(uvAccessor, 8) is { } packed)
+                {
+                    var t = MemoryMarshal.Cast<byte, Vector2>(packed.AsSpan());
+                    for (var i = 0; i < count; i++) uv[i] = GltfSpace.Uv(t[i]);
+                }
+                else
+                {
+                    var t = uvAccessor.AsVector2Array();
+                    for (var i = 0; i < count; i++) uv[i] = GltfSpace.Uv(t[i]);
+                }
             }
 
             Color[]? colors = null;
@@ -119,22 +168,97 @@ internal static class BundleParser
                 for (var i = 0; i < count; i++) colors[i] = new Color(c[i].X, c[i].Y, c[i].Z, c[i].W);
             }
 
-            // Sized from the index list where it gives the count, so that a large body is not copied while it loads.
-            var triangles = new int[primitive.DrawPrimitiveType == PrimitiveType.TRIANGLES ? primitive.IndexAccessor?.Count ?? count : 0];
-            var filled = 0;
+            var triangles = IndexedTriangles(mesh, primitive, count) ?? OtherTriangles(mesh, primitive, count);
+            var name = mesh.Primitives.Count > 1 ? $"{mesh.Name ?? "Mesh"} {index}" : mesh.Name ?? "Mesh";
+            return new MeshData(name, positions, normals, uv, colors, triangles);
+        }
+
+        /// <summary>Positions or normals in the engine's space: straight from the buffer where they lie there as packed floats.</summary>
+        private static Vector3[] Points(Accessor accessor)
+        {
+            var points = new Vector3[accessor.Count];
+            if (accessor.Encoding == EncodingType.FLOAT && !accessor.Normalized && accessor.Dimensions == DimensionType.VEC3
+                && Packed(accessor, 12) is { } packed)
+            {
+                var source = MemoryMarshal.Cast<byte, Vector3>(packed.AsSpan());
+                for (var i = 0; i < points.Length; i++) points[i] = GltfSpace.Point(source[i]);
+            }
+            else
+            {
+                var source = accessor.AsVector3Array();
+                for (var i = 0; i < points.Length; i++) points[i] = GltfSpace.Point(source[i]);
+            }
+            return points;
+        }
+
+        /// <summary>
+        /// The bytes of an accessor whose elements lie one after another in its buffer view, or null when they are
+        /// interleaved or sparse; an accessor that reaches past its view throws.
+        /// </summary>
+        private static ArraySegment<byte>? Packed(Accessor accessor, int elementSize)
+        {
+            if (accessor.IsSparse || accessor.SourceBufferView is not { } view) return null;
+            if (view.ByteStride != 0 && view.ByteStride != elementSize) return null;
+            var content = view.Content;
+            var length = (long)accessor.Count * elementSize;
+            if (accessor.Count < 0 || accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
+                throw new BundleDataException($"Accessor {accessor.LogicalIndex} reaches past its buffer.");
+            return content.Slice(accessor.ByteOffset, (int)length);
+        }
+
+        /// <summary>The triangles of an indexed list whose indices lie packed in their buffer; null for any other kind.</summary>
+        private static int[]? IndexedTriangles(Mesh mesh, MeshPrimitive primitive, int count)
+        {
+            if (primitive.DrawPrimitiveType != PrimitiveType.TRIANGLES || primitive.IndexAccessor is not { } indices
+                || indices.Dimensions != DimensionType.SCALAR) return null;
+            var size = indices.Encoding switch
+            {
+                EncodingType.UNSIGNED_INT => 4,
+                EncodingType.UNSIGNED_SHORT => 2,
+                EncodingType.UNSIGNED_BYTE => 1,
+                _ => 0,
+            };
+            if (size == 0 || Packed(indices, size) is not { } packed) return null;
+            var triangles = new int[indices.Count / 3 * 3];
+            var bytes = packed.AsSpan();
+            var inside = size switch
+            {
+                4 => Fill(MemoryMarshal.Cast<byte, uint>(bytes), triangles, count),
+                2 => Fill(MemoryMarshal.Cast<byte, ushort>(bytes), triangles, count),
+                _ => Fill<byte>(bytes, triangles, count),
+            };
+            if (!inside) throw new BundleDataException($"Mesh \"{mesh.Name}\" names a vertex beyond its {count}.");
+            return triangles;
+        }
+
+        /// <summary>Copies the indices with each triangle's winding turned for the engine's space; false when one lies beyond the vertices.</summary>
+        private static bool Fill<T>(ReadOnlySpan<T> source, int[] triangles, int count) where T : unmanaged, IBinaryInteger<T>
+        {
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                var a = uint.CreateTruncating(source[i]);
+                var b = uint.CreateTruncating(source[i + 1]);
+                var c = uint.CreateTruncating(source[i + 2]);
+                if (a >= (uint)count || b >= (uint)count || c >= (uint)count) return false;
+                (triangles[i], triangles[i + 1], triangles[i + 2]) = GltfSpace.Triangle((int)a, (int)b, (int)c);
+            }
+            return true;
+        }
+
+        /// <summary>Strips, fans, lists without indices and interleaved indices, through the library's own walk.</summary>
+        private static int[] OtherTriangles(Mesh mesh, MeshPrimitive primitive, int count)
+        {
+            var triangles = new List<int>();
             foreach (var (a, b, c) in primitive.GetTriangleIndices())
             {
                 if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
                     throw new BundleDataException($"Mesh \"{mesh.Name}\" names a vertex beyond its {count}.");
-                if (filled + 3 > triangles.Length) Array.Resize(ref triangles, Math.Max(48, triangles.Length * 2));
                 var (x, y, z) = GltfSpace.Triangle(a, b, c);
-                triangles[filled++] = x;
-                triangles[filled++] = y;
-                triangles[filled++] = z;
+                triangles.Add(x);
+                triangles.Add(y);
+                triangles.Add(z);
             }
-            if (filled != triangles.Length) Array.Resize(ref triangles, filled);
-            var name = mesh.Primitives.Count > 1 ? $"{mesh.Name ?? "Mesh"} {index}" : mesh.Name ?? "Mesh";
-            return new MeshData(name, positions, normals, uv, colors, triangles);
+            return [.. triangles];
         }
 
         private static void CheckCount(Accessor accessor, int count, string what)

@@ -275,6 +275,91 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Empty(AssetBundle.AllLoaded);
     }
 
+    /// <summary>Files that hold together as glTF but not as a body: each must give no bundle.</summary>
+    public static TheoryData<string, Func<byte[]>> Inconsistent() => new()
+    {
+        { "a position that is not a number", () =>
+            {
+                var w = new GlbWriter();
+                var node = w.Root("Broken");
+                node.Mesh = w.Model.CreateMesh("broken");
+                w.Primitive(node.Mesh, null, [new(0, 0, 0), new(12345, 0, 0), new(0, 1, 0)], [0, 1, 2]);
+                // The writer refuses to write one, so the number is put into the binary chunk afterwards.
+                var glb = w.ToBytes();
+                var at = glb.AsSpan().IndexOf(BitConverter.GetBytes(12345f));
+                BitConverter.GetBytes(float.NaN).CopyTo(glb, at);
+                return glb;
+            } },
+        { "a node under two parents", () =>
+            {
+                var w = new GlbWriter();
+                GlbWriter.Child(w.Root("A"), "C");
+                w.Root("B");
+                // Nodes are numbered as made: A 0, C 1, B 2. The scene then names C as a root too.
+                return Patch(w.ToBytes(), "\"nodes\":[0,2]", "\"nodes\":[0,1]");
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inconsistent))]
+    public void A_file_that_does_not_hold_together_gives_no_bundle(string what, Func<byte[]> make)
+    {
+        Assert.Null(AssetBundle.LoadFromBytes(make(), what));
+        Assert.Empty(AssetBundle.AllLoaded);
+    }
+
+    [Fact]
+    public void Vertices_and_indices_read_alike_however_the_file_lays_them_out()
+    {
+        Vector3[] square = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
+        Vector3[] normals = [.. square.Select(_ => Vector3.UnitZ)];
+        int[] indices = [0, 1, 2, 0, 2, 3];
+        var w = new GlbWriter();
+        var packed = w.Root("Packed");
+        packed.Mesh = w.Model.CreateMesh("packed");
+        w.Primitive(packed.Mesh, null, square, indices, normals);
+
+        // Positions and normals side by side in one buffer view, indices as 16-bit numbers.
+        var interleaved = w.Root("Interleaved");
+        interleaved.Mesh = w.Model.CreateMesh("interleaved");
+        var both = square.Zip(normals).SelectMany(p => new[] { p.First, p.Second }).ToArray();
+        var view = w.Model.UseBufferView(System.Runtime.InteropServices.MemoryMarshal.AsBytes(both.AsSpan()).ToArray(), 0, null, 24, BufferMode.ARRAY_BUFFER);
+        var primitive = interleaved.Mesh.CreatePrimitive();
+        foreach (var (attribute, offset) in new[] { ("POSITION", 0), ("NORMAL", 12) })
+        {
+            var accessor = w.Model.CreateAccessor();
+            accessor.SetVertexData(view, offset, square.Length, new SharpGLTF.Memory.AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false));
+            primitive.SetVertexAccessor(attribute, accessor);
+        }
+        var shorts = w.Model.CreateAccessor();
+        shorts.SetIndexData(w.Model.UseBufferView(System.Runtime.InteropServices.MemoryMarshal.AsBytes(indices.Select(i => (ushort)i).ToArray().AsSpan()).ToArray(),
+            0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER), 0, indices.Length, IndexEncodingType.UNSIGNED_SHORT);
+        primitive.SetIndexAccessor(shorts);
+
+        // Indices as bytes, after two others in their view.
+        var small = w.Root("Bytes");
+        small.Mesh = w.Model.CreateMesh("bytes");
+        var byteIndices = w.Primitive(small.Mesh, null, square, indices);
+        var bytes = w.Model.CreateAccessor();
+        bytes.SetIndexData(w.Model.UseBufferView([9, 9, .. indices.Select(i => (byte)i)], 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER),
+            2, indices.Length, IndexEncodingType.UNSIGNED_BYTE);
+        byteIndices.SetIndexAccessor(bytes);
+
+        var bundle = AssetBundle.LoadFromBytes(w.ToBytes(), "layouts")!;
+
+        Engine.Rendering.Mesh MeshOf(string name) => bundle.LoadTemplate(name)!.GetComponent<MeshFilter>()!.Mesh!;
+        var expected = MeshOf("Packed");
+        Assert.Equal(square.Select(p => new Vector3(p.X, p.Y, -p.Z)), expected.Vertices.ToArray());
+        Assert.Equal([0, 2, 1, 0, 3, 2], expected.GetTriangles(0));
+        foreach (var name in new[] { "Interleaved", "Bytes" })
+        {
+            var mesh = MeshOf(name);
+            Assert.Equal(expected.Vertices.ToArray(), mesh.Vertices.ToArray());
+            Assert.Equal(expected.Normals.ToArray(), mesh.Normals.ToArray());
+            Assert.Equal(expected.GetTriangles(0), mesh.GetTriangles(0));
+        }
+    }
+
     [Fact]
     public async Task Loading_asynchronously_parses_off_the_main_thread_and_builds_on_it()
     {
