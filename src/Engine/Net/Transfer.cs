@@ -135,9 +135,17 @@ internal static partial class Transfer
 
     private const int InitialBodyBuffer = 4 * 1024 * 1024;
 
+    /// <summary>
+    /// The largest answer read, about five times the shipped body's file, the largest thing fetched: a server that
+    /// claims more, or never stops sending, is cut off there instead of filling the memory.
+    /// </summary>
+    internal static long MaxBodyBytes { get; set; } = 512L * 1024 * 1024;
+
     private static async Task<byte[]> ReadBodyAsync(HttpContent content, TransferProgress progress, CancellationToken cancel)
     {
         var total = content.Headers.ContentLength;
+        var limit = MaxBodyBytes;
+        if (total > limit) throw new InvalidDataException(TooLarge(limit));
         // The claimed length sizes the buffer only up to a bound: a server may claim far more than it sends.
         using var into = total is > 0 ? new MemoryStream((int)Math.Min(total.Value, InitialBodyBuffer)) : new MemoryStream();
         await using var from = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
@@ -145,12 +153,15 @@ internal static partial class Transfer
         int read;
         while ((read = await from.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {
+            if (into.Length + read > limit) throw new InvalidDataException(TooLarge(limit));
             into.Write(buffer, 0, read);
             progress.Download = TransferProgress.Fraction(into.Length, total);
         }
         progress.Download = 1;
         return into.ToArray();
     }
+
+    private static string TooLarge(long limit) => $"the answer is larger than {limit / (1024 * 1024)} MB.";
 
     /// <summary>
     /// "HTTP/1.1 404 Not Found": the status with its standard wording, never the server's own, so that the text of a

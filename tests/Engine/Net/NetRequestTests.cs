@@ -182,6 +182,39 @@ public sealed class NetRequestTests : EngineTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_past_the_largest_read_fails_whether_it_claims_its_length_or_never_ends(bool claimed)
+    {
+        var stop = new CancellationTokenSource();
+        _server.On("/endless", c =>
+        {
+            if (claimed) c.Response.ContentLength64 = 64L * 1024 * 1024;
+            else c.Response.SendChunked = true;
+            var chunk = new byte[64 * 1024];
+            try
+            {
+                while (!stop.IsCancellationRequested) c.Response.OutputStream.Write(chunk);
+            }
+            catch (Exception) { }
+        });
+        var limit = Transfer.MaxBodyBytes;
+        Transfer.MaxBodyBytes = 8L * 1024 * 1024;
+        try
+        {
+            var request = Run(NetRequest.Get(_server.Url("/endless")));
+            Assert.Equal(NetResult.ConnectionError, request.Result);
+            Assert.Contains("larger than 8 MB", request.Error);
+            Assert.Empty(request.Data);
+        }
+        finally
+        {
+            Transfer.MaxBodyBytes = limit;
+            stop.Cancel();
+        }
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("/api/items")]
