@@ -97,8 +97,8 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.Equal([ulna], SelectionManager.Instance!.currentSelection);
         Assert.False(Part("radius_L_").isSelected);
         Assert.All(EngineObject.FindAll<SelectionObject>().Where(p => p.Node.ActiveInHierarchy), p => Assert.True(p.objCollider!.Enabled, p.uniqueID));
-        // Headless, the camera draws nothing: the rows say so and show no picture.
-        Assert.All(_errors, e => Assert.Equal("failed to get thumbnail", e));
+        // Headless, the camera draws nothing: the rows say so and show no picture, which is no error.
+        Assert.Empty(_errors);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class SavedStatesTests : MainSceneTest
             .Where(r => r.IsActiveAndEnabled).OrderByDescending(r => r.Transform.Position.Y).Select(r => r.title!.GetComponent<LabelBase>()!.Text);
         Assert.Equal(["Old name, renamed", "Other"], rows);
         Assert.Equal(["Arms"], states.GetAvailableCategories());
-        Assert.All(_errors, e => Assert.Equal("failed to get thumbnail", e));
+        Assert.Empty(_errors);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text.StartsWith("The list of saved views could not be read."))),
             "No message told that the list could not be read.");
         Assert.True(Directory.GetFiles(folder, "data.json", SearchOption.AllDirectories).Length == 2);
-        string[] expected = ["failed to get thumbnail", "failed to load gamesxtate: data was null", "failed to load data, is null",
+        string[] expected = ["failed to load gamesxtate: data was null", "failed to load data, is null",
             "Failed to convert metadata from json", "failed converting catetegorized", "failed to get treeview datasource"];
         Assert.All(_errors, e => Assert.Contains(expected, x => e.StartsWith(x, StringComparison.Ordinal)));
     }

@@ -178,6 +178,10 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Open();
         Assert.True(Users.IsUserLoggedIn());
         Assert.Equal("ana", Users.userData.username);
+        // The server's clock jumps below, which no real clock does while a request is under way: a session check that
+        // happened to be between its token refresh and its retry would meet its fresh token expired and end the
+        // session. The periodic check waits until the clock has moved, and starts again for the takeover below.
+        Users.sessionValidityChecker!.StopPeriodicCheck();
         Finish(_server.RestartAsync());
         Assert.True(Finish(Users.GetCloudItems(false)).Item1);
         var afterRestart = Users.userData.jwtToken;
@@ -238,6 +242,7 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Assert.Equal("sessionLimitReached", Finish(_server.LoginAsync(Email, Password, "device-3")).ErrorCode);
         Assert.True(Finish(_server.LoginAsync(Email, Password, "device-3", "overwrite")).Succes);
         Assert.True(Finish(_server.LoginAsync(Email, Password, "device-4", "overwrite")).Succes);
+        Users.sessionValidityChecker.StartPeriodicCheck();
         Assert.True(_host.WaitFor(() =>
         {
             _host.Step(30);

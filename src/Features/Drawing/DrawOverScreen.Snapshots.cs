@@ -66,6 +66,10 @@ public partial class DrawOverScreen
         }
     }
 
+    // The user's data was wiped, the snapshots with it: the strokes' undo steps would put back nothing, so they go too.
+    // The pixels stay, and so do the steps that need no snapshot (annotations, tools, colours).
+    private void DropStrokeSteps() => CommandManager.Instance?.RemoveCommands(DrawingContext, c => c is DrawingStateCommand);
+
     private static void DeleteSnapshots()
     {
         try { IOUtilities.Delete(temporaryFolder); }

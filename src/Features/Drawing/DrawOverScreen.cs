@@ -110,6 +110,7 @@ public partial class DrawOverScreen : Component
         ScreenEvents.OnScreenOrientationChange += OnOrientation;
         ScreenEvents.OnWindowsSizeChange += OnScreenChanges;
         ScreenEvents.OnResolutionChange += OnResolution;
+        IOUtilities.OnLocallyStoredDataDeleted += DropStrokeSteps;
         OnEnterDrawMode?.Invoke();
     }
 
@@ -118,6 +119,7 @@ public partial class DrawOverScreen : Component
         ScreenEvents.OnScreenOrientationChange -= OnOrientation;
         ScreenEvents.OnWindowsSizeChange -= OnScreenChanges;
         ScreenEvents.OnResolutionChange -= OnResolution;
+        IOUtilities.OnLocallyStoredDataDeleted -= DropStrokeSteps;
     }
 
     protected override void OnDestroy()

@@ -107,9 +107,11 @@ public class TreeviewChildUIItem_GameStateFilePointer : TreeViewChildUIElement<G
         {
             texture = null;
         }
+        // A state saved where the camera's picture could not be read has none, and a picture file can go missing
+        // from the user's folder: the row shows that it has no picture, which is no fault of the run.
         if (texture is null)
         {
-            Log.Error("failed to get thumbnail");
+            Log.Warning("The saved view \"" + metadata.title + "\" has no picture to show.");
             ShowThumbnailError();
             return;
         }

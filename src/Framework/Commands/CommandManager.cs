@@ -114,6 +114,17 @@ public sealed class CommandManager : SingletonScriptableObject<CommandManager>
         OnCommandRemoved?.Invoke();
     }
 
+    /// <summary>Drops every command of the context that matches, from the undo and the redo list, without running any.</summary>
+    public int RemoveCommands(string? context, Predicate<ICommand> match)
+    {
+        var name = Normalize(context);
+        var removed = 0;
+        if (commandsByContext.TryGetValue(name, out var undo)) removed += undo.RemoveAll(match);
+        if (redoCommandsByContext.TryGetValue(name, out var redo)) removed += redo.RemoveAll(match);
+        if (removed > 0) OnCommandRemoved?.Invoke();
+        return removed;
+    }
+
     /// <summary>The context's undo list itself; for an unknown context a new list that is not stored.</summary>
     public List<ICommand> GetCommands(string? context = GlobalContext) =>
         commandsByContext.TryGetValue(Normalize(context), out var list) ? list : [];

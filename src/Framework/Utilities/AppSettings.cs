@@ -20,6 +20,8 @@ public static class AppSettings
     private static Dictionary<string, string>? _shipped;
     private static Dictionary<string, string>? _user;
     private static bool _userUnreadable;
+    // Whether the user's file on disk is still the one that was read, not one this run wrote.
+    private static bool _userAsFound = true;
 
     static AppSettings() => EngineStatics.Register(() =>
     {
@@ -28,6 +30,7 @@ public static class AppSettings
             _shipped = null;
             _user = null;
             _userUnreadable = false;
+            _userAsFound = true;
             ShippedFile = DefaultShippedFile;
             UserFile = null;
         }
@@ -78,21 +81,26 @@ public static class AppSettings
             }
             var made = RandomNumberGenerator.GetBytes(bytes);
             _user![name] = Convert.ToBase64String(made);
-            WriteUserFile();
+            WriteUserFile(name);
             return made;
         }
     }
 
-    private static void WriteUserFile()
+    private static void WriteUserFile(string madeSecret)
     {
         var path = UserPath;
-        // What is left of a file that could not be read is kept beside it, not written over.
-        if (_userUnreadable && File.Exists(path))
+        // The file as it was found is kept beside it, not written over, when it could not be read or when it lacked a
+        // secret that is now made: a file that once held that secret and was damaged since still holds the only way
+        // to open what was sealed with it.
+        if (_userAsFound && File.Exists(path))
         {
             File.Move(path, path + ".bad", overwrite: true);
-            Log.Warning($"The settings file \"{path}\" could not be read and was kept as {path}.bad.");
+            Log.Warning(_userUnreadable
+                ? $"The settings file \"{path}\" could not be read and was kept as {path}.bad."
+                : $"The settings file \"{path}\" held no \"{madeSecret}\": a new one was made, and the file as it was is kept as {path}.bad.");
         }
         _userUnreadable = false;
+        _userAsFound = false;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var root = new JsonObject();
         foreach (var (key, value) in _user!.OrderBy(p => p.Key, StringComparer.Ordinal)) root[key] = value;
@@ -123,7 +131,7 @@ public static class AppSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            unreadable = e is JsonException;
+            unreadable = true;
             Log.Warning($"The settings file \"{path}\" could not be read: {e.Message}");
         }
         return values;

@@ -1,11 +1,17 @@
 using Vantorelle.Engine.Assets;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Storage;
 
 namespace Vantorelle.Framework.Utilities;
 
 public static partial class IOUtilities
 {
+    static IOUtilities() => EngineStatics.Register(() => OnLocallyStoredDataDeleted = null);
+
+    /// <summary>Raised once <see cref="DeleteAllLocallyStoredData"/> has wiped the data, for whatever still points into it.</summary>
+    public static event Action? OnLocallyStoredDataDeleted;
+
     /// <summary>Creates the folder part of the path; nothing for an empty path or the persistent data folder itself.</summary>
     public static void CreateAllFoldersNeededForPath(string path)
     {
@@ -113,6 +119,7 @@ public static partial class IOUtilities
         else Log.Info("Directory not found: " + root);
         Preferences.DeleteAll();
         Preferences.Save();
+        OnLocallyStoredDataDeleted?.Invoke();
     }
 
     /// <summary>

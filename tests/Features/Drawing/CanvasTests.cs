@@ -129,6 +129,32 @@ public sealed class CanvasTests : DrawingTest
     }
 
     [Fact]
+    public void Wiping_the_stored_data_drops_the_strokes_undo_steps_with_their_snapshots_and_keeps_the_drawing()
+    {
+        Commands.AddAndInvokeCommand(new DrawingColorCommand(Canvas.currentColor, new Color(0, 0, 1, 1)), DrawOverScreen.DrawingContext);
+        Stroke(Centre - new Vector2(60, 0), 12);
+        Stroke(Centre - new Vector2(60, 30), 12);
+        Commands.UndoLastCommand(DrawOverScreen.DrawingContext);
+        var drawn = Canvas.DrawTexture!.GetPixels32();
+        Assert.Equal(2, Steps);
+        Assert.Single(Commands.GetRedoCommands(DrawOverScreen.DrawingContext));
+
+        Vantorelle.Framework.Utilities.IOUtilities.DeleteAllLocallyStoredData();
+        Assert.False(Directory.Exists(DrawOverScreen.SnapshotFolder));
+        Assert.Equal(drawn, Canvas.DrawTexture!.GetPixels32());
+        Assert.Equal(1, Steps);
+        Assert.Empty(Commands.GetRedoCommands(DrawOverScreen.DrawingContext));
+        Commands.UndoLastCommand(DrawOverScreen.DrawingContext);
+        Assert.Equal(0, Steps);
+
+        // The next stroke is a step again, with snapshots of its own.
+        Stroke(Centre + new Vector2(0, 30), 12);
+        Commands.UndoLastCommand(DrawOverScreen.DrawingContext);
+        Assert.Equal(drawn, Canvas.DrawTexture!.GetPixels32());
+        Assert.DoesNotContain(Logged, e => e.Level >= Vantorelle.Engine.Platform.LogLevel.Warning && e.Message.Contains("drawing"));
+    }
+
+    [Fact]
     public void Erasing_stays_transparent_whatever_colour_is_picked_and_the_colour_comes_back_with_another_tool()
     {
         Canvas.SetDrawMode(DrawingMode.erase);

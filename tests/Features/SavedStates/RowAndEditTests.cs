@@ -31,10 +31,10 @@ public sealed class RowAndEditTests : SavedStateTest
         row.thumbnail.AddComponent<RawImage>();
         row.showOnThumbnailError = new SceneObject("no picture", row.Transform);
 
-        ExpectError("failed to get thumbnail");
         row.SetItemData(Listed().Single(p => p.ID == good.ID));
         Assert.Equal(["Good", "kept", "29/12/2026, 10:30"], new[] { Text(row.title), Text(row.description), Text(row.date) });
         Assert.True(row.showOnThumbnailError.ActiveSelf);
+        Assert.Contains(Logged, e => e.Level == Vantorelle.Engine.Platform.LogLevel.Warning && e.Message.Contains("has no picture"));
 
         ExpectError("failed to get metadata");
         ExpectError("no metadata json");

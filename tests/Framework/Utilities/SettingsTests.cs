@@ -66,6 +66,24 @@ public class SettingsTests : EngineTest
     }
 
     [Fact]
+    public void AUsersFileThatReadsButLacksTheSecretsIsKeptAsFoundBeforeNewOnesAreWritten()
+    {
+        // The names of both secrets garbled: the file still reads, and each secret is made anew in turn.
+        var user = Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, AppSettings.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(user)!);
+        var found = "{\n  \"AccountRecordIW\": \"" + Convert.ToBase64String(new byte[16]) + "\",\n  \"AccountRecordKez\": \"" +
+                    Convert.ToBase64String(new byte[32]) + "\",\n  \"XAI_API_KEY\": \"mine\"\n}";
+        File.WriteAllText(user, found);
+        Assert.Equal(32, IOUtilities.Key.Length);
+        Assert.Equal(16, IOUtilities.IV.Length);
+        Assert.Equal(found, File.ReadAllText(user + ".bad"));
+        var now = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(user))!;
+        Assert.Equal("mine", (string?)now["XAI_API_KEY"]);
+        Assert.NotNull(now[IOUtilities.KeySetting]);
+        Assert.NotNull(now[IOUtilities.IVSetting]);
+    }
+
+    [Fact]
     public void ASecretOfTheWrongLengthIsRefusedNotReplaced()
     {
         var user = Path.Combine(Path.GetDirectoryName(Folders.PreferencesFile)!, AppSettings.FileName);
