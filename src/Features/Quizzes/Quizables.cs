@@ -22,7 +22,15 @@ public class CurrentlySelectedQuizable : Quizable
         return made;
     }
 
-    internal Task FlyToPart() => FlyTo(associatedSelectionObject?.camNavigationData);
+    internal async Task FlyToPart()
+    {
+        await FlyTo(associatedSelectionObject?.camNavigationData);
+        // A part that its neighbours hide from its own view (a deep muscle of the back) is seen through them, as a
+        // small part is: a question must not ask for the name of a part the student cannot see.
+        if (!xrayByDefault && associatedSelectionObject is { } part && SelectionManager.Instance is { } manager
+            && manager.currentSelection.Contains(part) && QuizManager.Instance is { IsXrayOn: false } quizzes && !PartView.InPlainView(part))
+            quizzes.SetXrayState(true);
+    }
 
     internal static Task FlyTo(CamNavigationData? view) =>
         view is not null && AutoLocate_Manager.Instance is { } flyer ? flyer.AutoNavigateCamTweenAsync(view, 2.0f, true) : Task.CompletedTask;
