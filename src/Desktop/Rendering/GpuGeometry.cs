@@ -14,12 +14,11 @@ namespace Vantorelle.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuGeometry : IDisposable
 {
-    /// <summary>32 bytes: the normal packed into ten bits a component, which lighting cannot tell from floats.</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     private struct Vertex
     {
         public Vector3 Position;
-        public uint Normal;
+        public Vector3 Normal;
         public Vector2 Uv;
         public uint Color;
         public uint Object;
@@ -212,7 +211,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             vertices[i] = new Vertex
             {
                 Position = positions[i],
-                Normal = PackNormal(normals[i]),
+                Normal = normals[i],
                 Uv = uv.Length > 0 ? uv[i] : default,
                 Color = colors.Length > 0 ? Pack(colors[i]) : 0xFFFFFFFFu,
                 Object = objectNumber,
@@ -285,7 +284,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 vertices[vertexAt + i] = new Vertex
                 {
                     Position = level.Positions[i],
-                    Normal = PackNormal(level.Normals[i]),
+                    Normal = level.Normals[i],
                     Uv = level.Uv.Length > 0 ? level.Uv[i] : default,
                     Color = level.Colors.Length > 0 ? Pack(level.Colors[i]) : 0xFFFFFFFFu,
                     Object = objectNumber,
@@ -335,13 +334,6 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return normals;
     }
 
-    /// <summary>A unit normal as three signed ten-bit components (x lowest), the layout of GL's 2_10_10_10_REV.</summary>
-    internal static uint PackNormal(Vector3 n)
-    {
-        static uint C(float v) => (uint)Math.Clamp((int)MathF.Round(v * 511f), -511, 511) & 0x3FF;
-        return C(n.X) | C(n.Y) << 10 | C(n.Z) << 20;
-    }
-
     private static uint Pack(Color c)
     {
         static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -380,13 +372,13 @@ internal sealed unsafe class GpuGeometry : IDisposable
         _gl.EnableVertexAttribArray(0);
         _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, stride, (void*)0);
         _gl.EnableVertexAttribArray(1);
-        _gl.VertexAttribPointer(1, 4, VertexAttribPointerType.Int2101010Rev, true, stride, (void*)12);
+        _gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, stride, (void*)12);
         _gl.EnableVertexAttribArray(2);
-        _gl.VertexAttribPointer(2, 2, VertexAttribPointerType.Float, false, stride, (void*)16);
+        _gl.VertexAttribPointer(2, 2, VertexAttribPointerType.Float, false, stride, (void*)24);
         _gl.EnableVertexAttribArray(3);
-        _gl.VertexAttribPointer(3, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)24);
+        _gl.VertexAttribPointer(3, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)32);
         _gl.EnableVertexAttribArray(4);
-        _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)28);
+        _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)36);
         _gl.BindVertexArray(0);
         Version++;
     }
