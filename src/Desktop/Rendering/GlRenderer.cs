@@ -23,7 +23,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     /// The same while the view moves: a turning body must follow the hand on a software rasteriser too, so the
     /// objects smallest on screen are drawn coarser until the rest picture comes.
     /// </summary>
-    public const long MovingTriangleBudget = 400_000;
+    public const long MovingTriangleBudget = 300_000;
 
     private readonly GL _gl;
     private readonly GpuGeometry _geometry;
