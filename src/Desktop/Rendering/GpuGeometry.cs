@@ -178,7 +178,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             Claim(levelVertices, levelIndices, out slot.LevelVertexStart, out slot.LevelIndexStart);
             slot.LevelVertexCapacity = levelVertices;
             slot.LevelIndexCapacity = levelIndices;
-            var placed = Write(levels, slot.Object, slot.LevelVertexStart, slot.LevelIndexStart);
+            var placed = Write(levels, levelVertices, levelIndices, slot.Object, slot.LevelVertexStart, slot.LevelIndexStart);
             slot.Levels = [slot.Levels[0], .. placed.Levels];
             slot.LevelTriangles = [slot.LevelTriangles[0], .. placed.Triangles];
             return;
@@ -201,22 +201,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
         EnsureScratch(vertexCount, indexCount);
         var vertices = _vertexScratch.AsSpan(0, vertexCount);
         var indicesOut = _indexScratch.AsSpan(0, indexCount);
-        var normals = mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh);
-        var uv = mesh.Uv;
-        var colors = mesh.Colors;
         var positions = mesh.Vertices;
         var objectNumber = (uint)slot.Object;
-        for (var i = 0; i < positions.Length; i++)
-        {
-            vertices[i] = new Vertex
-            {
-                Position = positions[i],
-                Normal = normals[i],
-                Uv = uv.Length > 0 ? uv[i] : default,
-                Color = colors.Length > 0 ? Pack(colors[i]) : 0xFFFFFFFFu,
-                Object = objectNumber,
-            };
-        }
+        Put(vertices, positions, mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh), mesh.Uv, mesh.Colors, objectNumber);
         var at = 0;
         var baseVertex = (uint)slot.VertexStart;
         for (var s = 0; s < mesh.SubMeshCount; s++)
@@ -252,14 +239,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
     }
 
     /// <summary>Writes levels alone into a stretch of their own and sends them.</summary>
-    private (Level[] Levels, int[] Triangles) Write(IReadOnlyList<SimplifiedMesh> levels, int objectNumber, int vertexStart, int indexStart)
+    private (Level[] Levels, int[] Triangles) Write(IReadOnlyList<SimplifiedMesh> levels, int vertexCount, int indexCount, int objectNumber,
+        int vertexStart, int indexStart)
     {
-        int vertexCount = 0, indexCount = 0;
-        foreach (var l in levels)
-        {
-            vertexCount += l.Positions.Length;
-            indexCount += l.Indices.Length;
-        }
         EnsureScratch(vertexCount, indexCount);
         var vertices = _vertexScratch.AsSpan(0, vertexCount);
         var indices = _indexScratch.AsSpan(0, indexCount);
@@ -279,22 +261,29 @@ internal sealed unsafe class GpuGeometry : IDisposable
         {
             var level = levels[l];
             var first = at;
-            for (var i = 0; i < level.Positions.Length; i++)
-            {
-                vertices[vertexAt + i] = new Vertex
-                {
-                    Position = level.Positions[i],
-                    Normal = level.Normals[i],
-                    Uv = level.Uv.Length > 0 ? level.Uv[i] : default,
-                    Color = level.Colors.Length > 0 ? Pack(level.Colors[i]) : 0xFFFFFFFFu,
-                    Object = objectNumber,
-                };
-            }
+            Put(vertices[vertexAt..], level.Positions, level.Normals, level.Uv, level.Colors, objectNumber);
             var baseVertex = (uint)(vertexStart + vertexAt);
             foreach (var index in level.Indices) indices[at++] = baseVertex + (uint)index;
             vertexAt += level.Positions.Length;
             placed[l] = new Level(indexStart + first, at - first);
             triangles[l] = (at - first) / 3;
+        }
+    }
+
+    /// <summary>Vertices from their arrays; without coordinates or colours they get zero and white.</summary>
+    private static void Put(Span<Vertex> vertices, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<Color> colors, uint objectNumber)
+    {
+        for (var i = 0; i < positions.Length; i++)
+        {
+            vertices[i] = new Vertex
+            {
+                Position = positions[i],
+                Normal = normals[i],
+                Uv = uv.Length > 0 ? uv[i] : default,
+                Color = colors.Length > 0 ? Pack(colors[i]) : 0xFFFFFFFFu,
+                Object = objectNumber,
+            };
         }
     }
 

@@ -39,17 +39,14 @@ public abstract class Collider : Component, IRegistered
     {
         hit = default;
         if (!(maxDistance >= 0) || ray.Direction == Vector3.Zero) return false;
-        var box = Bounds;
-        // Slack for rounding, so a hit on the box's face is not culled.
-        box.Expand(MathF.Max(box.Size.Length() * 1e-5f, 1e-6f));
-        if (!box.IntersectRay(ray.Origin, ray.Direction, maxDistance, out _)) return false;
-        return RaycastShape(ray, maxDistance, out hit);
+        return BoxEntry(ray, maxDistance, out _) && RaycastShape(ray, maxDistance, out hit);
     }
 
-    /// <summary>Where the ray enters this collider's world box (0 from inside), with the same slack as <see cref="Raycast"/>.</summary>
+    /// <summary>Where the ray enters this collider's world box (0 from inside).</summary>
     internal bool BoxEntry(Ray ray, float maxDistance, out float entry)
     {
         var box = Bounds;
+        // Slack for rounding, so a hit on the box's face is not culled.
         box.Expand(MathF.Max(box.Size.Length() * 1e-5f, 1e-6f));
         return box.IntersectRay(ray.Origin, ray.Direction, maxDistance, out entry);
     }

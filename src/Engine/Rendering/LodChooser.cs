@@ -56,24 +56,37 @@ public static class LodChooser
         if (total <= budget) return total;
 
         // Over budget: coarsen the smallest on screen first, one level per pass, until it fits or nothing is left.
-        var order = new int[candidates.Length];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        var sizes = new float[candidates.Length];
-        for (var i = 0; i < sizes.Length; i++) sizes[i] = candidates[i].ScreenSize;
-        Array.Sort(sizes, order);
-        var changed = true;
-        while (total > budget && changed)
+        // Every moving frame of a large body comes here: the order is sorted in rented arrays, not new ones.
+        var n = candidates.Length;
+        var order = System.Buffers.ArrayPool<int>.Shared.Rent(n);
+        var sizes = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        try
         {
-            changed = false;
-            foreach (var i in order)
+            for (var i = 0; i < n; i++)
             {
-                ref var c = ref candidates[i];
-                if (c.Level >= c.Triangles.Length - 1) continue;
-                total -= c.Triangles[c.Level] - c.Triangles[c.Level + 1];
-                c.Level++;
-                changed = true;
-                if (total <= budget) break;
+                order[i] = i;
+                sizes[i] = candidates[i].ScreenSize;
             }
+            Array.Sort(sizes, order, 0, n);
+            var changed = true;
+            while (total > budget && changed)
+            {
+                changed = false;
+                for (var k = 0; k < n; k++)
+                {
+                    ref var c = ref candidates[order[k]];
+                    if (c.Level >= c.Triangles.Length - 1) continue;
+                    total -= c.Triangles[c.Level] - c.Triangles[c.Level + 1];
+                    c.Level++;
+                    changed = true;
+                    if (total <= budget) break;
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<int>.Shared.Return(order);
+            System.Buffers.ArrayPool<float>.Shared.Return(sizes);
         }
         return total;
     }
