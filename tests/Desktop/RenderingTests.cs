@@ -78,6 +78,14 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
         output.WriteLine($"world card {card}");
         Assert.True(MathF.Abs(card.R - 0x3C) < 12 && MathF.Abs(card.G - 0xC8) < 12 && MathF.Abs(card.B - 0xC0) < 12, $"The world card is not shown: {card}");
 
+        // Meshes without texture coordinates (the plain vertex layout), one of more vertices than 16-bit indices
+        // reach, are drawn in their own colours.
+        var muscle = shot.Mean("sphere");
+        var vessel = shot.Mean("vessel");
+        output.WriteLine($"muscle {muscle}, vessel {vessel}");
+        Assert.True(muscle.R > muscle.G + 40 && muscle.R > muscle.B + 40, $"The muscle is not drawn: {muscle}");
+        Assert.True(vessel.B > vessel.R + 60 && vessel.B > vessel.G + 30, $"The vessel is not drawn: {vessel}");
+
         // The panel covers the top right corner, 16 px in, in the card colour.
         var panel = shot.Image.GetPixel(shot.Image.Width - 16 - 60, 16 + 40);
         Assert.Equal(new SKColor(0x20, 0x24, 0x2C), panel);

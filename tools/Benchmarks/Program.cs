@@ -209,6 +209,8 @@ public static class Program
         figure("orbit frame, everything but one part faded", BodyFigures.AllButOneFaded(() => BodyFigures.Orbit(_host, Median)), 2);
         var peak = Peak();
         Console.WriteLine($"peak memory with every system shown ({shown} parts): {peak} MB (budget 600 MB)");
+        var heap = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  of it the managed heap: {heap.HeapSizeBytes >> 20} MB after the last collection, {heap.FragmentedBytes >> 20} MB of it free, {heap.TotalCommittedBytes >> 20} MB committed");
         return over | peak > 600;
     }
 

@@ -25,6 +25,7 @@ public static class RenderCheck
     public static readonly Color Nerve = new(0.85f, 0.70f, 0.12f);
     public static readonly Color Floor = new(0.075f, 0.08f, 0.09f);
     public static readonly Color Highlight = new(0.05f, 0.78f, 0.80f, 0.8f);
+    public static readonly Color Vessel = new(0.10f, 0.22f, 0.75f);
 
     /// <summary>The key light's direction of travel: from the upper left, a little from the front.</summary>
     public static readonly Vector3 KeyDirection = Vector3.Normalize(new Vector3(0.6f, -0.75f, 0.35f));
@@ -35,6 +36,8 @@ public static class RenderCheck
     public static readonly Vector3 BoxCentre = new(1.9f, 0.8f, 1.3f);
     public static readonly Vector3 BoxSize = new(1.0f, 1.6f, 1.0f);
     public static readonly Vector3 FadedCentre = new(1.5f, 0.65f, 0.1f);
+    public static readonly Vector3 VesselCentre = new(2.7f, 0.3f, -1.3f);
+    public const float VesselRadius = 0.3f;
 
     public static readonly Vector3 WorldCardCentre = new(0, 1.95f, 0.6f);
     public const float WorldCardScale = 0.004f;
@@ -65,7 +68,9 @@ public static class RenderCheck
         var capsule = Shape(scene, "Bone", Shapes.Capsule(0.32f, 1.3f), CapsuleCentre, Bone);
         capsule.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f);
         capsule.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.HighlightProperty, Highlight);
-        Shape(scene, "Muscle", Shapes.Sphere(SphereRadius, 48, 24), SphereCentre, Muscle);
+        // Without texture coordinates, as the body's parts are; the vessel has more vertices than 16-bit indices reach.
+        Shape(scene, "Muscle", Bare(Shapes.Sphere(SphereRadius, 48, 24)), SphereCentre, Muscle);
+        Shape(scene, "Vessel", Bare(Shapes.Sphere(VesselRadius, 400, 200)), VesselCentre, Vessel);
         Shape(scene, "Cartilage", Shapes.Box(BoxSize), BoxCentre, Cartilage);
         var faded = Shape(scene, "Nerve (faded)", Shapes.Sphere(0.5f, 40, 20), FadedCentre, Nerve with { A = 0.4f });
         faded.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderMode = RenderMode.Transparent;
@@ -114,6 +119,13 @@ public static class RenderCheck
         return t;
     }
 
+    /// <summary>The shape with its texture coordinates taken off.</summary>
+    private static Mesh Bare(Mesh mesh)
+    {
+        mesh.SetUv([]);
+        return mesh;
+    }
+
     private static SceneObject Shape(Scene scene, string name, Mesh mesh, Vector3 position, Color color)
     {
         var o = scene.Create(name);
@@ -145,6 +157,7 @@ public static class RenderCheck
             Report("sphere", SphereCentre + new Vector3(0, 0, -SphereRadius));
             Report("sphereedge", SphereCentre + new Vector3(-SphereRadius, 0, 0));
             Report("worldcard", WorldCardCentre);
+            Report("vessel", VesselCentre + new Vector3(0, 0, -VesselRadius));
             ReadOffScreen();
             StartRoutine(ReadScreen());
         }

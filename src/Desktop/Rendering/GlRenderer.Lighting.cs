@@ -180,13 +180,12 @@ internal sealed unsafe partial class GlRenderer
         _gl.PolygonOffset(1.5f, 3f);
         _gl.FrontFace(FrontFaceDirection.CW);
         _gl.CullFace(TriangleFace.Back);
-        _gl.BindVertexArray(_geometry.Vao);
         _depth.Use();
         _depth.Set("uViewProj", lightViewProjection);
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.TextureBuffer, _objectTexture);
         _depth.Set("uObjects", 1);
-        _casters.Sort(static (a, b) => a.TwoSided.CompareTo(b.TwoSided));
+        _casters.Sort(static (a, b) => a.TwoSided != b.TwoSided ? a.TwoSided.CompareTo(b.TwoSided) : a.Slot.Kind.CompareTo(b.Slot.Kind));
         var start = 0;
         while (start < _casters.Count)
         {

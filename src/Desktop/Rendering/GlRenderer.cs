@@ -41,6 +41,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private LodCandidate[] _candidates = [];
     private int[] _counts = new int[256];
     private nint[] _offsets = new nint[256];
+    private int[] _baseVertices = new int[256];
     private long _frame;
     private int _lastSignature;
     private bool _hasPicture;
@@ -270,7 +271,6 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _gl.DepthFunc(DepthFunction.Less);
         _gl.FrontFace(FrontFaceDirection.CW);
         _gl.CullFace(TriangleFace.Back);
-        _gl.BindVertexArray(_geometry.Vao);
         _lit.Use();
         _lit.Set("uViewProj", viewProjection);
         _lit.Set("uCameraPos", cameraPosition);
@@ -293,7 +293,6 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             Occlusion(scene, projection, x, y, w, h);
             drawTarget = scene.Fbo;
             _gl.BindFramebuffer(FramebufferTarget.Framebuffer, drawTarget);
-            _gl.BindVertexArray(_geometry.Vao);
             _lit.Use();
             _gl.Enable(EnableCap.DepthTest);
         }
@@ -356,7 +355,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var texture = material?.MainTexture;
             item.Texture = texture is null ? 0 : _textures.Get(texture);
             item.TwoSided = material is not null && material.GetFloat("_Cull") == 0 && material.HasFloat("_Cull");
-            item.Key = ((long)(item.Unlit ? 1 : 0) << 40) | ((long)(item.TwoSided ? 1 : 0) << 41) | item.Texture;
+            item.Key = ((long)slot.Kind << 42) | ((long)(item.Unlit ? 1 : 0) << 40) | ((long)(item.TwoSided ? 1 : 0) << 41) | item.Texture;
             if (material is not null && material.RenderMode == RenderMode.Transparent) _transparent.Add(item);
             else _opaque.Add(item);
         }
@@ -409,6 +408,10 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the items in their order, one multi-draw per run of items whose slots share a vertex layout and index
+    /// type (every part of a scanned body does).
+    /// </summary>
     private void MultiDraw(List<DrawItem> items, int start, int end)
     {
         var n = end - start;
@@ -416,22 +419,31 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         {
             _counts = new int[n * 2];
             _offsets = new nint[n * 2];
+            _baseVertices = new int[n * 2];
         }
-        var used = 0;
-        for (var i = start; i < end; i++)
+        var i = start;
+        while (i < end)
         {
-            var level = items[i].Slot.Levels[items[i].Level];
-            if (level.IndexCount == 0) continue;
-            _counts[used] = level.IndexCount;
-            _offsets[used] = level.FirstIndex * sizeof(uint);
-            LastTriangles += level.IndexCount / 3;
-            used++;
+            var kind = items[i].Slot.Kind;
+            var used = 0;
+            for (; i < end && items[i].Slot.Kind == kind; i++)
+            {
+                var level = items[i].Slot.Levels[items[i].Level];
+                if (level.IndexCount == 0) continue;
+                _counts[used] = level.IndexCount;
+                _offsets[used] = level.IndexOffset;
+                _baseVertices[used] = level.BaseVertex;
+                LastTriangles += level.IndexCount / 3;
+                used++;
+            }
+            if (used == 0) continue;
+            var type = _geometry.Bind(kind);
+            fixed (int* c = _counts)
+            fixed (nint* o = _offsets)
+            fixed (int* b = _baseVertices)
+                _gl.MultiDrawElementsBaseVertex(PrimitiveType.Triangles, (uint*)c, type, (void**)o, (uint)used, b);
+            LastDrawCalls++;
         }
-        if (used == 0) return;
-        fixed (int* c = _counts)
-        fixed (nint* o = _offsets)
-            _gl.MultiDrawElements(PrimitiveType.Triangles, (uint*)c, DrawElementsType.UnsignedInt, (void**)o, (uint)used);
-        LastDrawCalls++;
     }
 
     private void EnsureObjectCapacity(int count)

@@ -7,10 +7,13 @@ using Vantorelle.Engine.Rendering;
 namespace Vantorelle.Desktop.Rendering;
 
 /// <summary>
-/// Every drawn mesh in one vertex buffer and one index buffer behind one vertex array, so that a whole group of
-/// objects goes to the GPU in a single multi-draw. Each renderer gets its own stretch of both buffers, with its object
-/// number in every vertex: GL 3.3 has no per-draw number a shader could read, and this lets objects with different
-/// transforms and colours share one call. A stretch holds the mesh and, once they are built, its coarser levels.
+/// Every drawn mesh in one vertex buffer and one index buffer, so that a whole group of objects goes to the GPU in a
+/// single multi-draw. Each renderer gets its own stretch of both buffers, with its object number in every vertex: GL 3.3
+/// has no per-draw number a shader could read, and this lets objects with different transforms and colours share one
+/// call. A stretch holds the mesh and, once they are built, its coarser levels.
+/// A mesh without texture coordinates or colours (every part of a scanned body) keeps only position, normal and
+/// object number, 28 bytes a vertex instead of 40, and a mesh or level of at most 65,536 vertices has 16-bit indices
+/// counted from its own first vertex; the buffers hold both kinds side by side, read through one vertex array each.
 /// </summary>
 internal sealed unsafe class GpuGeometry : IDisposable
 {
@@ -24,10 +27,21 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public uint Object;
     }
 
-    /// <summary>One level of detail inside a slot: where its indices start (in indices) and how many there are.</summary>
-    public readonly record struct Level(int FirstIndex, int IndexCount);
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct PlainVertex
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public uint Object;
+    }
 
-    /// <summary>The GPU stretch of one renderer.</summary>
+    /// <summary>The most vertices that 16-bit indices reach.</summary>
+    private const int NarrowVertices = 1 << 16;
+
+    /// <summary>One level of detail inside a slot: where its indices start (in bytes), how many there are, and the vertex they count from.</summary>
+    public readonly record struct Level(nint IndexOffset, int IndexCount, int BaseVertex);
+
+    /// <summary>The GPU stretch of one renderer. Places and sizes are in bytes.</summary>
     public sealed class Slot
     {
         public required MeshRenderer Renderer;
@@ -35,37 +49,47 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public Mesh? Mesh;
         public int MeshVersion = -1;
         public MeshLodSet? Lods;
-        public int VertexStart, VertexCapacity;
-        public int IndexStart, IndexCapacity;
+        /// <summary>Position, normal and object number only: the mesh has neither texture coordinates nor colours.</summary>
+        public bool Plain;
+        /// <summary>32-bit indices: the mesh has more vertices than 16 bits count.</summary>
+        public bool Wide;
+        public long VertexStart, VertexCapacity;
+        public long IndexStart, IndexCapacity;
         /// <summary>A second stretch for coarser levels that did not fit the room left beside the mesh; empty otherwise.</summary>
-        public int LevelVertexStart, LevelVertexCapacity;
-        public int LevelIndexStart, LevelIndexCapacity;
+        public long LevelVertexStart, LevelVertexCapacity;
+        public long LevelIndexStart, LevelIndexCapacity;
         public Level[] Levels = [];
         public int[] LevelTriangles = [];
         public long SeenFrame;
+
+        /// <summary>Which vertex array and index type draw it: slots of one kind share a multi-draw.</summary>
+        public int Kind => (Plain ? 0 : 2) | (Wide ? 1 : 0);
+        public int Stride => Plain ? PlainSize : FullSize;
+        public int IndexSize => Wide ? sizeof(uint) : sizeof(ushort);
     }
 
-    private static readonly int VertexSize = Marshal.SizeOf<Vertex>();
+    private static readonly int FullSize = Marshal.SizeOf<Vertex>();
+    private static readonly int PlainSize = Marshal.SizeOf<PlainVertex>();
 
     private readonly GL _gl;
     private readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _freeObjects = new();
     private readonly List<MeshRenderer> _gone = [];
-    private int _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
+    private long _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
-    private Vertex[] _vertexScratch = [];
-    private uint[] _indexScratch = [];
+    private byte[] _vertexScratch = [], _indexScratch = [];
+    private readonly uint _fullVao, _plainVao;
 
     public GpuGeometry(GL gl)
     {
         _gl = gl;
-        Vao = gl.GenVertexArray();
+        _fullVao = gl.GenVertexArray();
+        _plainVao = gl.GenVertexArray();
         Vbo = gl.GenBuffer();
         Ibo = gl.GenBuffer();
-        Grow(1 << 16, 1 << 18, copy: false);
+        Grow(FullSize << 16, 1 << 19, copy: false);
     }
 
-    public uint Vao { get; }
     public uint Vbo { get; private set; }
     public uint Ibo { get; private set; }
 
@@ -76,6 +100,20 @@ internal sealed unsafe class GpuGeometry : IDisposable
     public int Version { get; private set; }
 
     public IReadOnlyCollection<Slot> Slots => _slots.Values;
+
+    /// <summary>Binds the vertex array that reads slots of the given kind; returns the type of their indices.</summary>
+    public DrawElementsType Bind(int kind)
+    {
+        if ((kind & 2) == 0)
+        {
+            _gl.BindVertexArray(_plainVao);
+            // The plain layout has no coordinates or colours: the shader reads these constants instead.
+            _gl.VertexAttrib2(2, 0f, 0f);
+            _gl.VertexAttrib4(3, 1f, 1f, 1f, 1f);
+        }
+        else _gl.BindVertexArray(_fullVao);
+        return (kind & 1) != 0 ? DrawElementsType.UnsignedInt : DrawElementsType.UnsignedShort;
+    }
 
     /// <summary>Brings the buffers up to date with the active mesh renderers; drops the slots of those that left.</summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
@@ -108,7 +146,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         _gone.Clear();
         // Stretches left by removed or grown meshes are reclaimed all at once when they are most of the buffer.
-        if (_wasted > 1 << 16 && _wasted > _vertexUsed / 2)
+        if (_wasted > 2 << 20 && _wasted > _vertexUsed / 2)
         {
             _vertexUsed = _indexUsed = _wasted = 0;
             foreach (var slot in _slots.Values)
@@ -129,28 +167,37 @@ internal sealed unsafe class GpuGeometry : IDisposable
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
+            var (plain, wide) = KindOf(mesh);
             var (v, i) = Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
-            vertices += v;
-            indices += i;
+            // With what aligning the stretch to its vertex size can cost.
+            vertices += v * Stride(plain) + Stride(plain);
+            indices += i * IndexSize(wide) + sizeof(uint);
         }
         if (vertices == 0) return;
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
         // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
-        Grow((int)Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), (int)Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
+        Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
     }
 
+    private static (bool Plain, bool Wide) KindOf(Mesh mesh) => (!mesh.HasUv && !mesh.HasColors, mesh.VertexCount > NarrowVertices);
+    private static int Stride(bool plain) => plain ? PlainSize : FullSize;
+    private static int IndexSize(bool wide) => wide ? sizeof(uint) : sizeof(ushort);
+
     /// <summary>
-    /// The stretch a mesh gets: a mesh large enough to have coarser levels built gets room for them too (they come to
-    /// less than half of it), so that they later join it in place instead of moving it.
+    /// The vertices and indices a mesh's stretch has room for: a mesh large enough to have coarser levels built gets
+    /// room for them too (their vertices come to about a third of the mesh's and their indices to less than the 43 %
+    /// they aim at), so that they later join it in place instead of moving it.
     /// </summary>
-    private static (int Vertices, int Indices) Room(Mesh mesh, int vertices, int indices) =>
-        mesh.TriangleCount >= MeshLodCache.MinimumTriangles ? (vertices + vertices / 2, indices + indices / 2) : (vertices, indices);
+    private static (long Vertices, long Indices) Room(Mesh mesh, long vertices, long indices) =>
+        mesh.TriangleCount >= MeshLodCache.MinimumTriangles ? (vertices + vertices * 3 / 8, indices + indices * 7 / 16) : (vertices, indices);
 
     private void Upload(Slot slot, Mesh? mesh, MeshLodSet? set)
     {
+        var (plain, wide) = mesh is null ? (slot.Plain, slot.Wide) : KindOf(mesh);
         // Only the levels are new when the mesh is the one already in the slot: it stays where it is.
         var levelsOnly = mesh is not null && ReferenceEquals(mesh, slot.Mesh) && mesh.Version == slot.MeshVersion && slot.Levels.Length > 0
-            && slot.VertexCapacity >= mesh.VertexCount;
+            && plain == slot.Plain && wide == slot.Wide && slot.VertexCapacity >= (long)mesh.VertexCount * slot.Stride;
+        var moved = plain != slot.Plain || wide != slot.Wide;
         slot.Mesh = mesh;
         slot.MeshVersion = mesh?.Version ?? -1;
         slot.Lods = set;
@@ -161,6 +208,16 @@ internal sealed unsafe class GpuGeometry : IDisposable
             slot.LevelTriangles = [];
             return;
         }
+        if (moved)
+        {
+            // A mesh that gained or lost coordinates or colours, or crossed the 16-bit limit, needs a stretch of the other kind.
+            _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;
+            slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
+            slot.Plain = plain;
+            slot.Wide = wide;
+        }
+        var stride = slot.Stride;
+        var indexSize = slot.IndexSize;
         var levels = set?.Levels ?? [];
         var meshIndices = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++) meshIndices += mesh.GetTriangles(s).Length;
@@ -170,17 +227,18 @@ internal sealed unsafe class GpuGeometry : IDisposable
             levelVertices += l.Positions.Length;
             levelIndices += l.Indices.Length;
         }
-        var fits = mesh.VertexCount + levelVertices <= slot.VertexCapacity && meshIndices + levelIndices <= slot.IndexCapacity;
+        var fits = (long)(mesh.VertexCount + levelVertices) * stride <= slot.VertexCapacity
+            && (long)(meshIndices + levelIndices) * indexSize <= slot.IndexCapacity;
         if (levelsOnly && !fits && levels.Count > 0)
         {
             // Levels larger than the room beside the mesh: they get a stretch of their own, and the mesh's stays.
             _wasted += slot.LevelVertexCapacity;
-            Claim(levelVertices, levelIndices, out slot.LevelVertexStart, out slot.LevelIndexStart);
-            slot.LevelVertexCapacity = levelVertices;
-            slot.LevelIndexCapacity = levelIndices;
-            var placed = Write(levels, levelVertices, levelIndices, slot.Object, slot.LevelVertexStart, slot.LevelIndexStart);
-            slot.Levels = [slot.Levels[0], .. placed.Levels];
-            slot.LevelTriangles = [slot.LevelTriangles[0], .. placed.Triangles];
+            slot.LevelVertexCapacity = (long)levelVertices * stride;
+            slot.LevelIndexCapacity = (long)levelIndices * indexSize;
+            Claim(slot.LevelVertexCapacity, stride, slot.LevelIndexCapacity, out slot.LevelVertexStart, out slot.LevelIndexStart);
+            var placed = Write(slot, null, levels, slot.LevelVertexStart, slot.LevelIndexStart, levelVertices, levelIndices);
+            slot.Levels = [slot.Levels[0], .. placed];
+            slot.LevelTriangles = [slot.LevelTriangles[0], .. Triangles(placed)];
             return;
         }
         if (!fits)
@@ -190,93 +248,95 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 : (mesh.VertexCount + levelVertices, meshIndices + levelIndices);
             _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;
             slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
-            Claim(roomVertices, roomIndices, out slot.VertexStart, out slot.IndexStart);
-            slot.VertexCapacity = roomVertices;
-            slot.IndexCapacity = roomIndices;
+            slot.VertexCapacity = roomVertices * stride;
+            slot.IndexCapacity = roomIndices * indexSize;
+            Claim(slot.VertexCapacity, stride, slot.IndexCapacity, out slot.VertexStart, out slot.IndexStart);
         }
-
-        // Filled in scratch arrays kept between uploads: a body's worth of uploads would otherwise leave its size in garbage.
-        var vertexCount = mesh.VertexCount + levelVertices;
-        var indexCount = meshIndices + levelIndices;
-        EnsureScratch(vertexCount, indexCount);
-        var vertices = _vertexScratch.AsSpan(0, vertexCount);
-        var indicesOut = _indexScratch.AsSpan(0, indexCount);
-        var positions = mesh.Vertices;
-        var objectNumber = (uint)slot.Object;
-        Put(vertices, positions, mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh), mesh.Uv, mesh.Colors, objectNumber);
-        var at = 0;
-        var baseVertex = (uint)slot.VertexStart;
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-            foreach (var index in mesh.GetTriangles(s)) indicesOut[at++] = baseVertex + (uint)index;
-        var levelList = new Level[1 + levels.Count];
-        var triangles = new int[levelList.Length];
-        levelList[0] = new Level(slot.IndexStart, at);
-        triangles[0] = at / 3;
-        Fill(levels, objectNumber, vertices[positions.Length..], indicesOut[at..], slot.VertexStart + positions.Length, slot.IndexStart + at,
-            levelList.AsSpan(1), triangles.AsSpan(1));
-        slot.Levels = levelList;
-        slot.LevelTriangles = triangles;
-        Send(slot.VertexStart, vertices, slot.IndexStart, indicesOut);
+        slot.Levels = Write(slot, mesh, levels, slot.VertexStart, slot.IndexStart, mesh.VertexCount + levelVertices, meshIndices + levelIndices);
+        slot.LevelTriangles = Triangles(slot.Levels);
     }
 
-    /// <summary>Takes a stretch at the end of both buffers, growing them by a quarter more than is needed when they are full.</summary>
-    private void Claim(int vertices, int indices, out int vertexStart, out int indexStart)
+    private static int[] Triangles(Level[] levels)
     {
+        var triangles = new int[levels.Length];
+        for (var i = 0; i < levels.Length; i++) triangles[i] = levels[i].IndexCount / 3;
+        return triangles;
+    }
+
+    /// <summary>
+    /// Takes a stretch at the end of both buffers, its vertices starting at a whole vertex of their size; grows the
+    /// buffers by a quarter more than is needed when they are full.
+    /// </summary>
+    private void Claim(long vertexBytes, int stride, long indexBytes, out long vertexStart, out long indexStart)
+    {
+        var vertexAt = (_vertexUsed + stride - 1) / stride * stride;
+        var indexAt = (_indexUsed + sizeof(uint) - 1) / sizeof(uint) * sizeof(uint);
         // A quarter more than is needed, not double: the buffers of a whole body are large, and both the old
         // and the new one are held while it is copied.
-        if (_vertexUsed + vertices > _vertexCapacity || _indexUsed + indices > _indexCapacity)
-            Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 5 / 4), Math.Max(_indexCapacity, (_indexUsed + indices) * 5 / 4), copy: true);
-        vertexStart = _vertexUsed;
-        indexStart = _indexUsed;
-        _vertexUsed += vertices;
-        _indexUsed += indices;
+        if (vertexAt + vertexBytes > _vertexCapacity || indexAt + indexBytes > _indexCapacity)
+            Grow(Math.Max(_vertexCapacity, (vertexAt + vertexBytes) * 5 / 4), Math.Max(_indexCapacity, (indexAt + indexBytes) * 5 / 4), copy: true);
+        _wasted += vertexAt - _vertexUsed;
+        vertexStart = vertexAt;
+        indexStart = indexAt;
+        _vertexUsed = vertexAt + vertexBytes;
+        _indexUsed = indexAt + indexBytes;
     }
 
-    private void EnsureScratch(int vertices, int indices)
+    /// <summary>
+    /// Writes the mesh (when given) and then the levels one after another from the given places, in the slot's
+    /// layout, and sends them; returns where each landed. Filled in scratch arrays kept between uploads: a body's
+    /// worth of uploads would otherwise leave its size in garbage.
+    /// </summary>
+    private Level[] Write(Slot slot, Mesh? mesh, IReadOnlyList<SimplifiedMesh> levels, long vertexStart, long indexStart, int vertexCount, int indexCount)
     {
-        if (_vertexScratch.Length < vertices) _vertexScratch = new Vertex[Math.Max(vertices, _vertexScratch.Length * 2)];
-        if (_indexScratch.Length < indices) _indexScratch = new uint[Math.Max(indices, _indexScratch.Length * 2)];
-    }
-
-    /// <summary>Writes levels alone into a stretch of their own and sends them.</summary>
-    private (Level[] Levels, int[] Triangles) Write(IReadOnlyList<SimplifiedMesh> levels, int vertexCount, int indexCount, int objectNumber,
-        int vertexStart, int indexStart)
-    {
-        EnsureScratch(vertexCount, indexCount);
-        var vertices = _vertexScratch.AsSpan(0, vertexCount);
-        var indices = _indexScratch.AsSpan(0, indexCount);
-        var placed = new Level[levels.Count];
-        var triangles = new int[levels.Count];
-        Fill(levels, (uint)objectNumber, vertices, indices, vertexStart, indexStart, placed, triangles);
-        Send(vertexStart, vertices, indexStart, indices);
-        return (placed, triangles);
-    }
-
-    /// <summary>The levels' vertices and indices one after another, from the given places in the buffers.</summary>
-    private static void Fill(IReadOnlyList<SimplifiedMesh> levels, uint objectNumber, Span<Vertex> vertices, Span<uint> indices,
-        int vertexStart, int indexStart, Span<Level> placed, Span<int> triangles)
-    {
-        int vertexAt = 0, at = 0;
-        for (var l = 0; l < levels.Count; l++)
+        var stride = slot.Stride;
+        var indexSize = slot.IndexSize;
+        if (_vertexScratch.Length < vertexCount * stride) _vertexScratch = new byte[Math.Max(vertexCount * stride, _vertexScratch.Length * 2)];
+        if (_indexScratch.Length < indexCount * indexSize) _indexScratch = new byte[Math.Max(indexCount * indexSize, _indexScratch.Length * 2)];
+        var vertices = _vertexScratch.AsSpan(0, vertexCount * stride);
+        var indices = _indexScratch.AsSpan(0, indexCount * indexSize);
+        var placed = new Level[(mesh is null ? 0 : 1) + levels.Count];
+        var objectNumber = (uint)slot.Object;
+        int vertexAt = 0, indexAt = 0, p = 0;
+        if (mesh is not null)
         {
-            var level = levels[l];
-            var first = at;
-            Put(vertices[vertexAt..], level.Positions, level.Normals, level.Uv, level.Colors, objectNumber);
-            var baseVertex = (uint)(vertexStart + vertexAt);
-            foreach (var index in level.Indices) indices[at++] = baseVertex + (uint)index;
-            vertexAt += level.Positions.Length;
-            placed[l] = new Level(indexStart + first, at - first);
-            triangles[l] = (at - first) / 3;
+            Put(slot.Plain, vertices, 0, mesh.Vertices, mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh), mesh.Uv, mesh.Colors, objectNumber);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var triangles = mesh.GetTriangles(s);
+                Put(slot.Wide, indices, indexAt, triangles);
+                indexAt += triangles.Length;
+            }
+            placed[p++] = new Level((nint)indexStart, indexAt, (int)(vertexStart / stride));
+            vertexAt = mesh.VertexCount;
         }
+        foreach (var level in levels)
+        {
+            Put(slot.Plain, vertices, vertexAt, level.Positions, level.Normals, level.Uv, level.Colors, objectNumber);
+            Put(slot.Wide, indices, indexAt, level.Indices);
+            placed[p++] = new Level((nint)(indexStart + (long)indexAt * indexSize), level.Indices.Length, (int)(vertexStart / stride) + vertexAt);
+            vertexAt += level.Positions.Length;
+            indexAt += level.Indices.Length;
+        }
+        Send(vertexStart, vertices, indexStart, indices);
+        return placed;
     }
 
-    /// <summary>Vertices from their arrays; without coordinates or colours they get zero and white.</summary>
-    private static void Put(Span<Vertex> vertices, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
-        ReadOnlySpan<Color> colors, uint objectNumber)
+    /// <summary>Vertices from their arrays, from vertex <paramref name="at"/>; in the full layout, without coordinates or colours they get zero and white.</summary>
+    private static void Put(bool plain, Span<byte> bytes, int at, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> colors, uint objectNumber)
     {
+        if (plain)
+        {
+            var vertices = MemoryMarshal.Cast<byte, PlainVertex>(bytes)[at..];
+            for (var i = 0; i < positions.Length; i++)
+                vertices[i] = new PlainVertex { Position = positions[i], Normal = normals[i], Object = objectNumber };
+            return;
+        }
+        var full = MemoryMarshal.Cast<byte, Vertex>(bytes)[at..];
         for (var i = 0; i < positions.Length; i++)
         {
-            vertices[i] = new Vertex
+            full[i] = new Vertex
             {
                 Position = positions[i],
                 Normal = normals[i],
@@ -287,19 +347,33 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
     }
 
-    private void Send(int vertexStart, Span<Vertex> vertices, int indexStart, Span<uint> indices)
+    /// <summary>Indices, counted from the first vertex of their mesh or level, from index <paramref name="at"/>.</summary>
+    private static void Put(bool wide, Span<byte> bytes, int at, ReadOnlySpan<int> source)
+    {
+        if (wide)
+        {
+            var target = MemoryMarshal.Cast<byte, uint>(bytes)[at..];
+            for (var i = 0; i < source.Length; i++) target[i] = (uint)source[i];
+            return;
+        }
+        var narrow = MemoryMarshal.Cast<byte, ushort>(bytes)[at..];
+        for (var i = 0; i < source.Length; i++) narrow[i] = (ushort)source[i];
+    }
+
+    private void Send(long vertexStart, Span<byte> vertices, long indexStart, Span<byte> indices)
     {
         if (vertices.Length > 0)
         {
             _gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vbo);
-            fixed (Vertex* p = vertices)
-                _gl.BufferSubData(BufferTargetARB.ArrayBuffer, vertexStart * VertexSize, (nuint)(vertices.Length * VertexSize), p);
+            fixed (byte* p = vertices)
+                _gl.BufferSubData(BufferTargetARB.ArrayBuffer, (nint)vertexStart, (nuint)vertices.Length, p);
         }
         if (indices.Length > 0)
         {
-            _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
-            fixed (uint* p = indices)
-                _gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, indexStart * sizeof(uint), (nuint)(indices.Length * sizeof(uint)), p);
+            // Through the copy target: the element binding belongs to whichever vertex array is bound.
+            _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, Ibo);
+            fixed (byte* p = indices)
+                _gl.BufferSubData(BufferTargetARB.CopyWriteBuffer, (nint)indexStart, (nuint)indices.Length, p);
         }
     }
 
@@ -329,52 +403,67 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24;
     }
 
-    private void Grow(int vertices, int indices, bool copy)
+    private void Grow(long vertexBytes, long indexBytes, bool copy)
     {
         var vbo = _gl.GenBuffer();
         var ibo = _gl.GenBuffer();
         _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, vbo);
-        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)(vertices * VertexSize), null, BufferUsageARB.DynamicDraw);
+        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)vertexBytes, null, BufferUsageARB.DynamicDraw);
         if (copy && _vertexUsed > 0)
         {
             _gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Vbo);
-            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)(_vertexUsed * VertexSize));
+            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_vertexUsed);
         }
         _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, ibo);
-        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)(indices * sizeof(uint)), null, BufferUsageARB.DynamicDraw);
+        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)indexBytes, null, BufferUsageARB.DynamicDraw);
         if (copy && _indexUsed > 0)
         {
             _gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Ibo);
-            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)(_indexUsed * sizeof(uint)));
+            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_indexUsed);
         }
         _gl.DeleteBuffer(Vbo);
         _gl.DeleteBuffer(Ibo);
         Vbo = vbo;
         Ibo = ibo;
-        _vertexCapacity = vertices;
-        _indexCapacity = indices;
+        _vertexCapacity = vertexBytes;
+        _indexCapacity = indexBytes;
+        Layout(_fullVao, plain: false);
+        Layout(_plainVao, plain: true);
+        _gl.BindVertexArray(0);
+        Version++;
+    }
 
-        _gl.BindVertexArray(Vao);
+    /// <summary>Points a vertex array at the buffers in one of the two layouts.</summary>
+    private void Layout(uint vao, bool plain)
+    {
+        _gl.BindVertexArray(vao);
         _gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vbo);
         _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
-        var stride = (uint)VertexSize;
+        var stride = (uint)Stride(plain);
         _gl.EnableVertexAttribArray(0);
         _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, stride, (void*)0);
         _gl.EnableVertexAttribArray(1);
         _gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, stride, (void*)12);
+        if (plain)
+        {
+            _gl.DisableVertexAttribArray(2);
+            _gl.DisableVertexAttribArray(3);
+            _gl.EnableVertexAttribArray(4);
+            _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)24);
+            return;
+        }
         _gl.EnableVertexAttribArray(2);
         _gl.VertexAttribPointer(2, 2, VertexAttribPointerType.Float, false, stride, (void*)24);
         _gl.EnableVertexAttribArray(3);
         _gl.VertexAttribPointer(3, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)32);
         _gl.EnableVertexAttribArray(4);
         _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)36);
-        _gl.BindVertexArray(0);
-        Version++;
     }
 
     public void Dispose()
     {
-        _gl.DeleteVertexArray(Vao);
+        _gl.DeleteVertexArray(_fullVao);
+        _gl.DeleteVertexArray(_plainVao);
         _gl.DeleteBuffer(Vbo);
         _gl.DeleteBuffer(Ibo);
     }
