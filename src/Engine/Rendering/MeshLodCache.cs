@@ -39,29 +39,33 @@ public sealed class MeshLodCache
     {
         if (mesh.TriangleCount < MinimumTriangles) return null;
         var entry = _entries.GetOrCreateValue(mesh);
-        // The mesh's own arrays: it never writes into them, so the build needs no copy of a body's worth of geometry.
-        var (version, positions, normals, uv, colors, submeshes) = mesh.Arrays();
+        var version = mesh.Version;
         var ready = entry.Ready;
         if (ready is not null && ready.MeshVersion == version) return ready;
-        if (entry.BuildingVersion != version)
+        if (entry.BuildingVersion != version) Start(entry, mesh);
+        return null;
+    }
+
+    /// <summary>Starts building the levels of the mesh as it is now (a method of its own, so that the frames that only ask allocate nothing).</summary>
+    private void Start(Entry entry, Mesh mesh)
+    {
+        // The mesh's own arrays: it never writes into them, so the build needs no copy of a body's worth of geometry.
+        var (version, positions, normals, uv, colors, submeshes) = mesh.Arrays();
+        entry.BuildingVersion = version;
+        var all = submeshes.Length == 1 ? submeshes[0] : submeshes.SelectMany(s => s).ToArray();
+        Interlocked.Increment(ref _building);
+        EngineTasks.Run(() => Task.Run(async () =>
         {
-            entry.BuildingVersion = version;
-            var all = submeshes.Length == 1 ? submeshes[0] : submeshes.SelectMany(s => s).ToArray();
-            Interlocked.Increment(ref _building);
-            EngineTasks.Run(() => Task.Run(async () =>
+            // A few builds at a time: the whole body asks at once when every system is shown, and a build on
+            // every core would both hold every build's working memory at the same moment and slow the frames.
+            await Builders.WaitAsync().ConfigureAwait(false);
+            try { Build(entry, version, positions, normals, uv, colors, all); }
+            finally
             {
-                // A few builds at a time: the whole body asks at once when every system is shown, and a build on
-                // every core would both hold every build's working memory at the same moment and slow the frames.
-                await Builders.WaitAsync().ConfigureAwait(false);
-                try { Build(entry, version, positions, normals, uv, colors, all); }
-                finally
-                {
-                    Builders.Release();
-                    Interlocked.Decrement(ref _building);
-                }
-            }), "building coarser levels of a mesh");
-        }
-        return ready is not null && ready.MeshVersion == version ? ready : null;
+                Builders.Release();
+                Interlocked.Decrement(ref _building);
+            }
+        }), "building coarser levels of a mesh");
     }
 
     private static readonly SemaphoreSlim Builders = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
