@@ -60,11 +60,21 @@ public class ImageCropTests : EngineTest
 
     private void FrameAt(Vector2 bottomLeft) => ((RectTransform)_crop.CropArea!.Transform).AnchoredPosition = bottomLeft + new Vector2(25, 25);
 
+    /// <summary>Counts the times its object is shown.</summary>
+    private sealed class ShownCounter : Component
+    {
+        public int Shown;
+        protected override void OnEnable() => Shown++;
+    }
+
     private void CropAndWait()
     {
+        // The overlay may already be gone when Crop returns: a copy that fails at once finishes before the crop awaits it.
+        var counter = _loading.GetComponent<ShownCounter>() ?? _loading.AddComponent<ShownCounter>();
+        var shown = counter.Shown;
         _crop.Crop();
-        Assert.True(_loading.ActiveSelf);
         Assert.True(Host.RunUntil(() => !_loading.ActiveSelf, maxFrames: 100_000));
+        Assert.Equal(shown + 1, counter.Shown);
     }
 
     [Fact]
