@@ -64,8 +64,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
         /// <summary>Which vertex array and index type draw it: slots of one kind share a multi-draw.</summary>
         public int Kind => (Plain ? 0 : 2) | (Wide ? 1 : 0);
-        public int Stride => Plain ? PlainSize : FullSize;
-        public int IndexSize => Wide ? sizeof(uint) : sizeof(ushort);
+        public int Stride => GpuGeometry.Stride(Plain);
+        public int IndexSize => GpuGeometry.IndexSize(Wide);
     }
 
     private static readonly int FullSize = Marshal.SizeOf<Vertex>();

@@ -22,7 +22,7 @@ public static class MeshSimplifier
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsOnLongestSide, 1);
         if (positions.Length == 0) return new SimplifiedMesh([], [], [], [], []);
-        using var work = new Clustering(positions.Length, indices.Length);
+        using var work = new Clustering(positions, indices.Length);
         return work.Run(positions, normals, uv, colors, indices, cellsOnLongestSide, build: true).Mesh!;
     }
 
@@ -34,7 +34,7 @@ public static class MeshSimplifier
         ReadOnlySpan<MaterialColor> colors, ReadOnlySpan<int> indices, int targetTriangles)
     {
         if (positions.Length == 0) return new SimplifiedMesh([], [], [], [], []);
-        using var work = new Clustering(positions.Length, indices.Length);
+        using var work = new Clustering(positions, indices.Length);
         int low = 1, high = 1024, best = 1;
         while (low <= high)
         {
@@ -62,8 +62,22 @@ public static class MeshSimplifier
         private readonly Vector4[] _colorSums;
         private readonly int _cellMask, _triangleMask;
 
-        public Clustering(int vertices, int indices)
+        // The box of the source's positions, the same for every grid the search tries.
+        private readonly Vector3 _min;
+        private readonly float _longest;
+
+        public Clustering(ReadOnlySpan<Vector3> positions, int indices)
         {
+            var vertices = positions.Length;
+            Vector3 min = positions[0], max = positions[0];
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var size = max - min;
+            _min = min;
+            _longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             _map = ArrayPool<int>.Shared.Rent(vertices);
             _counts = ArrayPool<int>.Shared.Rent(vertices);
             _renumber = ArrayPool<int>.Shared.Rent(vertices);
@@ -85,15 +99,8 @@ public static class MeshSimplifier
         public (int Triangles, SimplifiedMesh? Mesh) Run(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
             ReadOnlySpan<MaterialColor> colors, ReadOnlySpan<int> indices, int cellsOnLongestSide, bool build)
         {
-            Vector3 min = positions[0], max = positions[0];
-            foreach (var p in positions)
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            var size = max - min;
-            var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-            var cell = longest > 0 ? longest / cellsOnLongestSide : 1f;
+            var min = _min;
+            var cell = _longest > 0 ? _longest / cellsOnLongestSide : 1f;
             _cellKeys.AsSpan(0, _cellMask + 1).Fill(-1);
             var cellCount = 0;
             for (var i = 0; i < positions.Length; i++)
