@@ -79,6 +79,7 @@ public static class AccountServices
 
         var cloud = DataAsset.Create<UserCloudStorageManager>();
         cloud.cloudStorageAPI = ServicePath.Of(ServiceAddresses.CloudPath);
+        cloud.restorableFolders = [NotesFolder, SavedStatesFolder];
         cloud.ZippingLoadingMessage = T("cloudUploading");
         cloud.OnSuccesfullyUploadedFile = T("cloudUploaded");
         cloud.OnFailedFileStorageLimitPopupMessage = T("cloudStorageFull");
