@@ -116,6 +116,7 @@ public static class AccountServices
         users.sessionValidityChecker = sessions;
         users.noInternetConnectionException = T("accountNoConnection");
         users.unknownException = T("accountUnreachable");
+        users.insecureAddressException = T("accountInsecureAddress");
         users.invalidTokenException = T("accountTokenRefused");
 
         var review = AppCatalogue.Manager<AppReviewManager>(firstIndex + 2);

@@ -253,6 +253,26 @@ public class AccountTests : EngineTest
     }
 
     [Fact]
+    public void Over_plain_http_to_another_computer_no_password_token_or_account_request_is_sent_and_the_user_is_told_why()
+    {
+        LogIn();
+        var sent = _server.Requests.Count;
+        // A documentation address: were anything sent, it would wait for a connection that never comes.
+        ServiceAddresses.Settings = ServiceAddresses.Settings with { Address = "http://192.0.2.10:47816" };
+        _users.insecureAddressException = StringLocalizer.Of("text:insecure");
+        ScriptedPopup.Shown.Clear();
+
+        Assert.False(Await(_users.LoginUser("ana", "secret password")));
+        Assert.False(Await(_users.DownloadCloudDataItem("a.zip")));
+        Assert.False(Await(_users.DeleteUserCloudItem("1")));
+
+        Assert.Equal(["text:insecure", "text:insecure", "text:insecure"], ScriptedPopup.Shown);
+        Assert.Equal(sent, _server.Requests.Count);
+        Assert.Contains(Logged, e => e.Level == Engine.Platform.LogLevel.Warning && e.Message.Contains("only over https", StringComparison.Ordinal));
+        Assert.Equal("jwt-1", _users.userData.jwtToken);
+    }
+
+    [Fact]
     public void Agreeing_to_end_another_session_logs_in_again_with_the_overwrite_choice()
     {
         _answer = r => r.Fields["sessionChoice"] == "overwrite" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "sessionLimitReached");
