@@ -124,4 +124,61 @@ public sealed class ServiceTests
             Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
         }
     }
+
+    [Fact]
+    public async Task No_file_or_folder_is_served_through_a_link_placed_in_a_served_folder()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var content = server.Options.ContentFolder;
+        var signingKeys = Path.Combine(server.Root, "service.json");
+        File.CreateSymbolicLink(Path.Combine(content, "keys.json"), signingKeys);
+        File.CreateSymbolicLink(Path.Combine(content, "data"), server.Options.DataFolder);
+        File.CreateSymbolicLink(Path.Combine(content, "outside"), server.Root);
+        File.CreateSymbolicLink(Path.Combine(content, "body", "copy.json"), Path.Combine(content, "body", "parts.json"));
+        Directory.CreateDirectory(Path.Combine(server.Options.UserDataFolder, "avatars"));
+        File.CreateSymbolicLink(Path.Combine(server.Options.UserDataFolder, "avatars", "db.jpg"), server.Options.DatabasePath);
+
+        foreach (var path in new[] { "/content/keys.json", "/content/data/server.db", "/content/outside/service.json", "/content/outside/secret.txt",
+                     "/content/body/copy.json", "/userdata/avatars/db.jpg", "/content/outside/content/body/parts.json" })
+        {
+            using var response = await server.Http.GetAsync(path);
+            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
+        }
+        // What really lies in the folder is served as before.
+        Assert.Equal("[]", await server.Http.GetStringAsync("/content/body/parts.json"));
+    }
+
+    [Theory]
+    [InlineData("http://192.0.2.10:47816", "loopback addresses only, not on 192.0.2.10")]
+    [InlineData("http://0.0.0.0:47816", "loopback addresses only, not on 0.0.0.0")]
+    [InlineData("https://127.0.0.1:47816", "plain http on a loopback address only")]
+    [InlineData("no address at all", "is not an address")]
+    public async Task An_address_the_server_will_not_listen_on_ends_it_with_one_line_and_status_2(string address, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("vantorelle-address-").FullName;
+        try
+        {
+            var settings = Path.Combine(folder, "service.json");
+            Engine.Net.ServiceSettings.Load(settings);
+            var json = JsonNode.Parse(File.ReadAllText(settings))!;
+            json["address"] = address;
+            File.WriteAllText(settings, json.ToJsonString());
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            foreach (var argument in new[] { typeof(LocalServer).Assembly.Location, "--settings", settings, "--data", Path.Combine(folder, "data"), "--content", folder })
+                start.ArgumentList.Add(argument);
+            using var run = System.Diagnostics.Process.Start(start)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = await run.StandardError.ReadToEndAsync();
+            await run.WaitForExitAsync();
+
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(reason, line);
+            Assert.Equal("", await output);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -3,8 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Vantorelle.Server.Accounts;
 
 /// <summary>
-/// The server's SQLite file: users, their device sessions, their stored archives, password-reset codes and the
-/// record of sync actions. Every statement is parameterized; no value from a request is ever part of SQL text.
+/// The server's SQLite file: users, their device sessions, their stored archives, password-reset codes, pending
+/// e-mail changes and the record of sync actions. Every statement is parameterized; no value from a request is ever part of SQL text.
 /// </summary>
 public sealed class Database
 {
@@ -124,6 +124,12 @@ public sealed class Database
         CREATE TABLE IF NOT EXISTS password_resets (
             code_hash TEXT PRIMARY KEY,
             user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            expires INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS email_changes (
+            code_hash TEXT PRIMARY KEY,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            email TEXT NOT NULL,
             expires INTEGER NOT NULL
         );
         CREATE TABLE IF NOT EXISTS sync_actions (
