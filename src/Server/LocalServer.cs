@@ -33,8 +33,7 @@ public static class LocalServer
     {
         var address = options.ListenAddress ?? new Uri(options.Settings.Address);
         // Password hashes, sessions, archives and mail: the data folder is the user's alone.
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataFolder);
-        else Directory.CreateDirectory(options.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Engine.Storage.OwnerOnly.Folder(options.DataFolder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is told once, by the caller that knows what it means.

@@ -181,4 +181,34 @@ public sealed class ServiceTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Fact]
+    public async Task The_data_folder_its_database_and_its_mail_are_the_owners_alone_even_when_an_older_run_left_them_open()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        await using var fresh = await RunningServer.StartAsync();
+        Assert.Equal(folder, File.GetUnixFileMode(fresh.Options.DataFolder));
+        Assert.Equal(file, File.GetUnixFileMode(fresh.Options.DatabasePath));
+
+        await using var older = await RunningServer.StartAsync(o =>
+        {
+            // What an older run left: a folder and a database that others may read.
+            Directory.CreateDirectory(o.DataFolder);
+            File.WriteAllBytes(o.DatabasePath, []);
+            if (OperatingSystem.IsWindows()) return o;
+            File.SetUnixFileMode(o.DataFolder, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(o.DatabasePath, (UnixFileMode)0b110_100_100);
+            return o;
+        });
+        Assert.Equal(folder, File.GetUnixFileMode(older.Options.DataFolder));
+        Assert.Equal(file, File.GetUnixFileMode(older.Options.DatabasePath));
+        await older.NewUserAsync("ada@example.org");
+        Assert.True((await older.PostAsync(LocalServer.ProfilePath, null, ("action", "initiatePasswordReset"),
+            ("hash", older.Sign("initiatePasswordReset", "ada@example.org")), ("email", "ada@example.org"))).Succes);
+        Assert.Equal(file, File.GetUnixFileMode(Assert.Single(older.Outbox())));
+        foreach (var journal in new[] { "-wal", "-shm" }.Select(j => older.Options.DatabasePath + j).Where(File.Exists))
+            Assert.Equal(file, File.GetUnixFileMode(journal));
+    }
 }

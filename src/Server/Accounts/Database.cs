@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Vantorelle.Engine.Storage;
 
 namespace Vantorelle.Server.Accounts;
 
@@ -13,6 +14,10 @@ public sealed class Database
     public Database(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Password hashes and sessions: the file is the owner's alone before SQLite writes a byte to it (an empty
+        // file is an empty database), and its journal files take its mode.
+        if (!File.Exists(path)) AtomicFile.WriteNew(path, [], secret: true);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" }) OwnerOnly.File(file);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,

@@ -95,6 +95,11 @@ public class AccountTests : EngineTest
         Assert.Equal((7, "ana", "jwt-1"), (_users.userData.id, _users.userData.username, _users.userData.jwtToken));
 
         var file = _users.userStorageManager!.GetLocalUserDataFileStoragePath();
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
+        }
         var bytes = File.ReadAllBytes(file);
         Assert.DoesNotContain("jwt-1", System.Text.Encoding.UTF8.GetString(bytes));
         var restored = _users.userStorageManager.LoadUserData();
