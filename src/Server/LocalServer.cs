@@ -1,10 +1,10 @@
 using System.Net;
-using Vantorelle.Engine.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Vantorelle.Engine.Net;
 using Vantorelle.Server.Accounts;
 using Vantorelle.Server.Catalogues;
 using Vantorelle.Server.Cloud;
