@@ -75,6 +75,7 @@ public static class CompressionUtilities
         if (zip.Entries.Count > MaxEntries)
             throw new UnsafeArchiveException($"The archive holds {zip.Entries.Count} entries; at most {MaxEntries} are unpacked.");
         var files = new List<(ZipArchiveEntry Entry, string Target)>();
+        long declared = 0;
         foreach (var entry in zip.Entries)
         {
             if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\')) continue;
@@ -85,6 +86,13 @@ public static class CompressionUtilities
                 throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" lies outside the folders it may restore ({string.Join(", ", onlyInto)}).");
             if (!PathRules.IsInsideWithoutLinks(folder, target))
                 throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" would be written through a link.");
+            // The sizes that the archive names are checked first, so that an honest bomb writes nothing at all; the
+            // bytes are counted again as they come, since a directory may lie.
+            declared += entry.Length;
+            if (declared > maxUnpackedBytes)
+                throw new UnsafeArchiveException($"The archive unpacks to more than {maxUnpackedBytes} bytes.");
+            if (entry.Length > RatioFreeBytes && entry.Length > MaxRatio * Math.Min(entry.CompressedLength, archiveLength))
+                throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" unpacks to more than {MaxRatio} times its packed size.");
             files.Add((entry, target));
         }
 

@@ -86,7 +86,7 @@ public class UnpackingTests : EngineTest
     [Fact]
     public void An_entry_that_unpacks_far_beyond_its_packed_size_is_stopped_after_its_first_megabyte()
     {
-        // 64 MB of zeros pack to some 64 KB: far past 200 times, so the entry stops at about 13 MB, long before its end.
+        // 64 MB of zeros pack to some 64 KB: far past 200 times.
         var bomb = Archive(("notes/first.txt", Text("small and fine")), ("notes/bomb.bin", new byte[64 << 20]));
         AssertRefusedAndUntouched(bomb, ["notes"]);
 
