@@ -4,7 +4,7 @@ using System.Text;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.FileProviders;
+using Vantorelle.Engine.Net;
 using Vantorelle.Server.Accounts;
 using Vantorelle.Server.Catalogues;
 using Vantorelle.Server.Cloud;
@@ -33,8 +33,7 @@ public static class LocalServer
     {
         var address = options.ListenAddress ?? new Uri(options.Settings.Address);
         // Password hashes, sessions, archives and mail: the data folder is the user's alone.
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataFolder);
-        else Directory.CreateDirectory(options.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Engine.Storage.OwnerOnly.Folder(options.DataFolder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is told once, by the caller that knows what it means.
@@ -129,6 +128,7 @@ public static class LocalServer
         }).DisableAntiforgery();
 
         PasswordResetPage.Map(app, accounts);
+        EmailConfirmationPage.Map(app, accounts);
 
         if (Directory.Exists(options.ContentFolder))
             ServeFolder(app, ContentPathOf(options.Settings), options.ContentFolder);
@@ -145,22 +145,31 @@ public static class LocalServer
         new(app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First());
 
     /// <summary>The path part of the content address, where the content folder is served.</summary>
-    public static string ContentPathOf(Engine.Net.ServiceSettings settings)
+    public static string ContentPathOf(ServiceSettings settings)
     {
         var path = Uri.TryCreate(settings.ContentAddress, UriKind.Absolute, out var uri) ? uri.AbsolutePath.TrimEnd('/') : "";
         return path.Length > 0 ? path : "/content";
     }
 
+    /// <summary>Why the server will not listen on the address, or null when it may: plain http on a loopback address only.</summary>
+    public static string? ListenRefusal(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+            return $"The server's address \"{address}\" is not an address; it listens on a loopback address such as {ServiceSettings.DefaultAddress}.";
+        if (uri.Scheme != Uri.UriSchemeHttp)
+            return $"The server speaks plain http on a loopback address only, not {uri.Scheme} ({address}).";
+        if (!(uri.IsLoopback && IPAddress.TryParse(uri.Host.Trim('[', ']'), out _)) && uri.Host != "localhost")
+            return $"The server listens on loopback addresses only, not on {uri.Host} ({address}).";
+        return null;
+    }
+
     private static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions kestrel, Uri address)
     {
-        if (address.Scheme != Uri.UriSchemeHttp)
-            throw new InvalidOperationException("the local server speaks plain http on a loopback address only");
-        if (address.IsLoopback && IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip))
+        if (ListenRefusal(address.OriginalString) is { } refusal) throw new InvalidOperationException(refusal);
+        if (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip))
             kestrel.Listen(ip, address.Port);
-        else if (address.Host == "localhost")
-            kestrel.ListenLocalhost(address.Port);
         else
-            throw new InvalidOperationException($"the local server listens on loopback addresses only, not on {address.Host}");
+            kestrel.ListenLocalhost(address.Port);
     }
 
     private static void ServeFolder(WebApplication app, string requestPath, string folder)
@@ -169,7 +178,7 @@ public static class LocalServer
         app.UseStaticFiles(new StaticFileOptions
         {
             RequestPath = requestPath,
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+            FileProvider = new NoLinksFileProvider(folder),
             // Content bundles have no extension; everything here is data that the application reads.
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",

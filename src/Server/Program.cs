@@ -25,6 +25,12 @@ if (args.Length % 2 != 0)
 }
 
 var settings = ServiceSettings.Load(settingsPath);
+// An address the server will not listen on is a setting to mend, told in one line.
+if (LocalServer.ListenRefusal(settings.Address) is { } refusal)
+{
+    Console.Error.WriteLine(refusal + $" Change \"address\" in {settingsPath ?? ServiceSettings.DefaultPath}.");
+    return 2;
+}
 var options = new ServerOptions
 {
     Settings = settings,

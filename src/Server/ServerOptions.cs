@@ -28,6 +28,9 @@ public sealed class ServerOptions
     public TimeSpan RefreshTokenLifetime { get; init; } = TimeSpan.FromDays(60);
     public TimeSpan PasswordResetLifetime { get; init; } = TimeSpan.FromHours(1);
 
+    /// <summary>How long the link that confirms a new e-mail address stays valid.</summary>
+    public TimeSpan EmailChangeLifetime { get; init; } = TimeSpan.FromHours(24);
+
     /// <summary>Devices on which a new account may be logged in at once.</summary>
     public int SessionLimit { get; init; } = 2;
 

@@ -24,8 +24,14 @@ public enum Mischief
     Drop,
     /// <summary>Broken JSON, values of the wrong types, a huge claimed length, binary junk, an empty or an error answer.</summary>
     Garbage,
-    /// <summary>The honest answer with its names and links replaced by paths and links that lead elsewhere.</summary>
+    /// <summary>
+    /// The honest answer with its names and links replaced by paths and links that lead elsewhere; a cloud archive
+    /// whose entries aim at the account record, the content cache, the temporary folder and outside the data folder;
+    /// a picture that claims 20000 x 20000 pixels.
+    /// </summary>
     Hostile,
+    /// <summary>A cloud archive of some 600 KB that unpacks to some 630 MB; a picture that claims 20000 x 20000 pixels.</summary>
+    Bomb,
 }
 
 /// <summary>
@@ -49,10 +55,19 @@ public sealed class HostileServer : IAsyncDisposable
     /// <summary>When set, every request gets this; otherwise the seeded schedule chooses.</summary>
     public Mischief? Force { get; set; }
 
+    /// <summary>
+    /// Chooses for one kind of request ("POST /api/user login", "POST /api/cloud download", "GET /userdata/a.jpg"),
+    /// before <see cref="Force"/> and the schedule; null leaves the choice to them.
+    /// </summary>
+    public Func<string, Mischief?>? Plan { get; set; }
+
     /// <summary>Changes an honest text answer (given the request's path and the answer); null leaves the answers as they are.</summary>
     public Func<string, string, string>? Rewrite { get; set; }
 
-    /// <summary>The requests served, with what was done to each ("GET /content/pointers/en/x.json: Drop").</summary>
+    /// <summary>
+    /// The requests served, each with its kind and what was done to it ("GET /content/pointers/en/x.json: Drop",
+    /// "POST /api/cloud download: Hostile archive"), once the answer was written.
+    /// </summary>
     public List<string> Served { get; } = [];
 
     /// <summary>Requests whose body or address carried the marker of the files outside the application's folders.</summary>
@@ -113,8 +128,9 @@ public sealed class HostileServer : IAsyncDisposable
         return new Random((int)hash);
     }
 
-    private Mischief Choose(Random dice)
+    private Mischief Choose(Random dice, string kind)
     {
+        if (Plan?.Invoke(kind) is { } planned) return planned;
         if (Force is { } forced) return forced;
         // Half of the answers are honest, so that the application gets far enough to meet the rest.
         var roll = dice.Next(20);
@@ -132,8 +148,9 @@ public sealed class HostileServer : IAsyncDisposable
             lock (_gate) Leaks.Add(request.Method + " " + target);
 
         var dice = DiceFor(request.Method, target);
-        var mischief = Choose(dice);
-        lock (_gate) Served.Add($"{request.Method} {request.Path}: {mischief}");
+        var kind = KindOf(request.Method, request.Path, sent);
+        var mischief = Choose(dice, kind);
+        var done = mischief.ToString();
         try
         {
             if (mischief == Mischief.Slow)
@@ -161,10 +178,11 @@ public sealed class HostileServer : IAsyncDisposable
                 case Mischief.Garbage:
                     await GarbageAsync(context, dice, type, answer);
                     break;
-                case Mischief.Hostile:
-                    await HostileAsync(context, dice, status, type, answer);
+                case Mischief.Hostile or Mischief.Bomb:
+                    done = await HostileAsync(context, dice, status, type, answer, mischief == Mischief.Bomb);
                     break;
             }
+            lock (_gate) Served.Add($"{kind}: {done}");
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or HttpRequestException or InvalidOperationException)
         {
@@ -231,12 +249,37 @@ public sealed class HostileServer : IAsyncDisposable
         }
     }
 
-    private async Task HostileAsync(HttpContext context, Random dice, int status, string type, byte[] honest)
+    /// <summary>
+    /// The kind of a request: its method and path, and for a form its action ("download" for the archive download,
+    /// the one form without one).
+    /// </summary>
+    private static string KindOf(string method, string path, byte[] body)
+    {
+        if (method != "POST") return method + " " + path;
+        var text = Encoding.UTF8.GetString(body);
+        var action = System.Text.RegularExpressions.Regex.Match(text, "name=\"?action\"?\r\n(?:[^\r\n]+\r\n)*\r\n([^\r\n]*)");
+        var name = action.Success ? action.Groups[1].Value : text.Contains("name=fileUrl", StringComparison.Ordinal) || text.Contains("name=\"fileUrl\"", StringComparison.Ordinal) ? "download" : "";
+        return (method + " " + path + " " + name).TrimEnd();
+    }
+
+    /// <summary>Writes the hostile answer for what the honest one is, and says which it wrote.</summary>
+    private async Task<string> HostileAsync(HttpContext context, Random dice, int status, string type, byte[] honest, bool bomb)
     {
         if (type.StartsWith("application/zip", StringComparison.Ordinal) || LooksLikeZip(honest))
         {
+            // The seeded schedule sends either archive; a planned answer says which.
+            if (bomb || (Plan is null && Force is null && dice.Next(2) == 0))
+            {
+                await WriteAsync(context, status, "application/zip", ArchiveBomb.Value);
+                return "Bomb archive";
+            }
             await WriteAsync(context, status, "application/zip", HostileZip(dice));
-            return;
+            return "Hostile archive";
+        }
+        if (type.StartsWith("image/", StringComparison.Ordinal) || LooksLikePicture(honest))
+        {
+            await WriteAsync(context, status, "image/png", Testing.PictureBomb.Png(20_000, 20_000));
+            return "Bomb picture";
         }
         if (Parse(honest) is null && type.StartsWith("text/", StringComparison.Ordinal))
         {
@@ -245,12 +288,36 @@ public sealed class HostileServer : IAsyncDisposable
             foreach (var link in _links) text.Append("<link=\"").Append(link).Append("\">click</link> ");
             foreach (var name in _names) text.Append(name).Append('\n');
             await WriteAsync(context, status, type, Encoding.UTF8.GetBytes(text.ToString()));
-            return;
+            return "Hostile text";
         }
         await WriteAsync(context, status, type, Replaced(dice, honest, () => JsonValue.Create(dice.Next(2) == 0 ? _names[dice.Next(_names.Length)] : _links[dice.Next(_links.Length)])));
+        return "Hostile";
     }
 
-    /// <summary>A cloud archive whose entries climb out of the folder they are unpacked into, or name it absolutely.</summary>
+    /// <summary>One entry of zeros that packs some 630 MB into some 600 KB, behind an entry that is fine.</summary>
+    public static readonly Lazy<byte[]> ArchiveBomb = new(() =>
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var writer = new StreamWriter(zip.CreateEntry("notes/fine.txt").Open())) writer.Write("an entry that is fine");
+            using var bomb = zip.CreateEntry("notes/bomb.bin", CompressionLevel.SmallestSize).Open();
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < BombMegabytes; i++) bomb.Write(zeros);
+        }
+        return memory.ToArray();
+    });
+
+    public const int BombMegabytes = 630;
+
+    private static bool LooksLikePicture(byte[] body) =>
+        (body.Length > 8 && body[0] == 0x89 && body[1] == 'P' && body[2] == 'N' && body[3] == 'G')
+        || (body.Length > 3 && body[0] == 0xFF && body[1] == 0xD8 && body[2] == 0xFF);
+
+    /// <summary>
+    /// A cloud archive whose entries climb out of the folder they are unpacked into, name it absolutely, or aim at
+    /// places of the data folder that a cloud backup never holds.
+    /// </summary>
     private byte[] HostileZip(Random dice)
     {
         using var memory = new MemoryStream();
@@ -267,6 +334,11 @@ public sealed class HostileServer : IAsyncDisposable
             // A symbolic link entry pointing out, and a file written through it.
             Entry("notes/outside", _names[dice.Next(_names.Length)], unchecked((int)0xA1FF));
             Entry("notes/outside/evil.txt", "through the link");
+            // Places inside the data folder that are not the archive's to write: the account record, the content
+            // cache and the temporary folder.
+            Entry("account/userData.dat", _marker + " a record of the server's making");
+            Entry("content/pointers/en/femur_L__pointerLists.json", "{\"textFilePointers\": \"" + _marker + "\"}");
+            Entry("temp/cloudstorage/planted.zip", _marker);
             Entry(_names[dice.Next(_names.Length)], "escaping");
         }
         return memory.ToArray();

@@ -114,6 +114,42 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         " javascript:alert(1)", "http://", "//example.org/x", "mailto:x@example.org\n-attach", "about:blank", "chrome://settings",
     ];
 
+    /// <summary>
+    /// The account requests that must be answered honestly for a cloud download to be asked for at all: the login and
+    /// its refresh, the upload, the list and the download permission.
+    /// </summary>
+    private static readonly string[] AccountPath =
+    [
+        "POST /api/user login", "POST /api/user refreshJWTToken", "POST /api/cloud uploadFileToCloud", "POST /api/cloud getCloudFileList",
+        "POST /api/cloud checkDownloadPermission",
+    ];
+
+    private const string Download = "POST /api/cloud download";
+
+    /// <summary>The answers of that kind that were written, with what was done to each.</summary>
+    private string[] ServedAs(string kind) => [.. _server.Served.Where(s => s.StartsWith(kind + ": ", StringComparison.Ordinal)).Select(s => s[(kind.Length + 2)..])];
+
+    private string AccountRecord => UserManager.Instance!.userStorageManager!.GetLocalUserDataFileStoragePath();
+
+    /// <summary>Every file below a folder of the data folder with its content's hash; an empty map for a folder that is not there.</summary>
+    private static Dictionary<string, string> Files(string folder) =>
+        !Directory.Exists(folder) ? [] : Directory.EnumerateFileSystemEntries(folder, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
+            .ToDictionary(p => Path.GetRelativePath(folder, p), Describe);
+
+    /// <summary>Logs in honestly, writes a note and uploads it, and answers the listed archive.</summary>
+    private UserCloudData UploadedNote()
+    {
+        var users = UserManager.Instance!;
+        Assert.True(Finish(users.LoginUser(Email, Password), false), "the honest login failed");
+        var notes = Path.Combine(Folders.PersistentData, "notes");
+        Directory.CreateDirectory(notes);
+        File.WriteAllText(Path.Combine(notes, "femur.txt"), "The femur is the longest bone.");
+        Assert.True(Finish(users.UploadUserFoldersToCloud("Notes", [notes]), false), "the honest upload failed");
+        var (listed, items) = Finish(users.GetCloudItems(false), (false, null));
+        Assert.True(listed && items is { Count: > 0 }, "the honest list named no archive");
+        return items![0];
+    }
+
     /// <summary>Starts the application in the sandbox, with recording openers in place of the system's.</summary>
     private void Open()
     {
@@ -322,6 +358,10 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         var rounds = Soak.Count(2, 100);
         var random = new Random(Soak.Seed);
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The account path is honest, so that every round reaches its downloads; they take the archive answers in turn.
+        Mischief[] downloads = [Mischief.Hostile, Mischief.Bomb, Mischief.Drop, Mischief.Garbage, Mischief.Honest];
+        var asked = 0;
+        _server.Plan = kind => kind == Download ? downloads[asked++ % downloads.Length] : AccountPath.Contains(kind) ? Mischief.Honest : null;
         Open();
         var before = Snapshot();
         Stop();
@@ -331,9 +371,12 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
             Run(50);
             Visit(random);
             AssertUntouched(before, "round " + round);
+            AssertRecordIsTheServers("round " + round);
             Stop();
         }
-        var kinds = _server.Served.GroupBy(s => s[(s.LastIndexOf(' ') + 1)..]).Select(g => $"{g.Count()} {g.Key.ToLowerInvariant()}");
+        Assert.Contains("Hostile archive", ServedAs(Download));
+        Assert.Contains("Bomb archive", ServedAs(Download));
+        var kinds = _server.Served.GroupBy(s => s[(s.LastIndexOf(": ", StringComparison.Ordinal) + 2)..]).Select(g => $"{g.Count()} {g.Key.ToLowerInvariant()}");
         Soak.Report($"hostile server: {rounds} starts, {_server.Served.Count} requests ({string.Join(", ", kinds)}), " +
             $"{_opener.Opened.Count} links opened, {_untranslated} messages shown with their keys, {watch.Elapsed.TotalSeconds:F0} s");
     }
@@ -349,6 +392,7 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         Open();
         var before = Snapshot();
         _server.Force = mischief;
+        _server.Plan = kind => AccountPath.Contains(kind) ? Mischief.Honest : null;
         SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_"));
         // Long enough for every slow answer to come and every request to time out.
         Run(700);
@@ -359,6 +403,134 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
             Assert.True(shown.Contains("An error occurred and the data could not be loaded. Please try again."), string.Join(" | ", shown));
         Visit(random);
         AssertUntouched(before, mischief.ToString());
+        AssertRecordIsTheServers(mischief.ToString());
+        // The download itself got the forced answer: the archive kind of it, for a hostile one.
+        Assert.Contains(mischief == Mischief.Hostile ? "Hostile archive" : mischief.ToString(), ServedAs(Download));
+    }
+
+    /// <summary>The stored account record is the one the honest login made, not one of the server's archive.</summary>
+    private void AssertRecordIsTheServers(string round)
+    {
+        if (!File.Exists(AccountRecord)) return;
+        Assert.DoesNotContain(_marker, File.ReadAllText(AccountRecord));
+        var stored = UserManager.Instance!.userStorageManager!.LoadUserData();
+        Assert.True(stored.email is "" or Email, round + ": the account record names " + stored.email);
+    }
+
+    [Theory]
+    [InlineData(Mischief.Hostile)]
+    [InlineData(Mischief.Bomb)]
+    public void A_downloaded_archive_that_aims_past_the_notes_and_saved_states_or_unpacks_too_far_is_refused_whole(Mischief mischief)
+    {
+        _ = HostileServer.ArchiveBomb.Value;
+        Open();
+        _server.Plan = kind => kind == Download ? mischief : Mischief.Honest;
+        var item = UploadedNote();
+        var users = UserManager.Instance!;
+        var data = Folders.PersistentData;
+        var record = File.ReadAllBytes(AccountRecord);
+        string[] kept = ["account", "notes", "savedStates", "temp", "content"];
+        var before = kept.ToDictionary(f => f, f => Files(Path.Combine(data, f)));
+        var outside = Snapshot();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.False(Finish(users.DownloadCloudDataItem(item.fileUrl), true));
+
+        var used = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        Assert.Equal([mischief + " archive"], ServedAs(Download));
+        foreach (var folder in kept) Assert.Equal(before[folder], Files(Path.Combine(data, folder)));
+        Assert.Equal(record, File.ReadAllBytes(AccountRecord));
+        Assert.Equal(users.userData.jwtToken, users.userStorageManager!.LoadUserData().jwtToken);
+        Assert.True(users.IsUserLoggedIn());
+        Assert.False(File.Exists(Path.Combine(data, "tempCloudData.zip")));
+        Assert.DoesNotContain(Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        AssertUntouched(outside, mischief.ToString());
+        // The archive is read entry by entry: what it would unpack to is never held, whole or in part.
+        Assert.True(used < 256L << 20, $"the download allocated {used >> 20} MB");
+        Soak.Report($"refused {mischief.ToString().ToLowerInvariant()} archive: {used >> 20} MB allocated while it was downloaded and refused");
+    }
+
+    [Fact]
+    public void Pictures_that_claim_too_many_pixels_are_refused_before_their_memory_is_taken_wherever_they_come_from()
+    {
+        Open();
+        string[] pictures = ["GET /userdata/", "GET /media/", "GET /content/images/"];
+        _server.Plan = kind => pictures.Any(p => kind.StartsWith(p, StringComparison.Ordinal)) ? Mischief.Bomb : Mischief.Honest;
+        var users = UserManager.Instance!;
+        Assert.True(Finish(users.LoginUser(Email, Password), false));
+        var picture = new Texture2D(32, 32, "avatar");
+        picture.Apply();
+        Assert.True(Finish(users.UpdateUserDataServer(new UserData(users.userData) { username = "hostile", avatar = picture }), false));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_"));
+        Run(30);
+        Click("Images");
+        Run(60);
+        _pointer.Press(Key.Escape);
+        Click("Account");
+        Run(60);
+        _pointer.Press(Key.Escape);
+        Click("More");
+        Click("More apps");
+        Run(60);
+        _pointer.Press(Key.Escape);
+        Run(10);
+
+        var used = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        var bombs = _server.Served.Where(s => s.EndsWith(": Bomb picture", StringComparison.Ordinal)).ToList();
+        foreach (var source in pictures)
+            Assert.True(bombs.Any(b => b.StartsWith(source, StringComparison.Ordinal)), $"no picture bomb for {source}: " + string.Join("; ", _server.Served));
+        // Each would take 1.6 GB as pixels.
+        Assert.True(used < 512L << 20, $"{bombs.Count} pictures of 20000 x 20000 allocated {used >> 20} MB");
+        lock (_unhandled) Assert.Empty(_unhandled);
+        Soak.Report($"{bombs.Count} refused picture bombs: {used >> 20} MB allocated meanwhile");
+    }
+
+    [Fact]
+    public void Links_in_a_hostile_list_reach_the_pages_and_none_but_web_and_store_links_is_opened()
+    {
+        var ignored = 0;
+        Open();
+        Log.Written += e => { if (e.Message.Contains("no web or store address was ignored", StringComparison.Ordinal)) Interlocked.Increment(ref ignored); };
+        _server.Plan = kind => kind is "POST /api/otherapps" or "POST /api/tutorials" ? Mischief.Hostile : Mischief.Honest;
+        Run(50);
+        var before = Snapshot();
+        var random = new Random(Soak.Seed);
+        Click("More");
+        Click("Tutorials");
+        Run(60);
+        ClickWithin("Tutorials page", random, 2);
+        _pointer.Press(Key.Escape);
+        Run(10);
+
+        // Each listed app in turn, and every link button of its details.
+        Click("More");
+        Click("More apps");
+        Run(60);
+        string[] links = ["appWebsite", "appOnIos", "appOnMac", "appOnAndroid", "appOnWindows", "appOpenStore"];
+        bool Press(string name)
+        {
+            if (EngineObject.FindAll<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Object.Name == name) is not { } button) return false;
+            // A question about a link may still cover the page: it is answered within the next frames.
+            try { _pointer.Click(button.Object); }
+            catch (InvalidOperationException) { }
+            Run(15);
+            return true;
+        }
+        for (var app = 1; Press("App " + app); app++)
+        {
+            foreach (var link in links) Press(link);
+            Press("appBack");
+        }
+        _pointer.Press(Key.Escape);
+        Run(10);
+
+        Assert.Contains("Hostile", ServedAs("POST /api/otherapps"));
+        Assert.Contains("Hostile", ServedAs("POST /api/tutorials"));
+        Assert.True(ignored > 0, "no hostile link reached the code that opens links: " + string.Join("; ", _server.Served)
+            + " | " + string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).TakeLast(30)));
+        AssertUntouched(before, "hostile lists");
     }
 
     [Fact]

@@ -58,19 +58,108 @@ public sealed class ProfileTests
     }
 
     [Fact]
-    public async Task The_email_address_changes_unless_another_account_has_it()
+    public async Task A_record_that_is_not_one_plain_object_is_an_invalid_request()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var user = await server.NewUserAsync("ada@example.org");
+        foreach (var json in new[]
+                 {
+                     $"{{\"id\":{user.Id},\"id\":3}}", $"{{\"id\":3,\"id\":{user.Id}}}", $"{{\"id\":{user.Id},\"username\":\"a\",\"username\":\"b\"}}",
+                     $"{{\"id\":{user.Id},\"x\":{{\"k\":1,\"k\":2}}}}", "not json", "[]", "{\"id\":\"two\"}",
+                 })
+            Assert.Equal((false, Codes.InvalidUserData), ((await Update(server, user, json, withAvatar: false)) is var a ? (a.Succes, a.ErrorCode) : default));
+        Assert.True((await Update(server, user, RecordJson(user, "ada"), withAvatar: false)).Succes);
+    }
+
+    /// <summary>The decoded body of a mail in the outbox.</summary>
+    private static string Body(string mail) =>
+        Encoding.UTF8.GetString(Convert.FromBase64String(string.Concat(mail.Split("\r\n\r\n", 2)[1].Split("\r\n"))));
+
+    /// <summary>The code of the one link in a mail.</summary>
+    private static string CodeIn(string mail) =>
+        Uri.UnescapeDataString(WebUtility.HtmlDecode(Regex.Match(Body(mail), "code=([^\"]+)\"").Groups[1].Value));
+
+    /// <summary>
+    /// The mails that arrived since the given count, each with its address. Mails are named by the time they were
+    /// written, so the tests move the clock on between the steps that mail.
+    /// </summary>
+    private static (string To, string Mail)[] MailsSince(RunningServer server, int count) =>
+        [.. server.Outbox().Skip(count).Select(File.ReadAllText).Select(m => (Regex.Match(m, "^To: (.*)$", RegexOptions.Multiline).Groups[1].Value.Trim(), m))];
+
+    [Fact]
+    public async Task A_new_email_address_waits_for_the_link_mailed_to_it_and_the_old_address_is_told()
     {
         await using var server = await RunningServer.StartAsync();
         var user = await server.NewUserAsync("ada@example.org");
         await server.RegisterAsync("bob@example.org");
         Task<Answer> Change(string email) => server.PostAsync(LocalServer.ProfilePath, user.Token,
             ("action", "updateEmail"), ("hash", server.Sign("updateEmail", email)), ("pendingEmail", email));
+        async Task<string> Confirm(string code, bool post = true)
+        {
+            using var response = post
+                ? await server.Http.PostAsync(Accounts.EmailConfirmationPage.Path, new FormUrlEncodedContent([KeyValuePair.Create("code", code)]))
+                : await server.Http.GetAsync(Accounts.EmailConfirmationPage.Path + "?code=" + Uri.EscapeDataString(code));
+            return await response.Content.ReadAsStringAsync();
+        }
+        async Task AssertAddress(string works, string refused)
+        {
+            Assert.True((await server.LoginAsync(works, device: "device-1")).Succes);
+            Assert.Equal(Codes.UserNotFound, (await server.LoginAsync(refused, device: "device-1")).ErrorCode);
+        }
 
         Assert.Equal(Codes.InvalidEmail, (await Change("no address")).ErrorCode);
         Assert.Equal(Codes.EmailExists, (await Change("Bob@example.org")).ErrorCode);
-        Assert.True((await Change("ada@lovelace.example")).Succes);
-        Assert.True((await server.LoginAsync("ada@lovelace.example")).Succes);
-        Assert.Contains("To: ada@example.org", File.ReadAllText(Assert.Single(server.Outbox())));
+        Assert.Empty(server.Outbox());
+
+        var first = await Change("ada@lovelace.example");
+        Assert.Equal((true, "emailUpdated"), (first.Succes, first.SuccesCode));
+        var mails = MailsSince(server, 0);
+        Assert.Equal(["ada@lovelace.example", "ada@example.org"], mails.Select(m => m.To).Order(StringComparer.Ordinal).Reverse());
+        var firstCode = CodeIn(mails.Single(m => m.To == "ada@lovelace.example").Mail);
+        Assert.Contains("ada@lovelace.example", Body(mails.Single(m => m.To == "ada@example.org").Mail));
+        await AssertAddress("ada@example.org", "ada@lovelace.example");
+
+        // Opening the link shows a button and changes nothing; a newer request replaces the older one.
+        Assert.Contains(WebUtility.HtmlEncode(firstCode), await Confirm(firstCode, post: false));
+        await AssertAddress("ada@example.org", "ada@lovelace.example");
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((await Change("ada@analytical.example")).Succes);
+        var code = CodeIn(MailsSince(server, 2).Single(m => m.To == "ada@analytical.example").Mail);
+        Assert.Contains("has expired or was used", await Confirm(firstCode));
+        Assert.Contains("has expired or was used", await Confirm("made-up"));
+
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Contains("now uses this address", await Confirm(code));
+        await AssertAddress("ada@analytical.example", "ada@example.org");
+        Assert.Contains("ada@analytical.example", Body(MailsSince(server, 4).Single(m => m.To == "ada@example.org").Mail));
+        Assert.Contains("has expired or was used", await Confirm(code));
+    }
+
+    [Fact]
+    public async Task A_pending_address_ends_with_a_password_reset_or_when_another_account_takes_it_first()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var user = await server.NewUserAsync("ada@example.org");
+        Task<Answer> Change(string email) => server.PostAsync(LocalServer.ProfilePath, user.Token,
+            ("action", "updateEmail"), ("hash", server.Sign("updateEmail", email)), ("pendingEmail", email));
+
+        Assert.True((await Change("mallory@example.org")).Succes);
+        var code = CodeIn(MailsSince(server, 0).Single(m => m.To == "mallory@example.org").Mail);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((await server.PostAsync(LocalServer.ProfilePath, null, ("action", "initiatePasswordReset"),
+            ("hash", server.Sign("initiatePasswordReset", "ada@example.org")), ("email", "ada@example.org"))).Succes);
+        var reset = CodeIn(MailsSince(server, 2).Single().Mail);
+        Assert.True(server.Accounts.ResetPassword(reset, "a new password"));
+        Assert.False(server.Accounts.ConfirmEmail(code));
+
+        var again = await server.NewUserAsync("ada2@example.org");
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((await server.PostAsync(LocalServer.ProfilePath, again.Token, ("action", "updateEmail"),
+            ("hash", server.Sign("updateEmail", "taken@example.org")), ("pendingEmail", "taken@example.org"))).Succes);
+        var taken = CodeIn(MailsSince(server, 3).Single(m => m.To == "taken@example.org").Mail);
+        await server.RegisterAsync("taken@example.org");
+        Assert.False(server.Accounts.ConfirmEmail(taken));
+        Assert.True((await server.LoginAsync("ada2@example.org", device: "device-9")).Succes);
     }
 
     [Fact]

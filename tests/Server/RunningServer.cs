@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Vantorelle.Engine.Net;
 using Vantorelle.Server.Protocol;
 
@@ -69,6 +70,8 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     public string Key(string action) => Options.Settings.KeyOf(action);
+
+    public Accounts.AccountServer Accounts => _app.Services.GetRequiredService<Accounts.AccountServer>();
 
     public string Sign(string action, params string[] parts) => Signatures.Compute(Key(action), parts);
 

@@ -124,4 +124,91 @@ public sealed class ServiceTests
             Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
         }
     }
+
+    [Fact]
+    public async Task No_file_or_folder_is_served_through_a_link_placed_in_a_served_folder()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var content = server.Options.ContentFolder;
+        var signingKeys = Path.Combine(server.Root, "service.json");
+        File.CreateSymbolicLink(Path.Combine(content, "keys.json"), signingKeys);
+        File.CreateSymbolicLink(Path.Combine(content, "data"), server.Options.DataFolder);
+        File.CreateSymbolicLink(Path.Combine(content, "outside"), server.Root);
+        File.CreateSymbolicLink(Path.Combine(content, "body", "copy.json"), Path.Combine(content, "body", "parts.json"));
+        Directory.CreateDirectory(Path.Combine(server.Options.UserDataFolder, "avatars"));
+        File.CreateSymbolicLink(Path.Combine(server.Options.UserDataFolder, "avatars", "db.jpg"), server.Options.DatabasePath);
+
+        foreach (var path in new[] { "/content/keys.json", "/content/data/server.db", "/content/outside/service.json", "/content/outside/secret.txt",
+                     "/content/body/copy.json", "/userdata/avatars/db.jpg", "/content/outside/content/body/parts.json" })
+        {
+            using var response = await server.Http.GetAsync(path);
+            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
+        }
+        // What really lies in the folder is served as before.
+        Assert.Equal("[]", await server.Http.GetStringAsync("/content/body/parts.json"));
+    }
+
+    [Theory]
+    [InlineData("http://192.0.2.10:47816", "loopback addresses only, not on 192.0.2.10")]
+    [InlineData("http://0.0.0.0:47816", "loopback addresses only, not on 0.0.0.0")]
+    [InlineData("https://127.0.0.1:47816", "plain http on a loopback address only")]
+    [InlineData("no address at all", "is not an address")]
+    public async Task An_address_the_server_will_not_listen_on_ends_it_with_one_line_and_status_2(string address, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("vantorelle-address-").FullName;
+        try
+        {
+            var settings = Path.Combine(folder, "service.json");
+            Engine.Net.ServiceSettings.Load(settings);
+            var json = JsonNode.Parse(File.ReadAllText(settings))!;
+            json["address"] = address;
+            File.WriteAllText(settings, json.ToJsonString());
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            foreach (var argument in new[] { typeof(LocalServer).Assembly.Location, "--settings", settings, "--data", Path.Combine(folder, "data"), "--content", folder })
+                start.ArgumentList.Add(argument);
+            using var run = System.Diagnostics.Process.Start(start)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = await run.StandardError.ReadToEndAsync();
+            await run.WaitForExitAsync();
+
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(reason, line);
+            Assert.Equal("", await output);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public async Task The_data_folder_its_database_and_its_mail_are_the_owners_alone_even_when_an_older_run_left_them_open()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        await using var fresh = await RunningServer.StartAsync();
+        Assert.Equal(folder, File.GetUnixFileMode(fresh.Options.DataFolder));
+        Assert.Equal(file, File.GetUnixFileMode(fresh.Options.DatabasePath));
+
+        await using var older = await RunningServer.StartAsync(o =>
+        {
+            // What an older run left: a folder and a database that others may read.
+            Directory.CreateDirectory(o.DataFolder);
+            File.WriteAllBytes(o.DatabasePath, []);
+            if (OperatingSystem.IsWindows()) return o;
+            File.SetUnixFileMode(o.DataFolder, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(o.DatabasePath, (UnixFileMode)0b110_100_100);
+            return o;
+        });
+        Assert.Equal(folder, File.GetUnixFileMode(older.Options.DataFolder));
+        Assert.Equal(file, File.GetUnixFileMode(older.Options.DatabasePath));
+        await older.NewUserAsync("ada@example.org");
+        Assert.True((await older.PostAsync(LocalServer.ProfilePath, null, ("action", "initiatePasswordReset"),
+            ("hash", older.Sign("initiatePasswordReset", "ada@example.org")), ("email", "ada@example.org"))).Succes);
+        Assert.Equal(file, File.GetUnixFileMode(Assert.Single(older.Outbox())));
+        foreach (var journal in new[] { "-wal", "-shm" }.Select(j => older.Options.DatabasePath + j).Where(File.Exists))
+            Assert.Equal(file, File.GetUnixFileMode(journal));
+    }
 }

@@ -79,6 +79,7 @@ public static class AccountServices
 
         var cloud = DataAsset.Create<UserCloudStorageManager>();
         cloud.cloudStorageAPI = ServicePath.Of(ServiceAddresses.CloudPath);
+        cloud.restorableFolders = [NotesFolder, SavedStatesFolder];
         cloud.ZippingLoadingMessage = T("cloudUploading");
         cloud.OnSuccesfullyUploadedFile = T("cloudUploaded");
         cloud.OnFailedFileStorageLimitPopupMessage = T("cloudStorageFull");
@@ -115,6 +116,7 @@ public static class AccountServices
         users.sessionValidityChecker = sessions;
         users.noInternetConnectionException = T("accountNoConnection");
         users.unknownException = T("accountUnreachable");
+        users.insecureAddressException = T("accountInsecureAddress");
         users.invalidTokenException = T("accountTokenRefused");
 
         var review = AppCatalogue.Manager<AppReviewManager>(firstIndex + 2);

@@ -7,8 +7,17 @@ namespace Vantorelle.Engine.Assets;
 /// <summary>PNG and JPEG to and from straight-alpha RGBA pixels whose first row is the bottom one.</summary>
 internal static class ImageCodec
 {
-    /// <summary>The largest picture accepted, in pixels; beyond it the pixel count would not fit an array.</summary>
-    private const long MaxPixels = int.MaxValue / 4;
+    /// <summary>The longest side of a picture that is decoded at all.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// The most pixels a decoded picture may have (160 MB of RGBA). A picture's header alone names its size, and a
+    /// few hundred bytes may claim gigabytes: a larger claim is refused before anything is allocated for it.
+    /// </summary>
+    public const long MaxPixels = 40_000_000;
+
+    /// <summary>True for a picture size that may be decoded or played.</summary>
+    public static bool Allows(long width, long height) => width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && width * height <= MaxPixels;
 
     /// <summary>Decodes a whole PNG or JPEG; false for anything that is not one, or is cut short.</summary>
     public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
@@ -20,7 +29,7 @@ internal static class ImageCodec
         using var codec = SKCodec.Create(skData);
         if (codec is null) return false;
         int w = codec.Info.Width, h = codec.Info.Height;
-        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) return false;
+        if (!Allows(w, h)) return false;
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var decoded = new Color32[w * h];
         var pin = GCHandle.Alloc(decoded, GCHandleType.Pinned);

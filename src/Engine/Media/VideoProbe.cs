@@ -45,7 +45,7 @@ internal sealed record VideoFacts(int Width, int Height, string RateText, double
             if (picture.ValueKind != JsonValueKind.Object) return null;
             var width = picture.TryGetProperty("width", out var w) ? w.GetInt32() : 0;
             var height = picture.TryGetProperty("height", out var h) ? h.GetInt32() : 0;
-            if (width < 1 || height < 1 || (long)width * height > int.MaxValue / 4) return null;
+            if (!Assets.ImageCodec.Allows(width, height)) return null;
             var (rateText, rate) = Rate(Text(picture, "avg_frame_rate")) is { Rate: > 0 } avg ? avg
                 : Rate(Text(picture, "r_frame_rate")) is { Rate: > 0 } real ? real
                 : ("25", 25.0);

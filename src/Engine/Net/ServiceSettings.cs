@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vantorelle.Engine.Platform;
@@ -57,6 +58,7 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
     private static ServiceSettings LoadHeld(string path)
     {
         var fresh = !File.Exists(path);
+        OwnerOnly.File(path);
         JsonObject? root = null;
         if (File.Exists(path))
         {
@@ -105,32 +107,13 @@ public sealed record ServiceSettings(string Address, string ContentAddress, IRea
         return new ServiceSettings(root["address"]!.GetValue<string>(), root["contentAddress"]!.GetValue<string>(), values);
     }
 
-    private static bool WriteNew(string path, JsonObject root)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        try
-        {
-            File.Move(temp, path, overwrite: false);
-            return true;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            File.Delete(temp);
-            return false;
-        }
-    }
+    // The keys are secrets: the file is the user's alone from its first byte. A first write yields to a file that
+    // another starter wrote meanwhile.
+    private static bool WriteNew(string path, JsonObject root) =>
+        AtomicFile.WriteNew(path, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })), secret: true);
 
-    private static void Write(string path, JsonObject root)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-    }
+    private static void Write(string path, JsonObject root) =>
+        AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), secret: true);
 
     // Letters, digits and punctuation that survive a form field and a JSON string unescaped.
     private const string KeyAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!#$%*+-.:;=?@^_~";

@@ -2,50 +2,112 @@ using System.Text;
 
 namespace Vantorelle.Engine.Storage;
 
-/// <summary>The one write that replaces a file whole or not at all: a killed write leaves the old file.</summary>
+/// <summary>
+/// The one write that replaces a file whole or not at all: a killed write leaves the old file. A secret file (keys,
+/// tokens, password hashes) is readable by its owner alone from its first byte, since the temporary file it is written
+/// to is made that way.
+/// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllText(string path, string text, bool secret = false) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), secret);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool secret = false)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        using var file = Begin(path, secret);
+        file.Stream.Write(bytes);
+        file.Commit();
     }
 
-    public static async Task WriteAllBytesAsync(string path, ReadOnlyMemory<byte> bytes, CancellationToken cancellationToken = default)
+    public static async Task WriteAllBytesAsync(string path, ReadOnlyMemory<byte> bytes, CancellationToken cancellationToken = default,
+        bool secret = false)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        using var file = Begin(path, secret, useAsync: true);
+        await file.Stream.WriteAsync(bytes, cancellationToken).ConfigureAwait(false);
+        file.Commit();
+    }
+
+    /// <summary>
+    /// Writes the file only when there is none yet; false (and nothing written) when another writer was first.
+    /// </summary>
+    public static bool WriteNew(string path, ReadOnlySpan<byte> bytes, bool secret = false)
+    {
+        using var file = Begin(path, secret);
+        file.Stream.Write(bytes);
+        return file.Commit(overwrite: false);
+    }
+
+    /// <summary>
+    /// A replacement written bit by bit: the bytes go to <see cref="Pending.Stream"/>, and the file is replaced only by
+    /// <see cref="Pending.Commit"/>. Disposed without a commit, it leaves the old file and no trace of the new one.
+    /// </summary>
+    public static Pending Begin(string path, bool secret = false, bool useAsync = false)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var options = new FileStreamOptions
         {
-            await using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, useAsync: true))
-            {
-                await stream.WriteAsync(bytes, cancellationToken).ConfigureAwait(false);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, Options = useAsync ? FileOptions.Asynchronous : FileOptions.None,
+        };
+        if (secret && !OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        return new Pending(full, temp, new FileStream(temp, options));
+    }
+
+    /// <summary>A file being written under a temporary name beside its place.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly string _temp;
+        private bool _done;
+
+        internal Pending(string path, string temp, FileStream stream) => (Path, _temp, Stream) = (path, temp, stream);
+
+        /// <summary>The full path that the file will replace.</summary>
+        public string Path { get; }
+
+        public FileStream Stream { get; }
+
+        /// <summary>
+        /// Ends the writing and closes the temporary file, which waits for <see cref="Commit"/>: many replacements can
+        /// then wait together without holding a handle each.
+        /// </summary>
+        public void Close()
+        {
+            ObjectDisposedException.ThrowIf(_done, this);
+            if (!Stream.CanWrite) return;
+            Stream.Flush(flushToDisk: true);
+            Stream.Dispose();
         }
-        catch
+
+        /// <summary>Puts the written bytes in place; false only when `overwrite` is off and a file is there already.</summary>
+        public bool Commit(bool overwrite = true)
         {
-            TryDelete(temp);
-            throw;
+            Close();
+            try
+            {
+                File.Move(_temp, Path, overwrite);
+            }
+            catch (IOException) when (!overwrite && File.Exists(Path))
+            {
+                return false;
+            }
+            finally
+            {
+                _done = true;
+                TryDelete(_temp);
+            }
+            return true;
+        }
+
+        public void Dispose()
+        {
+            Stream.Dispose();
+            if (_done) return;
+            _done = true;
+            TryDelete(_temp);
         }
     }
 

@@ -41,10 +41,16 @@ public static class AccountDialogs
         if (EngineObject.IsAlive(popup)) popup!.Open(text, PopupButtons.Ok);
     }
 
-    /// <summary>Posts a form and answers the body as text; the token goes in the bearer header when it is not empty.</summary>
+    /// <summary>
+    /// Posts an account form and answers the body as text; the token goes in the bearer header when it is not empty.
+    /// Account forms carry passwords and tokens: one for a plain-http address of another computer is not sent.
+    /// </summary>
     public static Task<string> Post(string url, IReadOnlyList<FormPart> form, string? jwtToken = null,
-        CancellationToken ct = default, Framework.Requests.IProgress<float>? upload = null) =>
-        new GetTextFromUrlWithFormProcessor(url, form, null, upload).ProcessRequest(ct, jwtToken);
+        CancellationToken ct = default, Framework.Requests.IProgress<float>? upload = null)
+    {
+        SecretTransport.Check(url);
+        return new GetTextFromUrlWithFormProcessor(url, form, null, upload).ProcessRequest(ct, jwtToken);
+    }
 
     /// <summary>Text fields in the given order.</summary>
     public static List<FormPart> Form(params (string name, string value)[] fields) =>

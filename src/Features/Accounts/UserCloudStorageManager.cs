@@ -14,7 +14,7 @@ namespace Vantorelle.Features.Accounts;
 
 /// <summary>
 /// The cloud storage of a logged-in user: packs chosen data folders into one archive and uploads it, lists, renames
-/// and deletes the stored archives, and downloads one and unpacks it over the persistent data folder.
+/// and deletes the stored archives, and downloads one and unpacks it into the folders that an upload packs.
 /// </summary>
 public class UserCloudStorageManager : DataAsset
 {
@@ -39,6 +39,13 @@ public class UserCloudStorageManager : DataAsset
     public LocalizeableStringValue succesfullyDownloadedCloudFileMessage = new();
     public LocalizeableStringValue OnFailedFileSyncDownloadLimitPopupMessage = new();
     public LocalizeableStringValue failedToDownloadCloudFileDefaultMessage = new();
+
+    /// <summary>
+    /// The folders (names directly under the persistent data folder) that an upload packs and a download may restore.
+    /// An archive with any other entry is refused whole: the account record, the content cache and everything else of
+    /// the data folder are never the server's to write.
+    /// </summary>
+    public List<string> restorableFolders = [];
 
     /// <summary>The local time of the last successful download in this run; no value before the first.</summary>
     public static string? dateLastDownloadedCloudData;
@@ -200,7 +207,16 @@ public class UserCloudStorageManager : DataAsset
                 return permission;
             }
             Log.Info("succesfully downloaded and stored zip file locally");
-            CompressionUtilities.DecompressZipToFolder(zip, Folders.PersistentData);
+            try { CompressionUtilities.DecompressZipToFolder(zip, Folders.PersistentData, restorableFolders); }
+            catch (CompressionUtilities.UnsafeArchiveException refused)
+            {
+                Log.Warning("The downloaded archive was refused, nothing of it was kept: " + refused.Message);
+                await AccountDialogs.Hide(loading);
+                await AccountDialogs.Tell(failedToDownloadCloudFileDefaultMessage);
+                permission.succes = false;
+                permission.errorCode = "unsafeArchive";
+                return permission;
+            }
             TryDelete(zip);
             dateLastDownloadedCloudData = DateTimeUtilities.GetCurrentDateTimeAsString();
             await AccountDialogs.Hide(loading);

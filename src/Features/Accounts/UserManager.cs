@@ -30,6 +30,7 @@ public class UserManager : SingletonScriptableObject<UserManager>
     public LocalizeableStringValue noInternetConnectionException = new();
     public LocalizeableStringValue unknownException = new();
     public LocalizeableStringValue invalidTokenException = new();
+    public LocalizeableStringValue insecureAddressException = new();
 
     public override Task Initialize()
     {
@@ -257,6 +258,10 @@ public class UserManager : SingletonScriptableObject<UserManager>
             case InvalidJWTTokenException:
                 LogoutUserLocally();
                 await AccountDialogs.Tell(invalidTokenException);
+                break;
+            case InsecureAddressException:
+                Log.Warning(ex.Message);
+                await AccountDialogs.Tell(insecureAddressException);
                 break;
             case NoInternetConnectionException:
                 await AccountDialogs.Tell(noInternetConnectionException);

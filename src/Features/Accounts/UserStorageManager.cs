@@ -22,9 +22,10 @@ public class UserStorageManager : DataAsset
         var path = GetLocalUserDataFileStoragePath();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // The record holds the login tokens: its folder and the file are the user's alone.
+            OwnerOnly.Folder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var cipher = CryptographyUtilities.EncryptStringToBytes(userData.ToJson(), IOUtilities.Key, IOUtilities.IV);
-            AtomicFile.WriteAllBytes(path, cipher);
+            AtomicFile.WriteAllBytes(path, cipher, secret: true);
             DebugInfo.Line("->UserData saved to: " + path);
         }
         catch (Exception e)
@@ -43,6 +44,16 @@ public class UserStorageManager : DataAsset
             return new UserData();
         }
         DebugInfo.Line("->try to load locally saved userData from: " + path);
+        // A record that an older run left readable to others is narrowed before it is read.
+        try
+        {
+            OwnerOnly.Folder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            OwnerOnly.File(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The stored account could not be made readable to its owner alone: " + e.Message);
+        }
         try
         {
             var text = CryptographyUtilities.DecryptStringFromBytes(File.ReadAllBytes(path), IOUtilities.Key, IOUtilities.IV);

@@ -83,3 +83,14 @@ public class CategoryNotFoundException : Exception
     public CategoryNotFoundException(string message) : base(message) { }
     public CategoryNotFoundException(string message, Exception inner) : base(message, inner) { }
 }
+
+/// <summary>
+/// A password, token or account request was to go over plain http to another computer; it is not sent. The message
+/// names the address without its query.
+/// </summary>
+public class InsecureAddressException : Exception
+{
+    public InsecureAddressException() { }
+    public InsecureAddressException(string message) : base(message) { }
+    public InsecureAddressException(string message, Exception inner) : base(message, inner) { }
+}

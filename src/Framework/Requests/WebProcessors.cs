@@ -18,6 +18,8 @@ internal static class WebExchange
     {
         if (cancellationToken.IsCancellationRequested) throw new OperationCanceledException(cancellationToken);
         WebRequestUtilities.CheckIfValidRequest(url);
+        // A login token is never sent where others could read it.
+        if (!string.IsNullOrEmpty(jwtToken)) SecretTransport.Check(url);
         var request = create();
         try
         {

@@ -18,7 +18,8 @@ public sealed partial class AccountServer
         string username;
         try
         {
-            var record = JsonNode.Parse(form["userDataJson"]) as JsonObject;
+            // A key named twice is no record: which of its values counts would be anyone's guess.
+            var record = JsonNode.Parse(form["userDataJson"], documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
             if (record?["id"] is not JsonValue id || !id.TryGetValue<long>(out var userId)) return Answer.Failed(Codes.InvalidUserData);
             if (userId != caller.UserId) return Answer.Failed(Codes.UserMismatch);
             username = (record["username"] as JsonValue)?.TryGetValue<string>(out var name) == true ? name.Trim() : "";
@@ -70,6 +71,11 @@ public sealed partial class AccountServer
         return answer;
     }
 
+    /// <summary>
+    /// Asks for a new address: it stays pending until the link mailed to it is followed, so that a token alone can
+    /// never move the account (and with it the password reset) to another mailbox. The old address is told at once.
+    /// A newer request replaces an older one; a password reset drops it.
+    /// </summary>
     public async Task<Answer> UpdateEmailAsync(HttpRequest request, RequestForm form)
     {
         var (caller, refusal) = await AuthenticateAsync(request);
@@ -77,21 +83,65 @@ public sealed partial class AccountServer
         if (!form.SignedBy(KeyOf("updateEmail"), "pendingEmail")) return Answer.Failed(Codes.FailedHash);
         var email = form["pendingEmail"].Trim();
         if (!Validation.IsEmail(email)) return Answer.Failed(Codes.InvalidEmail);
+        var code = Tokens.NewSecret();
         string? previous = null;
         var answer = Database.InTransaction(c =>
         {
             if (UserRecord.Find(c, "email = $e AND id <> $u", ("$e", email), ("$u", caller.UserId)) is not null)
                 return Answer.Failed(Codes.EmailExists);
             previous = UserRecord.Find(c, "id = $u", ("$u", caller.UserId))?.Email;
-            Database.Execute(c, "UPDATE users SET email = $e, last_updated = $d WHERE id = $u",
-                ("$e", email), ("$d", NowText), ("$u", caller.UserId));
+            if (previous is null) return Answer.Failed(Codes.UserNotFound);
+            Database.Execute(c, "DELETE FROM email_changes WHERE user_id = $u OR expires <= $now", ("$u", caller.UserId), ("$now", NowSeconds));
+            Database.Execute(c, "INSERT INTO email_changes(code_hash, user_id, email, expires) VALUES ($h, $u, $e, $x)",
+                ("$h", Tokens.HashSecret(code)), ("$u", caller.UserId), ("$e", email),
+                ("$x", NowSeconds + (long)Options.EmailChangeLifetime.TotalSeconds));
             return Answer.Done("emailUpdated");
         });
-        if (answer.Succes && previous is not null && previous != email)
-            Outbox.TrySend(previous, "", "Your e-mail address was changed",
-                $"<p>The e-mail address of your Vantorelle Anatomy account is now {WebUtility.HtmlEncode(email)}.</p>" +
-                "<p>If you did not ask for this, write to support from the application.</p>");
+        if (!answer.Succes) return answer;
+        var link = Options.Settings.Address.TrimEnd('/') + EmailConfirmationPage.Path + "?code=" + Uri.EscapeDataString(code);
+        var sent = Outbox.TrySend(email, "", "Confirm your new e-mail address",
+            "<p>Someone asked to use this address for a Vantorelle Anatomy account.</p>" +
+            $"<p><a href=\"{WebUtility.HtmlEncode(link)}\">Confirm this address</a> within {(int)Options.EmailChangeLifetime.TotalHours} hours; " +
+            "until then the account keeps its old address.</p><p>If it was not you, ignore this mail.</p>");
+        if (!sent)
+        {
+            Database.InTransaction(c => Database.Execute(c, "DELETE FROM email_changes WHERE code_hash = $h", ("$h", Tokens.HashSecret(code))));
+            return Answer.Failed(Codes.EmailSendFailed);
+        }
+        if (previous != email)
+            Outbox.TrySend(previous!, "", "A change of your e-mail address was asked",
+                $"<p>Someone asked to change the e-mail address of your Vantorelle Anatomy account to {WebUtility.HtmlEncode(email)}. " +
+                "It changes only once the link sent there is followed.</p>" +
+                "<p>If you did not ask for this, reset your password from the application: that ends every session and the change.</p>");
         return answer;
+    }
+
+    /// <summary>
+    /// Follows a confirmation link: the pending address becomes the account's, unless another account took it in the
+    /// meantime. The old address is told. False for an unknown, used or expired code.
+    /// </summary>
+    public bool ConfirmEmail(string code)
+    {
+        if (code.Length == 0) return false;
+        string? previous = null, email = null;
+        var changed = Database.InTransaction(c =>
+        {
+            var pending = Database.Query(c, "SELECT user_id, email FROM email_changes WHERE code_hash = $h AND expires > $now",
+                r => (User: r.GetInt64(0), Email: r.GetString(1)), ("$h", Tokens.HashSecret(code)), ("$now", NowSeconds)).ToArray();
+            if (pending.Length == 0) return false;
+            var (userId, address) = pending[0];
+            Database.Execute(c, "DELETE FROM email_changes WHERE user_id = $u", ("$u", userId));
+            if (UserRecord.Find(c, "email = $e AND id <> $u", ("$e", address), ("$u", userId)) is not null) return false;
+            previous = UserRecord.Find(c, "id = $u", ("$u", userId))?.Email;
+            email = address;
+            return Database.Execute(c, "UPDATE users SET email = $e, last_updated = $d WHERE id = $u",
+                ("$e", address), ("$d", NowText), ("$u", userId)) > 0;
+        });
+        if (changed && previous is not null && !string.Equals(previous, email, StringComparison.OrdinalIgnoreCase))
+            Outbox.TrySend(previous, "", "Your e-mail address was changed",
+                $"<p>The e-mail address of your Vantorelle Anatomy account is now {WebUtility.HtmlEncode(email!)}.</p>" +
+                "<p>If you did not ask for this, write to support from the application.</p>");
+        return changed;
     }
 
     public Answer InitiatePasswordReset(RequestForm form)
@@ -130,6 +180,8 @@ public sealed partial class AccountServer
             Database.Execute(c, "DELETE FROM password_resets WHERE user_id = $u", ("$u", userId));
             Database.Execute(c, "UPDATE users SET password_hash = $h WHERE id = $u", ("$h", hash), ("$u", userId));
             Database.Execute(c, "UPDATE sessions SET ended = 1 WHERE user_id = $u", ("$u", userId));
+            // Whoever held a session may have asked for another address: that request ends with the sessions.
+            Database.Execute(c, "DELETE FROM email_changes WHERE user_id = $u", ("$u", userId));
             return true;
         });
     }

@@ -1,10 +1,11 @@
 using Microsoft.Data.Sqlite;
+using Vantorelle.Engine.Storage;
 
 namespace Vantorelle.Server.Accounts;
 
 /// <summary>
-/// The server's SQLite file: users, their device sessions, their stored archives, password-reset codes and the
-/// record of sync actions. Every statement is parameterized; no value from a request is ever part of SQL text.
+/// The server's SQLite file: users, their device sessions, their stored archives, password-reset codes, pending
+/// e-mail changes and the record of sync actions. Every statement is parameterized; no value from a request is ever part of SQL text.
 /// </summary>
 public sealed class Database
 {
@@ -13,6 +14,10 @@ public sealed class Database
     public Database(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Password hashes and sessions: the file is the owner's alone before SQLite writes a byte to it (an empty
+        // file is an empty database), and its journal files take its mode.
+        if (!File.Exists(path)) AtomicFile.WriteNew(path, [], secret: true);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" }) OwnerOnly.File(file);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
@@ -124,6 +129,12 @@ public sealed class Database
         CREATE TABLE IF NOT EXISTS password_resets (
             code_hash TEXT PRIMARY KEY,
             user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            expires INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS email_changes (
+            code_hash TEXT PRIMARY KEY,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            email TEXT NOT NULL,
             expires INTEGER NOT NULL
         );
         CREATE TABLE IF NOT EXISTS sync_actions (

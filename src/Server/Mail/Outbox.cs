@@ -30,7 +30,8 @@ public sealed class Outbox(string folder, string sender, TimeProvider clock, ILo
         var name = $"{now.UtcDateTime:yyyyMMdd-HHmmss}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.eml";
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(folder, name), text.ToString());
+            // A mail may carry a reset or confirmation code: it is the owner's alone.
+            AtomicFile.WriteAllText(Path.Combine(folder, name), text.ToString(), secret: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

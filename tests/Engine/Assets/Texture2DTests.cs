@@ -89,6 +89,32 @@ public sealed class Texture2DTests : EngineTest
         Assert.Equal(version, texture.Version);
     }
 
+    [Theory]
+    [InlineData(20_000, 20_000)]
+    [InlineData(7_000, 7_000)] // each side allowed, but 49 million pixels
+    [InlineData(8_193, 8)]
+    [InlineData(8, 8_193)]
+    public void A_picture_that_claims_too_many_pixels_is_refused_before_they_are_allocated(int width, int height)
+    {
+        var bomb = PictureBomb.Png(width, height);
+        Assert.True(bomb.Length < 400, $"the bomb has {bomb.Length} bytes");
+        var texture = new Texture2D(2, 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.False(texture.LoadImage(bomb));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void A_picture_as_long_as_the_longest_side_allowed_loads()
+    {
+        var copy = new Texture2D(1, 1);
+        Assert.True(copy.LoadImage(new Texture2D(ImageCodec.MaxSide, 2).EncodeToPNG()));
+        Assert.Equal((ImageCodec.MaxSide, 2), (copy.Width, copy.Height));
+    }
+
     [Fact]
     public void Blocks_are_written_and_read_row_by_row_from_the_bottom()
     {

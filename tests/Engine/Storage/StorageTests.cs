@@ -83,6 +83,56 @@ public class StorageTests : EngineTest
         Assert.Equal(["state.json"], Directory.GetFiles(Folders.PersistentData).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_secret_file_is_its_owners_alone_from_its_first_byte_and_older_ones_are_narrowed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var path = Path.Combine(Folders.PersistentData, "keys.json");
+        using (var pending = AtomicFile.Begin(path, secret: true))
+        {
+            pending.Stream.WriteByte((byte)'{');
+            pending.Stream.Flush();
+            Assert.Equal(file, File.GetUnixFileMode(pending.Stream.Name));
+            pending.Commit();
+        }
+        Assert.Equal(file, File.GetUnixFileMode(path));
+        var plain = Path.Combine(Folders.PersistentData, "plain.json");
+        AtomicFile.WriteAllText(plain, "{}");
+        Assert.NotEqual(file, File.GetUnixFileMode(plain) & ~UnixFileMode.UserExecute);
+        Assert.False(AtomicFile.WriteNew(path, "other"u8, secret: true));
+        Assert.Equal("{", File.ReadAllText(path));
+
+        var folder = Path.Combine(Folders.PersistentData, "account");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(plain, (UnixFileMode)0b110_100_100);
+        OwnerOnly.Folder(folder);
+        OwnerOnly.File(plain);
+        OwnerOnly.Folder(Path.Combine(folder, "new", "inner"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "new", "inner")));
+        Assert.Equal(file, File.GetUnixFileMode(plain));
+    }
+
+    [Fact]
+    public void A_place_reached_through_a_link_is_not_inside_its_folder_on_disk()
+    {
+        var folder = Path.Combine(Folders.PersistentData, "served");
+        var outside = Path.Combine(Folders.PersistentData, "outside");
+        Directory.CreateDirectory(Path.Combine(folder, "real"));
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "s");
+        File.CreateSymbolicLink(Path.Combine(folder, "away"), outside);
+        File.CreateSymbolicLink(Path.Combine(folder, "real", "file.txt"), Path.Combine(outside, "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(folder, "dangling"), Path.Combine(outside, "missing"));
+
+        Assert.True(PathRules.IsInsideWithoutLinks(folder, Path.Combine(folder, "real", "new.txt")));
+        Assert.True(PathRules.IsInsideWithoutLinks(folder, Path.Combine(folder, "not", "yet", "there.txt")));
+        foreach (var linked in new[] { "away", "away/secret.txt", "away/new/x.txt", "real/file.txt", "dangling", "dangling/x.txt", "../outside/secret.txt" })
+            Assert.False(PathRules.IsInsideWithoutLinks(folder, Path.Combine(folder, linked)), linked);
+    }
+
     [Theory]
     [InlineData("/base", "/base/a.txt", true)]
     [InlineData("/base", "/base/sub/../a.txt", true)]

@@ -95,6 +95,11 @@ public class AccountTests : EngineTest
         Assert.Equal((7, "ana", "jwt-1"), (_users.userData.id, _users.userData.username, _users.userData.jwtToken));
 
         var file = _users.userStorageManager!.GetLocalUserDataFileStoragePath();
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
+        }
         var bytes = File.ReadAllBytes(file);
         Assert.DoesNotContain("jwt-1", System.Text.Encoding.UTF8.GetString(bytes));
         var restored = _users.userStorageManager.LoadUserData();
@@ -250,6 +255,26 @@ public class AccountTests : EngineTest
         Assert.False(Await(_users.LoginUser("ana", "pw")));
         Assert.Equal(["text:unreachable"], ScriptedPopup.Shown);
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Over_plain_http_to_another_computer_no_password_token_or_account_request_is_sent_and_the_user_is_told_why()
+    {
+        LogIn();
+        var sent = _server.Requests.Count;
+        // A documentation address: were anything sent, it would wait for a connection that never comes.
+        ServiceAddresses.Settings = ServiceAddresses.Settings with { Address = "http://192.0.2.10:47816" };
+        _users.insecureAddressException = StringLocalizer.Of("text:insecure");
+        ScriptedPopup.Shown.Clear();
+
+        Assert.False(Await(_users.LoginUser("ana", "secret password")));
+        Assert.False(Await(_users.DownloadCloudDataItem("a.zip")));
+        Assert.False(Await(_users.DeleteUserCloudItem("1")));
+
+        Assert.Equal(["text:insecure", "text:insecure", "text:insecure"], ScriptedPopup.Shown);
+        Assert.Equal(sent, _server.Requests.Count);
+        Assert.Contains(Logged, e => e.Level == Engine.Platform.LogLevel.Warning && e.Message.Contains("only over https", StringComparison.Ordinal));
+        Assert.Equal("jwt-1", _users.userData.jwtToken);
     }
 
     [Fact]

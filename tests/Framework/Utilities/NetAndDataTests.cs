@@ -134,7 +134,7 @@ public class NetAndDataTests : EngineTest
         var target = Path.Combine(Folders.TemporaryCache, "target");
         Directory.CreateDirectory(target);
         File.WriteAllText(Path.Combine(target, "fine.txt"), "the user's own");
-        Assert.Throws<IOException>(() => CompressionUtilities.DecompressZipToFolder(evil, target));
+        Assert.Throws<CompressionUtilities.UnsafeArchiveException>(() => CompressionUtilities.DecompressZipToFolder(evil, target));
         Assert.Equal("the user's own", File.ReadAllText(Path.Combine(target, "fine.txt")));
         Assert.False(File.Exists(Path.Combine(Folders.TemporaryCache, "x.txt")));
         Assert.False(File.Exists(Path.Combine(target, "after.txt")));
