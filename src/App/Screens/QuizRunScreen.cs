@@ -195,9 +195,10 @@ public static class QuizRunScreen
         download.showOnFileNotFoundOrEmpty = Note("quizPictureMissing");
         var media = holder.AddComponent<QuizMediaDisplayer>();
         media.imageDownloadSetup = download;
-        media.mediaAreaTweener = Fade(holder, frame.Object);
+        // The area fades as a whole, from the question's panel, and takes no room once faded out: after the answer
+        // the explanation comes up in its place.
+        media.mediaAreaTweener = Fade(parent.Object, holder);
         media.showIfGotMedia = holder;
-        holder.SetActive(false);
         return media;
     }
 
