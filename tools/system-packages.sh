@@ -7,10 +7,11 @@ set -euo pipefail
 
 purpose="${1:-run}"
 
-# Libraries and tools the window, the drawing, the fonts and the video player load at run time.
+# Libraries and tools the window, the drawing, the fonts and the video player load at run time; zenity shows the
+# system's file dialog where no desktop portal does.
 run_packages=(libgl1 libegl1 libgl1-mesa-dri libx11-6 libxext6 libxrandr2 libxcursor1 libxi6 libxss1 libxkbcommon0
   libxkbcommon-x11-0 libwayland-client0 libdecor-0-0 libfontconfig1 libfreetype6 fonts-inter fonts-noto-cjk fonts-dejavu-core
-  ffmpeg xdg-utils)
+  ffmpeg xdg-utils zenity)
 # The tests also drive the real window on a virtual display.
 test_packages=(xvfb xdotool x11-utils xauth imagemagick)
 

@@ -155,6 +155,9 @@ public sealed class KilledWhileSavingTests(ITestOutputHelper output) : MainScene
         // The account record is sealed: the next start reads it, and must find one of these tokens.
         HashSet<string> account = ["none"];
         var round = 1;
+        // The temporary files a kill left, which the next start must remove before it reads anything.
+        List<string> cut = [];
+        var cutTotal = 0;
         try
         {
             StoredFileDamageTests.ClosedServer(root);
@@ -170,6 +173,7 @@ public sealed class KilledWhileSavingTests(ITestOutputHelper output) : MainScene
                 Assert.Equal(known["states"].ToString(CultureInfo.InvariantCulture), read["states"]);
                 Assert.Equal(known["quiz"].ToString(CultureInfo.InvariantCulture), read["quiz"]);
                 Assert.Contains(read["account"], account);
+                Assert.True(cut.All(f => !File.Exists(f)), "The start kept unfinished temporary files: " + string.Join(", ", cut.Where(File.Exists).Take(3)));
                 var knownAccount = read["account"];
                 if (kill == kills) break;
 
@@ -182,6 +186,13 @@ public sealed class KilledWhileSavingTests(ITestOutputHelper output) : MainScene
                 var wait = random.Next(0, 8000) / 1e6;
                 while (spin.Elapsed.TotalSeconds < wait) Thread.SpinWait(20);
                 child.Kill();
+                cut = [.. Directory.EnumerateFiles(root, ".*.tmp", SearchOption.AllDirectories)];
+                cutTotal += cut.Count;
+                // A kill does not always land inside a write: one such leftover per round is always there.
+                var planted = Path.Combine(root, "data", "savedStates", ".categorizedList.json." + Guid.NewGuid().ToString("N") + ".tmp");
+                Directory.CreateDirectory(Path.GetDirectoryName(planted)!);
+                File.WriteAllText(planted, "{ \"cut");
+                cut.Add(planted);
 
                 var announced = child.Seen.Where(l => l.StartsWith("write ", StringComparison.Ordinal)).Select(l => l.Split(' '))
                     .GroupBy(p => p[1]).ToDictionary(g => g.Key, g => g.Select(p => p[2]).ToList());
@@ -203,9 +214,8 @@ public sealed class KilledWhileSavingTests(ITestOutputHelper output) : MainScene
                     : [knownAccount];
                 round = announced.TryGetValue("preferences", out var rounds) ? int.Parse(rounds[^1], CultureInfo.InvariantCulture) + 1 : round;
             }
-            var leftovers = Directory.EnumerateFiles(root, ".*.tmp", SearchOption.AllDirectories).Count();
-            output.WriteLine($"{kills} kills, {leftovers} temporary files left by them");
-            Soak.Report($"killed while saving: {kills} kills, every file old or new; {leftovers} unfinished temporary files left beside them");
+            output.WriteLine($"{kills} kills, {cutTotal} temporary files left by them, each removed by the next start");
+            Soak.Report($"killed while saving: {kills} kills, every file old or new; {cutTotal} unfinished temporary files left by them, each removed by the next start");
         }
         finally
         {

@@ -12,6 +12,7 @@ namespace Vantorelle.App.Tests;
 public sealed class PartQuizzesTests : MainSceneTest
 {
     private const string PatellaQuestion = "Which bone lies inside the tendon of the quadriceps in front of the knee?";
+    private const string NamingQuestion = "Which structure is shown in colour in the picture?";
 
     // A state of the quiz page; the article's page has labels of the same keys.
     private static SceneObject OnQuizPage(string name) =>
@@ -21,27 +22,38 @@ public sealed class PartQuizzesTests : MainSceneTest
         EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
 
     [Fact]
-    public void A_parts_quiz_tab_lists_its_quizzes_and_one_is_answered_in_the_gallery_with_its_explanation()
+    public void A_parts_quiz_tab_lists_its_naming_and_written_questions_on_either_side_and_the_gallery_shows_their_pictures()
     {
         var host = StartWithBody();
         var pointer = new PointerDriver(host);
-        Select(host, "patella_L_");
+        // The written question names the pair's left member: the right one lists it too, after its naming question.
+        Select(host, "patella_R_");
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "tabQuiz").Object);
-        Assert.True(host.WaitFor(() => Shows("Quiz question", PatellaQuestion)), "The part's quiz was not listed.");
-        Assert.True(Shows("Quiz count", "Quizzes : 1"));
-        Assert.False(Node("Quiz 2").ActiveSelf);
+        Assert.True(host.WaitFor(() => Shows("Quiz question", PatellaQuestion) && Shows("Quiz question", NamingQuestion)), "The part's quizzes were not listed.");
+        Assert.True(Shows("Quiz count", "Quizzes : 2"));
+        Assert.False(Node("Quiz 3").ActiveSelf);
 
-        pointer.Click(ShownButton("Open quiz 1"));
+        pointer.Click(ShownButton("Open quiz 2"));
         Assert.True(Node("Quiz gallery").ActiveInHierarchy);
         Assert.True(host.WaitFor(() => Shows("Question text", PatellaQuestion)
             && EngineObject.FindAll<QuizAnswerButton>().Count(b => b.IsActiveAndEnabled && !b.disableAnswerButton) == 4), "The question's answers did not come.");
-        Assert.True(Shows("Quiz number", "1/1"));
+        Assert.True(Shows("Quiz number", "2/2"));
+        var picture = Node("Quiz gallery").GetComponentsInChildren<QuizMediaDisplayer>(includeInactive: true).Single();
+        Assert.False(picture.Object.ActiveInHierarchy, "A question without a picture kept room for one.");
         var right = EngineObject.FindAll<QuizAnswerButton>().Single(b => b.IsActiveAndEnabled && b._quizAnswer is { isCorrect: true });
         pointer.Click(right.Object);
         Assert.True(host.WaitFor(() => Shows("Explanation line", "The patella, the kneecap, is the largest bone that grows inside a tendon; it gives the thigh muscles more leverage.")),
             "The explanation did not show.");
         Assert.True(Node("Explanation content").GetComponentInChildren<LabelBase>()!.IsActiveAndEnabled, "The right answer was not acknowledged.");
         Assert.False(QuizManager.Instance!.runingManager!.IsRunning);
+
+        // The naming question asks over the part's picture in place.
+        pointer.Click(ShownButton("Previous quiz"));
+        Assert.True(host.WaitFor(() => Shows("Question text", NamingQuestion) && picture.imageDownloadSetup!.displayResultOnRawImage!.Texture is not null
+            && picture.imageDownloadSetup.displayResultOnRawImage.IsActiveAndEnabled), "The naming question's picture did not show.");
+        Assert.True(Shows("Quiz number", "1/2"));
+        Assert.True(host.WaitFor(() => EngineObject.FindAll<QuizAnswerButton>().Count(b => b.IsActiveAndEnabled && !b.disableAnswerButton) == 4));
+        Assert.Equal("Patella", EngineObject.FindAll<QuizAnswerButton>().Single(b => b.IsActiveAndEnabled && b._quizAnswer is { isCorrect: true })._quizAnswer!.answer);
 
         pointer.Click(ShownButton("Close quiz gallery"));
         host.Frames(2);
@@ -58,7 +70,10 @@ public sealed class PartQuizzesTests : MainSceneTest
         Assert.False(Node("Quizzes").ActiveInHierarchy);
         Assert.False(OnQuizPage("noQuizzesFound").ActiveInHierarchy);
 
-        // A part without ready-made questions says so, and the failure goes.
+        // An empty list (the body's outline has no questions) says so, and the failure goes.
+        var femur = Part("femur_L_");
+        var femurLists = (Vantorelle.Framework.Localization.PathLocalizer)femur.filePaths!.GetAssociatedCategoryItem(BodyPartBuilder.QuizFilePaths)!;
+        femurLists.localizedItems = [.. femurLists.localizedItems.Select(p => p.Replace("femur_L_", "body_outline", StringComparison.Ordinal))];
         Select(host, "femur_L_");
         Assert.True(host.WaitFor(() => Shows("noQuizzesFound", "No quizzes found.")), "The empty list was not shown.");
         Assert.False(Node("Quizzes").ActiveInHierarchy);

@@ -90,8 +90,8 @@ public sealed class QuizTests : MainSceneTest
                     && displayer.buttons.Where(b => b!.IsActiveAndEnabled).All(b => !b!.disableAnswerButton), 2000), "question " + n + " did not come");
             if (!runs.IsRunning || displayer.quickResultsDisplayer!.Object.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled)) return asked;
             host.Frames(20);
-            // A name's side mark is taken off whole: no space is left before the Latin name's closing bracket.
-            Assert.All(displayer.buttons.Where(b => b!.IsActiveAndEnabled), b => Assert.DoesNotContain(" )", b!._quizAnswer!.answer));
+            // A name's side mark is taken off: the answer keeps the blank before it, the button shows none before the bracket.
+            Assert.All(displayer.buttons.Where(b => b!.IsActiveAndEnabled), b => Assert.DoesNotContain(" )", b!.label!.Text));
             var question = last = runs.currentQuestion!;
             asked.Add(question._id);
             var part = QuizManager.Instance.AllQuizables.Single(q => q.uniqueID == question._id).associatedSelectionObject!;
@@ -149,6 +149,10 @@ public sealed class QuizTests : MainSceneTest
         var asked = Answer(host, pointer, right: 7);
         Assert.True(asked.Count == 10, string.Join(", ", asked) + " | " + string.Join("\n", _errors.Take(5)));
         Assert.All(asked, id => Assert.Equal("musculature", QuizManager.Instance!.AllQuizables.Single(q => q.uniqueID == id).associatedSelectionObject!.selectionCategories[0].uniqueID));
+        // Each structure at most once: neither a part's other questions nor its twin's.
+        var structures = asked.Select(id => Vantorelle.Framework.Utilities.SelectionObjectUtilities.RemoveLRTag(
+            QuizManager.Instance!.AllQuizables.Single(q => q.uniqueID == id).associatedSelectionObject!.uniqueID)).ToList();
+        Assert.Equal(structures.Count, structures.Distinct(StringComparer.OrdinalIgnoreCase).Count());
         Assert.Equal("Right: 7", Text("Correct count"));
         Assert.Equal("Wrong: 3", Text("Incorrect count"));
         host.Frames(30);
@@ -163,7 +167,8 @@ public sealed class QuizTests : MainSceneTest
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
         Assert.True(host.RunUntil(() => EngineObject.FindAll<Label>().Any(l => l.Name == "Quiz result system" && l.IsActiveAndEnabled), 120), "the stored run is not listed");
         Assert.Equal("Muscular system", Shown("Quiz result system").Text);
-        pointer.Click(Named("Open quiz result"));
+        // Anywhere on the row opens the run: here its score line, which is no control of its own.
+        pointer.Click(PointerDriver.CentreOf((RectTransform)Named("Quiz result score").Transform));
         Assert.True(host.RunUntil(() => EngineObject.FindAll<QuestionResultElement>().Count(r => r.IsActiveAndEnabled) == 10, 120), "the run's questions did not show");
         var pictures = EngineObject.FindAll<QuestionResultElement>().Select(r => r.thumbnailImageDownloadSetup!.localPath).ToList();
         Assert.All(pictures, p => Assert.True(File.Exists(p), "no picture at " + p));

@@ -265,7 +265,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     [Fact]
     public void Every_part_has_a_quiz_list_in_every_language_whose_questions_are_shipped_and_complete()
     {
-        int listed = 0;
+        int listed = 0, written = 0;
         foreach (var part in content.Parts)
             foreach (var language in Languages)
             {
@@ -273,7 +273,11 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                 content.AssertShipped(from, Id(part));
                 var list = content.Json(from);
                 Assert.Equal(ListKeys, Keys(list));
-                foreach (var pointer in Pointers(list, "textFilePointers"))
+                var pointers = Pointers(list, "textFilePointers").ToList();
+                // Every part that can be selected is asked by name first, over its picture in place.
+                if (!part.GetProperty("outline").GetBoolean())
+                    Assert.Equal("name_" + Id(part), pointers.FirstOrDefault().ValueKind == JsonValueKind.Undefined ? null : pointers[0].GetProperty("ID").GetString());
+                foreach (var pointer in pointers)
                 {
                     string file = pointer.GetProperty("filePath").GetString()!;
                     content.AssertShipped(file, from);
@@ -283,10 +287,15 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                     var answers = question.GetProperty("answers").EnumerateArray().ToList();
                     Assert.True(answers.Count >= 4, file);
                     Assert.Single(answers, a => a.GetProperty("isCorrect").GetBoolean());
+                    Assert.Equal(answers.Count, answers.Select(a => a.GetProperty("answer").GetString()).Where(a => !string.IsNullOrEmpty(a)).Distinct().Count());
+                    string picture = question.GetProperty("filepath").GetString()!;
+                    if (picture.Length > 0) content.AssertShipped(picture, file);
                     listed++;
+                    if (pointer.GetProperty("ID").GetString()!.StartsWith("written_", StringComparison.Ordinal)) written++;
                 }
             }
         // The written questions are spread over the systems: a good many parts have one, in all six languages.
-        Assert.True(listed >= 6 * 40, $"only {listed} quiz pointers");
+        Assert.True(written >= 6 * 40, $"only {written} written quiz pointers");
+        Assert.True(listed > written);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Material.Icons;
 using Vantorelle.App.Look;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
@@ -73,46 +74,65 @@ public static class QuizCard
         var onOpen = new SceneObject("On open", list.Transform).AddComponent<OnEnableEvent>();
         results.setupResultsPageEvent = onOpen;
         results.sureWantToDeleteAllResultsPopupMssg = StringLocalizer.Of("quizSureDeleteAll");
-        var rows = Ui.Column(list.Transform, "Rows", 2 * Sizes.Step);
-        results.rowsParent = rows.Transform;
+        var view = Ui.Node(list.Transform, "Quiz results view").Size(-1, ResultsHeight);
+        view.AddComponent<Image>().Color = Color.Clear;
+        view.AddComponent<RectMask>().cornerRadius = Sizes.SmallCorner;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var rows = Ui.Node(view.Transform, "Rows");
+        Ui.RectOf(rows).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scroll.content = Ui.RectOf(rows);
+        var loop = view.AddComponent<LoopListView>();
+        loop.spacing = 2 * Sizes.Step;
+        loop.estimatedItemHeight = RowHeight;
+        results.loopingListView = loop;
         results.showWhileLoading = Ui.Text(list.Transform, "quizResultsLoading", Sizes.Text, Role.Quiet).Object;
         var empty = Ui.Text(list.Transform, "quizResultsEmpty", Sizes.Text, Role.Quiet);
         empty.Wrap = true;
         results.showOnEmpty = empty.Object;
         results.showOnError = Ui.Text(list.Transform, "quizResultsFailed", Sizes.Text, Role.Quiet).Object;
-        results.showOnSucces = rows;
+        results.showOnSucces = view;
         var deleteAll = Ui.TextButton(list.Transform, "quizDeleteAll", MaterialIconKind.DeleteOutline);
         results.deleteAllResultsEvent = deleteAll.Object.AddComponent<OnButtonPressedEvent>();
         foreach (var state in new[] { results.showWhileLoading, results.showOnEmpty, results.showOnError }) state.SetActive(false);
 
         var (runCard, runPage) = QuestionResultsCard.Build(parent, displayer, camera, allParts, gallery);
         runCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
-        results.rowTemplate = ResultRow(parent, runPage);
+        loop.templates.Add(new LoopListTemplate("result", ResultRow(runPage).Object));
         return (card, close);
     }
 
-    /// <summary>The row of one stored run: its system, when, how well and how long; it opens the run or deletes it.</summary>
-    private static QuizResultElement ResultRow(Transform parent, SetQuestionResultsPage runPage)
+    /// <summary>The height of the list of stored runs, which scrolls inside it.</summary>
+    private const float ResultsHeight = 420;
+
+    private const float RowHeight = 132;
+
+    /// <summary>
+    /// The row of one stored run: its system, when, how well and how long. A click anywhere on it opens the run; its
+    /// delete button deletes it.
+    /// </summary>
+    private static QuizResultElement ResultRow(SetQuestionResultsPage runPage)
     {
-        var image = Ui.Surface(parent, "Quiz result", Role.Control, Sizes.SmallCorner);
+        var image = Ui.Surface(null!, "Quiz result", Role.Control, Sizes.SmallCorner);
+        image.Object.AddComponent<LoopListItem>();
         var column = image.Object.AddComponent<VerticalLayoutGroup>();
         column.Padding = new Padding(3 * Sizes.Step, 3 * Sizes.Step, 2 * Sizes.Step, 2 * Sizes.Step);
         column.Spacing = Sizes.Step;
         column.ChildControlWidth = column.ChildControlHeight = true;
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
+        image.Object.FitHeight();
         var row = image.Object.AddComponent<QuizResultElement>();
         row.setQuestionResultsPage = runPage;
+        row.mButton = Ui.States(image.Object.AddComponent<Button>(), Sizes.SmallCorner);
         var header = Ui.Row(image.Transform, "Header", 2 * Sizes.Step);
-        var open = Ui.PlainButton(header.Transform, "Open quiz result");
-        open.Object.Grow();
-        open.Object.Size(-1, Sizes.Target);
-        var title = Ui.Literal(open.Transform, "", Sizes.Text, Role.Text, FontWeight.SemiBold);
+        var title = Ui.Literal(header.Transform, "", Sizes.Text, Role.Text, FontWeight.SemiBold);
         title.Object.Name = "Quiz result system";
         title.Overflow = TextOverflow.Ellipsis;
-        title.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 0);
+        title.RaycastTarget = false;
+        title.Object.Grow();
+        title.Object.Size(-1, Sizes.Target);
         row.headerLabel = title.Object;
-        row.ClickItemEvent = open.Object.AddComponent<OnButtonPressedEvent>();
         var passed = Ui.Icon(header.Transform, MaterialIconKind.CheckCircleOutline, Role.Accent);
         var failed = Ui.Icon(header.Transform, MaterialIconKind.CloseCircleOutline, Role.Quiet);
         row.passedGo = passed.Object;
@@ -139,8 +159,6 @@ public static class QuizCard
         row.sureYouWantToDeleteItemText = StringLocalizer.Of("quizSureDelete");
         row.deletingItemLoadingText = StringLocalizer.Of("quizDeleting");
         row.failedToDeleteItemPopupText = StringLocalizer.Of("quizDeleteFailed");
-        // The template stays out of every list: each stored run gets a copy.
-        image.Object.SetActive(false);
         return row;
     }
 }

@@ -5,9 +5,11 @@ using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.Text;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Content;
 using Vantorelle.Features.Quizzes;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Events;
+using Vantorelle.Framework.Layout;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Tweening;
 
@@ -63,6 +65,7 @@ public static class QuizRunScreen
         exit.eventContainer = leave.Object.AddComponent<OnButtonPressedEvent>();
 
         displayer.questionDisplayer = Question(top.Transform);
+        displayer.mediaDisplayer = Media(top.Transform);
 
         // The answers, two by two, low on the screen.
         var grid = Ui.Node(overlay.Transform, "Answers");
@@ -152,6 +155,51 @@ public static class QuizRunScreen
         displayer.questionLabel = question;
         displayer.tweenable = Fade(holder, question.Object);
         return displayer;
+    }
+
+    /// <summary>The height of a question's picture; the pictures are 4 : 3.</summary>
+    public const float PictureHeight = 240;
+
+    /// <summary>
+    /// A question's picture under its text: the area takes room only for a question that has one, and shows the
+    /// picture's loading, failed and missing states in its place.
+    /// </summary>
+    public static QuizMediaDisplayer Media(Transform parent)
+    {
+        var holder = Ui.Node(parent, "Question picture");
+        holder.Size(-1, PictureHeight);
+        var frame = Ui.Surface(holder.Transform, "Picture frame", Role.Stage, Sizes.SmallCorner);
+        frame.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(PictureHeight * 4 / 3, PictureHeight));
+        frame.RaycastTarget = false;
+        frame.Object.AddComponent<RectMask>().cornerRadius = Sizes.SmallCorner;
+        var picture = new SceneObject("Question picture image", frame.Transform).AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        picture.Rect.Stretch();
+        var fit = picture.Object.AddComponent<FitRawImageInParentWithAspect>();
+        fit.rawImage = picture;
+        fit.FitInto = frame.Rect;
+        var download = frame.Object.AddComponent<ImageDownloadSetup>();
+        download.displayResultOnRawImage = picture;
+        download.showOnSucces = picture.Object;
+        SceneObject Note(string key)
+        {
+            var note = Ui.Text(frame.Transform, key, Sizes.Caption, Role.Quiet);
+            note.Wrap = true;
+            note.Alignment = Alignment.MiddleCenter;
+            note.Rect.Stretch(Sizes.Step, Sizes.Step, Sizes.Step, Sizes.Step);
+            note.Object.SetActive(false);
+            return note.Object;
+        }
+        download.showWhileLoading = Note("loadingGeneral");
+        download.showOnError = Note("ErrorOcuredCouldNOtLoadDataTryAgain");
+        download.showOnFileNotFoundOrEmpty = Note("quizPictureMissing");
+        var media = holder.AddComponent<QuizMediaDisplayer>();
+        media.imageDownloadSetup = download;
+        // The area fades as a whole, from the question's panel, and takes no room once faded out: after the answer
+        // the explanation comes up in its place.
+        media.mediaAreaTweener = Fade(parent.Object, holder);
+        media.showIfGotMedia = holder;
+        return media;
     }
 
     /// <summary>The height of the answers' grid: two rows of answers.</summary>

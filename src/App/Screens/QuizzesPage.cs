@@ -176,6 +176,7 @@ public static class QuizzesPage
         shown.FitHeight();
         var displayer = shown.AddComponent<QuizDisplayer>();
         displayer.questionDisplayer = QuizRunScreen.Question(shown.Transform);
+        displayer.mediaDisplayer = QuizRunScreen.Media(shown.Transform);
 
         // The note while a question loads lies over the page instead of taking room in it.
         var loadingHolder = Ui.Node(shown.Transform, "Loading question");

@@ -55,6 +55,8 @@ public static class EngineLoop
         SynchronizationContext.SetSynchronizationContext(_context);
         TaskScheduler.UnobservedTaskException += OnUnobserved;
         Screen.Set(options.Width, options.Height, options.Scale);
+        // Before anything is read or written: what a cut write left behind goes.
+        AtomicFile.RemoveLeftovers(options.Folders.PersistentData, options.Folders.TemporaryCache, Path.GetDirectoryName(options.Folders.PreferencesFile) ?? "");
         Preferences.Load();
         IsRunning = true;
     }

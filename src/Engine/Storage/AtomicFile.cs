@@ -1,13 +1,15 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Vantorelle.Engine.Storage;
 
 /// <summary>
 /// The one write that replaces a file whole or not at all: a killed write leaves the old file. A secret file (keys,
 /// tokens, password hashes) is readable by its owner alone from its first byte, since the temporary file it is written
-/// to is made that way.
+/// to is made that way. A killed write leaves its unfinished temporary file beside the old one, which
+/// <see cref="RemoveLeftovers"/> clears at the next start.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -48,7 +50,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var temp = TempFor(folder, full);
         var options = new FileStreamOptions
         {
             Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, Options = useAsync ? FileOptions.Asynchronous : FileOptions.None,
@@ -109,6 +111,47 @@ public static class AtomicFile
             _done = true;
             TryDelete(_temp);
         }
+    }
+
+    // ".<name>.<32 hex digits>.tmp" beside the file it replaces: hidden, and never the name of a stored file.
+    private static string TempFor(string folder, string path) => Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TempName();
+
+    /// <summary>Whether a file name is that of a temporary file of this write.</summary>
+    public static bool IsTemporaryName(string fileName) => TempName().IsMatch(fileName);
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut short (a kill, a power cut) left in these folders and below them;
+    /// returns how many. A temporary file that another process still holds open is its write under way and stays.
+    /// </summary>
+    public static int RemoveLeftovers(params string[] folders)
+    {
+        var removed = 0;
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        foreach (var folder in folders)
+        {
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) continue;
+            IEnumerable<string> found;
+            try { found = [.. Directory.EnumerateFiles(folder, ".*.tmp", options)]; }
+            catch (IOException) { continue; }
+            catch (UnauthorizedAccessException) { continue; }
+            foreach (var file in found)
+            {
+                if (!IsTemporaryName(Path.GetFileName(file))) continue;
+                try
+                {
+                    // A write under way holds its file with no sharing: opening it fails, and it is left alone.
+                    using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        return removed;
     }
 
     private static void TryDelete(string path)

@@ -37,9 +37,11 @@ public class GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono : Component, I
         var streaming = localStreamingAssetsPathPrefix?.Result?.GetPath() ?? "";
         var local = Required(localPathPrefix, nameof(localPathPrefix));
         var server = Required(serverPathPrefix, nameof(serverPathPrefix));
-        var relative = Required(relativePathPointerListsFile, nameof(relativePathPointerListsFile));
+        // A source that answers no path (no part selected, or the part lacks the category) is an empty path: it
+        // fetches nothing and gives an empty list. Only a holder that names no source at all is a wiring fault.
+        var relative = (relativePathPointerListsFile?.Result ?? throw new InvalidOperationException("the pointer list request has no "
+            + nameof(relativePathPointerListsFile))).GetPath() ?? "";
 
-        // An empty relative path (no part selected, or the part lacks the category) fetches nothing.
         var places = ContentLocations.For(server, local, streaming, relative);
         var json = places.IsNone ? "" : await new GetTextFromUrlOrPathAndSaveProcessor(places).ProcessRequest(cancellationToken);
         Log.Info("json pointer list: " + json);

@@ -50,7 +50,7 @@ public class QuizAnswerButton : MonoEventListener
     public async Task Setup(QuizAnswer quizAnswer, CancellationToken token)
     {
         _quizAnswer = quizAnswer;
-        if (label is not null) label.Text = quizAnswer.answer;
+        if (label is not null) label.Text = QuizAnswerText.Shown(quizAnswer.answer);
         foreach (var t in new[] { wrongAnswerTweenable_1, wrongAnswerTweenable_2, correctAnswerTweenable_1, correctAnswerTweenable_2, startAnswerTweener_1, startAnswerTweener_2 })
             if (Alive(t)) t!.HardSetTweenOut();
         if (Alive(startAnswerTweener_1))

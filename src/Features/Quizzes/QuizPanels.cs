@@ -128,11 +128,11 @@ public class QuizDescriptionDisplayer : Component
         showOnCorrectAnswerGiven?.SetActive(answer.isCorrect);
         showOnWrongAnswerGiven?.SetActive(!answer.isCorrect);
         if (!answer.isCorrect && yourAnswerWasLabel is not null)
-            yourAnswerWasLabel.Text = "<b>" + yourAnswerWasStringValue.value + ": </b>" + answer.answer;
+            yourAnswerWasLabel.Text = "<b>" + yourAnswerWasStringValue.value + ": </b>" + QuizAnswerText.Shown(answer.answer);
         // With no answer marked correct the line stays empty rather than naming nothing.
         var correct = metadata.answers?.FirstOrDefault(a => a is not null && a.isCorrect);
         if (correctAnswerWasLabel is not null)
-            correctAnswerWasLabel.Text = correct is null ? "" : "<b>" + correctAnswerWasStringValue.value + ": </b>" + correct.answer;
+            correctAnswerWasLabel.Text = correct is null ? "" : "<b>" + correctAnswerWasStringValue.value + ": </b>" + QuizAnswerText.Shown(correct.answer);
         if (descriptionLabel is not null) descriptionLabel.Text = description;
         if (questionLabel is not null) questionLabel.Text = metadata.question;
         showOnNoDescriptionFound?.SetActive(string.IsNullOrEmpty(description));

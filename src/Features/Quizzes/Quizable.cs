@@ -171,7 +171,7 @@ public class QuizSelectionObjectAnswer : IQuizAnswer
 
     public QuizAnswer? GetQuizAnswer() => IsValid() ? new QuizAnswer(GetAnswer(), isCorrect) : null;
 
-    // Without the side, and without the space that stood before it.
+    // Without the side; the blank that stood before it stays, and the display drops it (QuizAnswerText).
     private static string Clean(string name) =>
-        SelectionObjectUtilities.RemoveLeftRightTag(SelectionObjectUtilities.RemoveLRTag(name)).Trim();
+        SelectionObjectUtilities.RemoveLeftRightTag(SelectionObjectUtilities.RemoveLRTag(name));
 }

@@ -227,5 +227,5 @@ public class QuestionResultElement : Component
 
     public void Clear() => _stepableImageGalleryItem = null;
 
-    public static string FixAnswerFormatting(string? answer) => (answer ?? "").Replace("\n", " ").Replace("  ", " ");
+    public static string FixAnswerFormatting(string? answer) => QuizAnswerText.Shown(answer).Replace("\n", " ").Replace("  ", " ");
 }

@@ -7,6 +7,7 @@ using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Core;
 using Vantorelle.Framework.Events;
 using Vantorelle.Framework.LoadingScreens;
+using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Tweening;
@@ -23,9 +24,8 @@ public class SetQuizResultsPage : Component
     public IEventContainer setupResultsPageEvent = new();
     public IEventContainer setLoadingStateEvent = new();
     public IEventContainer deleteAllResultsEvent = new();
-    /// <summary>The row copied once per stored run, under <see cref="rowsParent"/>.</summary>
-    public QuizResultElement? rowTemplate;
-    public Transform? rowsParent;
+    /// <summary>Shows the rows, reusing their objects; its row template holds a <see cref="QuizResultElement"/>.</summary>
+    public LoopListView? loopingListView;
     public SceneObject? showWhileLoading, showOnError, showOnEmpty, showOnSucces;
     public TweenableBase? waitTillTweenedIn1, waitTillTweenedIn2;
     public LocalizeableStringValue sureWantToDeleteAllResultsPopupMssg = new();
@@ -34,11 +34,15 @@ public class SetQuizResultsPage : Component
     public bool isAlreadyLoaded;
     public bool isDirty = true;
 
-    private readonly List<QuizResultElement> _rows = [];
+    private ListDataDisplayer<QuizResultData>? listDataDisplayer;
+    private ItemCountSource? listDataSource;
     private IEvent? _setup, _loading, _deleteAll;
     private bool _listening;
 
-    public IReadOnlyList<QuizResultElement> Rows => _rows;
+    /// <summary>The rows that exist now: those in view and a margin around it.</summary>
+    public IEnumerable<QuizResultElement> Rows => loopingListView is { } view && view
+        ? view.ShownItems.Values.Select(i => i.GetComponent<QuizResultElement>()).OfType<QuizResultElement>()
+        : [];
 
     protected override void OnEnable()
     {
@@ -59,8 +63,7 @@ public class SetQuizResultsPage : Component
     // The rows' words and the systems' names are written when a row is filled: a new language writes them again.
     private void RewriteRows()
     {
-        foreach (var row in _rows)
-            if (EngineObject.IsAlive(row)) row.SetItemData(row._quizResultData);
+        if (EngineObject.IsAlive(loopingListView) && loopingListView.IsInitialized) loopingListView.RefreshAllShownItems();
     }
 
     protected override void OnDisable()
@@ -116,22 +119,14 @@ public class SetQuizResultsPage : Component
             var list = QuizManager.Instance?.resultdataManager?.allQuizResultData;
             if (list is not { Count: > 0 })
             {
-                ClearRows();
                 ResetUI();
                 showOnEmpty?.SetActive(true);
                 return;
             }
-            ClearRows();
-            if (rowTemplate is not null)
-            {
-                foreach (var data in list)
-                {
-                    var row = EngineObject.Instantiate(rowTemplate.Object, rowsParent ?? Transform).GetComponent<QuizResultElement>()!;
-                    row.Object.SetActive(true);
-                    row.SetItemData(data);
-                    _rows.Add(row);
-                }
-            }
+            // The rows keep their own copy of the list: the stored one changes under them when a run ends.
+            listDataSource = new ItemCountSource(list.Count);
+            listDataDisplayer ??= new ListDataDisplayer<QuizResultData>(loopingListView);
+            listDataDisplayer.Display(listDataSource, [.. list]);
             await EngineTasks.NextFrameAsync();
             ResetUI();
             showOnSucces?.SetActive(true);
@@ -149,13 +144,6 @@ public class SetQuizResultsPage : Component
         }
     }
 
-    private void ClearRows()
-    {
-        foreach (var row in _rows)
-            if (EngineObject.IsAlive(row)) EngineObject.Destroy(row.Object);
-        _rows.Clear();
-    }
-
     public void DeleteAllResults() => EngineTasks.Run(DeleteAllAsync, "deleting every quiz result");
 
     private async Task DeleteAllAsync()
@@ -169,8 +157,11 @@ public class SetQuizResultsPage : Component
     }
 }
 
-/// <summary>One stored run in the list: date, time taken, score, pass or fail, and the filters it was started with.</summary>
-public class QuizResultElement : Component
+/// <summary>
+/// One stored run in the list: date, time taken, score, pass or fail, and the filters it was started with. A click on
+/// the row opens the run, at most once a second.
+/// </summary>
+public class QuizResultElement : ListChildElement<QuizResultData>
 {
     public SetQuestionResultsPage? setQuestionResultsPage;
     public MonoEvent? ClickItemEvent, DeleteItemEvent;
@@ -193,7 +184,7 @@ public class QuizResultElement : Component
         if (DeleteItemEvent is not null) DeleteItemEvent.Notify -= DeleteItem;
     }
 
-    public void SetItemData(QuizResultData? data)
+    public override void SetItemData(QuizResultData? data)
     {
         _quizResultData = data;
         if (data is null)
@@ -202,14 +193,17 @@ public class QuizResultElement : Component
             return;
         }
         var score = data.GetQuizScore();
+        // A run of no questions has no score: neither mark.
         passedGo?.SetActive(score > 5);
-        failedGo?.SetActive(!(score > 5));
+        failedGo?.SetActive(score <= 5);
         UILabelUtilities.SetLabelText(finishedQuizInMinLabel, string.Format("{0}: <b>{1}</b>", finishedQuizInMinText.value, DateTimeUtilities.ConvertSecondsToMinutesString(data.secondsTaken)));
         UILabelUtilities.SetLabelText(scoreLabel, string.Format("<b>{0}</b> {1} <b>{2}</b> {3}", data.nrCorrectlyAnswered, outofText.value, data.totalNrQuestions, correctText.value));
         // A row is reused for other runs: what this run does not say is emptied, not left from the last one.
+        // The stored time is the run's start; its age is told from its end, so that a run just finished reads a few
+        // seconds ago however long it took.
         var date = "";
         if (!string.IsNullOrEmpty(data.date) && DateTime.TryParse(data.date_utc, Services.Culture, System.Globalization.DateTimeStyles.None, out var utc))
-            date = DateTimeUtilities.GetTimeSinceString(utc, true);
+            date = DateTimeUtilities.GetTimeSinceString(utc.AddSeconds(Math.Max(0, data.secondsTaken)), true);
         UILabelUtilities.SetLabelText(dateLabel, date);
         UILabelUtilities.SetLabelText(headerLabel, "");
         var names = new List<string>(5);
@@ -238,7 +232,7 @@ public class QuizResultElement : Component
         if (name?.typeLocalizer is not null) names.Add(name.value ?? "");
     }
 
-    public void ClickedItem()
+    public override void ClickedItem()
     {
         if (_quizResultData is null)
         {

@@ -38,6 +38,8 @@ public class SetQuizSetupPage : Component
     public GetableSelectionObjectList_FromChildren? topParentSelectionObjectList;
 
     public List<Quizable> filteredQuizables = [];
+
+    public const int QuestionsPerRun = 10;
     public SelectionCategory? chosenSelectionCategory;
     public BodypartCategory? chosenBodypartCategory;
     public QuizTag? chosenQuiztag;
@@ -196,7 +198,7 @@ public class SetQuizSetupPage : Component
     {
         if (QuizManager.Instance?.runingManager is not { } runs || runs.IsRunning) return;
         filteredQuizables.Shuffle();
-        var questions = filteredQuizables.Take(10).Select(q => q.GetQuizableQuestion()).Where(q => q is not null).ToList();
+        var questions = PickQuestions(filteredQuizables, QuestionsPerRun);
         if (questions.Count < 5)
         {
             PopupFactory.Instance?.defaultStringNotification?.Open(notEnoughQuestionsGottenToRun.value ?? "", PopupButtons.Ok);
@@ -205,6 +207,28 @@ public class SetQuizSetupPage : Component
         var record = new QuizResultData(questions.Count, chosenSelectionCategory, chosenBodypartCategory, null, chosenQuiztag);
         var objects = topParentSelectionObjectList?.GetValue();
         runs.RunQuiz(objects, questions, record, quizDisplayer!, screenshotCamera, storeResults);
+    }
+
+    /// <summary>
+    /// The questions of a run, in the given order: at most <paramref name="count"/>, and at most one about each
+    /// structure. A part's naming, written and arrow questions, and those of its twin on the other side (whose answers
+    /// read the same), would otherwise ask the same thing twice in one run.
+    /// </summary>
+    public static List<QuizableQuestion> PickQuestions(IEnumerable<Quizable> shuffled, int count)
+    {
+        var asked = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var questions = new List<QuizableQuestion>(count);
+        foreach (var quizable in shuffled)
+        {
+            if (questions.Count >= count) break;
+            if (!EngineObject.IsAlive(quizable)) continue;
+            var structure = quizable.associatedSelectionObject is { } part ? SelectionObjectUtilities.RemoveLRTag(part.uniqueID) : null;
+            if (structure is not null && asked.Contains(structure)) continue;
+            if (quizable.GetQuizableQuestion() is not { } question) continue;
+            if (structure is not null) asked.Add(structure);
+            questions.Add(question);
+        }
+        return questions;
     }
 
     private static void Log(string message) => Engine.Platform.Log.Error(message);

@@ -20,12 +20,20 @@ public static class NativeUtilities
 {
     static NativeUtilities() => EngineStatics.Register(() => (ImagePicker, PicturesFolder) = (null, null));
 
-    /// <summary>The file chooser; without one, choosing a picture is not supported.</summary>
+    /// <summary>
+    /// The picture chooser; when none is set, the host's file chooser serves when it has one. Without either, choosing
+    /// a picture is not supported.
+    /// </summary>
     public static IImageFilePicker? ImagePicker { get; set; }
 
+    /// <summary>
+    /// Lets the user choose a picture and reports it with its longer side at most 1024 pixels; a file that is no
+    /// picture, or cannot be read, reports failure; a cancelled choice reports nothing.
+    /// </summary>
     public static void LoadImageFromDevice(Action<bool, Texture2D?> callback)
     {
-        var picker = ImagePicker ?? throw new NotSupportedException("Choosing a picture is not supported here.");
+        var picker = ImagePicker ?? (FileChooser.Current is not null ? new FileChooserImagePicker() : null)
+            ?? throw new NotSupportedException("Choosing a picture is not supported here.");
         picker.PickImage("Select an Image", "image/*", path =>
         {
             if (path is null) return;

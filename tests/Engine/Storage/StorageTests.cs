@@ -133,6 +133,24 @@ public class StorageTests : EngineTest
             Assert.False(PathRules.IsInsideWithoutLinks(folder, Path.Combine(folder, linked)), linked);
     }
 
+    [Fact]
+    public void Leftovers_of_cut_writes_are_removed_but_a_write_under_way_and_the_users_own_files_stay()
+    {
+        var folder = Path.Combine(Folders.PersistentData, "savedStates", "en");
+        Directory.CreateDirectory(folder);
+        var cut = Path.Combine(folder, ".categorizedList.json.0123456789abcdef0123456789abcdef.tmp");
+        var deeper = Path.Combine(Folders.PersistentData, ".preferences.json.fedcba9876543210fedcba9876543210.tmp");
+        var live = Path.Combine(folder, ".data.json.00000000000000000000000000000000.tmp");
+        string[] own = [Path.Combine(folder, ".notes.tmp"), Path.Combine(folder, "draft.tmp"), Path.Combine(folder, ".x.json.0123.tmp")];
+        foreach (var file in own.Append(cut).Append(deeper).Append(live)) File.WriteAllText(file, "part");
+        using (new FileStream(live, FileMode.Open, FileAccess.Write, FileShare.None))
+            Assert.Equal(2, AtomicFile.RemoveLeftovers(Folders.PersistentData, Path.Combine(Folders.PersistentData, "missing")));
+        Assert.False(File.Exists(cut));
+        Assert.False(File.Exists(deeper));
+        Assert.True(File.Exists(live));
+        Assert.All(own, f => Assert.True(File.Exists(f), f));
+    }
+
     [Theory]
     [InlineData("/base", "/base/a.txt", true)]
     [InlineData("/base", "/base/sub/../a.txt", true)]

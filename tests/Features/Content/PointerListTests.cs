@@ -202,6 +202,21 @@ public class PointerListRequestTests : RequestTest
     }
 
     [Fact]
+    public void A_path_source_that_answers_no_path_while_nothing_is_selected_fetches_nothing_and_gives_five_empty_lists()
+    {
+        ExpectError("no selection object found");
+        var processor = Processor("pointers/en/femur_pointerLists.json");
+        var selected = DataAsset.Create<Vantorelle.Features.Selections.SelectionObjectPathSO>("selected part's list");
+        selected.filePathCategory = "quizzes";
+        processor.relativePathPointerListsFile = selected;
+        Server.Put("pointers/en/femur_pointerLists.json", FemurList);
+        var list = Await(processor.ProcessRequest(CancellationToken.None));
+        Assert.Equal([0, 0, 0, 0, 0], [list.textFilePointers.Count, list.imageFilePointers.Count, list.audioFilePointers.Count,
+            list.videoFilePointers.Count, list.assetBundleFilePointers.Count]);
+        Assert.Empty(Server.Requests);
+    }
+
+    [Fact]
     public void An_empty_relative_path_asks_nothing_and_the_cache_folder_stays_a_folder()
     {
         Directory.CreateDirectory(Cache);

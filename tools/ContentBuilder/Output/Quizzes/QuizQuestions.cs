@@ -92,9 +92,9 @@ public static class QuizQuestions
         var path = Path.Combine(output, File);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         System.IO.File.WriteAllText(path, JsonSerializer.Serialize(questions));
-        return [File, .. ServerQuizzes.Write(output, parts, written)];
+        return [File, .. ServerQuizzes.Write(sourcesRoot, output, parts, questions.Name, written)];
     }
 
     /// <summary>What the sources of the written questions add to the build's stamp.</summary>
-    public static string Stamp(string sourcesRoot) => WrittenQuestionSource.Stamp(sourcesRoot);
+    public static string Stamp(string sourcesRoot) => WrittenQuestionSource.Stamp(sourcesRoot) + ServerQuizzes.Stamp(sourcesRoot);
 }
