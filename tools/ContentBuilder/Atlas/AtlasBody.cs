@@ -340,8 +340,8 @@ public static class AtlasBody
             string latin = block?.Latin ?? "";
             var entry = new SourceEntry
             {
-                File = block?.File ?? "atlas",
-                Line = block?.Line ?? 0,
+                File = "atlas",
+                Line = 0,
                 Id = bareId,
                 Name = english,
                 Latin = latin,
