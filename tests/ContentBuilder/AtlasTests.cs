@@ -57,6 +57,8 @@ public sealed class AtlasTests : IDisposable
         // Two halves of one midline structure, meeting at the midline: one part.
         ("FJ0014", "Pons", new(8, -20, 1420), new(8, 10, 12), "neuraxis"),
         ("FJ0015", "Pons", new(-8, -20, 1420), new(8, 10, 12), "neuraxis"),
+        // A vessel of the heart: its "right" names a coronary artery, however far left it lies.
+        ("FJ0016", "Right conus artery", new(25, -150, 1150), new(3, 3, 10), "branch of right coronary artery"),
     ];
 
     string MakeAtlas(Func<string, string>? change = null)
@@ -238,6 +240,10 @@ public sealed class AtlasTests : IDisposable
         ja: 底側趾動脈
         shares: saphenous vein
 
+        structure: conus artery
+        en: Conus artery
+        shares: saphenous vein
+
         structure: vein of nowhere
         en: Vein of nowhere
         article:
@@ -268,9 +274,14 @@ public sealed class AtlasTests : IDisposable
         var set = byId["set_of_plantar_digital_arteries_L_"];
         Assert.Equal(("Plantar digital arteries", "底側趾動脈 (L)"), (set.Entry.Name, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(set, "ja")));
         Assert.Equal(r.ArticleOf[left.Entry], r.ArticleOf[set.Entry]);
-        Assert.Contains(r.Report, l => l.Contains("1 blocks of content/atlas match no structure") && l.Contains("content/atlas/venous.txt(21): vein of nowhere"));
+        Assert.Contains(r.Report, l => l.Contains("1 blocks of content/atlas match no structure") && l.Contains("content/atlas/venous.txt(25): vein of nowhere"));
         Assert.Contains(r.Report, l => l.Contains("blocks share a text that does not name them") && l.Contains("set of plantar digital arteries"));
         Assert.Contains(r.Report, l => l.Contains("structures have no block") && l.Contains("pons"));
+        // The heart's vessel keeps its own side word as a name, takes the block of its name without it, and the build says so.
+        var conus = byId["right_conus_artery"];
+        Assert.Equal(('\0', "Conus artery"), (conus.Side, conus.Entry.Name));
+        Assert.Contains(r.Report, l => l.Contains("no body side take the block") && l.Contains("Right conus artery takes 'conus artery'"));
+        Assert.DoesNotContain(r.Report, l => l.Contains("named for the other side") && l.Contains("FJ0016"));
     }
 
     [Fact]

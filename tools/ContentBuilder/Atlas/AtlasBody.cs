@@ -328,12 +328,18 @@ public static class AtlasBody
         var usedBlocks = new HashSet<string>(StringComparer.Ordinal);
         var withoutBlock = new SortedSet<string>(StringComparer.Ordinal);
         var unnamed = new SortedSet<string>(StringComparer.Ordinal);
+        var looseMatches = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (g, kind) in fresh)
         {
             string bareId = UniqueId(Slug(g.Name), g.Name, usedIds, owners);
             var regions = Classing.Regions(g.Levels[0].Positions);
             // A heart vessel keeps "left" or "right" in its name; its block may be written under the name without it.
-            var block = texts?.GetValueOrDefault(g.Name.ToLowerInvariant()) ?? texts?.GetValueOrDefault(WithoutSideWord(g.Name).ToLowerInvariant());
+            var block = texts?.GetValueOrDefault(g.Name.ToLowerInvariant());
+            if (block == null && texts?.GetValueOrDefault(WithoutSideWord(g.Name).ToLowerInvariant()) is { } loose)
+            {
+                block = loose;
+                looseMatches.Add($"{g.Name} takes '{loose.Key}'");
+            }
             if (block != null) usedBlocks.Add(block.Key);
             else withoutBlock.Add(g.Name.ToLowerInvariant());
             string english = block?.Names.GetValueOrDefault("en") is { Length: > 0 } written ? written : g.Name;
@@ -413,6 +419,9 @@ public static class AtlasBody
             if (unused.Count > 0)
                 result.Report.Add($"atlas: {unused.Count} blocks of content/atlas match no structure: "
                     + string.Join("; ", unused.Select(k => $"{texts[k].File}({texts[k].Line}): {k}")));
+            if (looseMatches.Count > 0)
+                result.Report.Add($"atlas: {looseMatches.Count} structures whose \"left\" or \"right\" is no body side take the block of their name without it "
+                    + "(a block under the full name would name each apart): " + string.Join("; ", looseMatches));
             if (unnamed.Count > 0)
                 result.Report.Add($"atlas: {unnamed.Count} blocks share a text that does not name them: " + string.Join("; ", unnamed));
             if (withoutBlock.Count > 0)
