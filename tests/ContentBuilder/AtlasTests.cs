@@ -40,8 +40,8 @@ public sealed class AtlasTests : IDisposable
     [
         ("FJ0001", "Left humerus", new(190, -90, 1250), new(15, 15, 150), "bone organ"),
         ("FJ0002", "Right humerus", new(-190, -90, 1250), new(15, 15, 150), "bone organ"),
-        // Named for the left side, lying on the right: one of the elements the atlas names wrongly.
-        ("FJ1469", "Left gluteus medius", new(-100, -60, 900), new(40, 30, 50), "muscle organ"),
+        // Named for the left side, lying on the right: where it lies decides.
+        ("FJ0003", "Left gluteus medius", new(-100, -60, 900), new(40, 30, 50), "muscle organ"),
         ("FJ0004", "Long head of left biceps brachii", new(190, -120, 1200), new(10, 10, 80), "muscle organ"),
         ("FJ0005", "Short head of left biceps brachii", new(200, -120, 1190), new(10, 10, 80), "muscle organ"),
         ("FJ0006", "Wall of left ventricle", new(30, -150, 1150), new(30, 30, 30), "organ"),
@@ -49,6 +49,16 @@ public sealed class AtlasTests : IDisposable
         ("FJ0008", "Left saphenous vein", new(90, -100, 20), new(3, 3, 60), "vein"),
         ("FJ0009", "Zorblax", new(0, 0, 600), new(10, 10, 10), "anatomical entity"),
         ("FJ0010", "", new(0, -50, 800), new(10, 10, 10), "external anal sphincter"),
+        // Its class names its side, which the left vein's text must not repeat.
+        ("FJ0011", "Right saphenous vein", new(-90, -100, 380), new(3, 3, 290), "right saphenous vein"),
+        // One side-free name over a file on each side, well clear of the midline: a pair.
+        ("FJ0012", "Set of plantar digital arteries", new(60, -50, 10), new(5, 20, 5), "artery"),
+        ("FJ0013", "Set of plantar digital arteries", new(-60, -50, 10), new(5, 20, 5), "artery"),
+        // Two halves of one midline structure, meeting at the midline: one part.
+        ("FJ0014", "Pons", new(8, -20, 1420), new(8, 10, 12), "neuraxis"),
+        ("FJ0015", "Pons", new(-8, -20, 1420), new(8, 10, 12), "neuraxis"),
+        // A vessel of the heart: its "right" names a coronary artery, however far left it lies.
+        ("FJ0016", "Right conus artery", new(25, -150, 1150), new(3, 3, 10), "branch of right coronary artery"),
     ];
 
     string MakeAtlas(Func<string, string>? change = null)
@@ -124,13 +134,23 @@ public sealed class AtlasTests : IDisposable
         return (parts, meshes);
     }
 
-    AtlasBody.Result Import()
+    AtlasBody.Result Import(string? texts = null)
     {
         var files = new AtlasFiles(MakeAtlas());
         var classes = ClassTable.Read(files);
         var groups = AtlasBody.MakeGroups(ObjElement.ReadArchive(files.ArchivePath), classes);
         var (parts, meshes) = BuiltIn();
-        return AtlasBody.Merge(groups, classes, parts, meshes);
+        Dictionary<string, AtlasText>? blocks = null;
+        if (texts != null)
+        {
+            var content = Path.Combine(_dir, "content");
+            Directory.CreateDirectory(Path.Combine(content, "atlas"));
+            File.WriteAllText(Path.Combine(content, "atlas", "venous.txt"), texts);
+            var errors = new List<SourceError>();
+            blocks = AtlasTexts.Read(content, errors);
+            Assert.Empty(errors);
+        }
+        return AtlasBody.Merge(groups, classes, parts, meshes, texts: blocks);
     }
 
     static Vector3 Centre(MeshData m)
@@ -164,10 +184,15 @@ public sealed class AtlasTests : IDisposable
     {
         var r = Import();
         var byId = r.Parts.ToDictionary(p => p.Id);
-        // The mended element lies on the right and is named so.
+        // The element named for the left lies on the right, and is a part of the right side; the build says so.
         var gluteus = byId["gluteus_medius_R_"];
         Assert.Equal(("musculature", "muscle", 'R'), (gluteus.Entry.System, gluteus.Entry.Tissue, gluteus.Side));
         Assert.DoesNotContain("gluteus_medius_L_", byId.Keys);
+        Assert.Contains(r.Report, line => line.Contains("named for the other side") && line.Contains("FJ0003 (lies right: Gluteus medius)"));
+        // A set of both sides becomes a part per side; halves that meet at the midline stay one part.
+        Assert.Equal(('L', 'R'), (byId["set_of_plantar_digital_arteries_L_"].Side, byId["set_of_plantar_digital_arteries_R_"].Side));
+        Assert.DoesNotContain("set_of_plantar_digital_arteries", byId.Keys);
+        Assert.Equal('\0', byId["pons"].Side);
         // Two elements of one name are one part.
         var vein = byId["saphenous_vein_L_"];
         Assert.Equal(("venous", "vein"), (vein.Entry.System, vein.Entry.Tissue));
@@ -182,11 +207,81 @@ public sealed class AtlasTests : IDisposable
         Assert.Contains("external_anal_sphincter", byId.Keys);
         Assert.Contains(r.Report, line => line.Contains("could not be classed") && line.Contains("Zorblax (FJ0009)"));
         Assert.DoesNotContain(byId.Keys, id => id.StartsWith("zorblax", StringComparison.Ordinal));
-        // A short article of what the data says.
+        // A short article of what the data says, in plain text, naming neither side: both sides show it.
         string article = r.Articles[r.ArticleOf[vein.Entry]];
-        Assert.Contains("<b>Saphenous vein</b>", article);
-        Assert.Contains("System: veins", article);
-        Assert.Contains("left leg", article);
+        Assert.StartsWith("Saphenous vein ", article);
+        Assert.Contains("belongs to the veins and lies in the leg", article);
+        foreach (var p in r.Parts.Where(p => p.Side != '\0' && r.ArticleOf.ContainsKey(p.Entry)))
+        {
+            string text = r.Articles[r.ArticleOf[p.Entry]];
+            Assert.DoesNotMatch(@"</?[A-Za-z][^<>]*>", text);
+            Assert.DoesNotMatch(@"(?i)\b(left|right)\b", text);
+        }
+    }
+
+    const string VeinTexts = """
+        structure: saphenous vein
+        latin: Vena saphena
+        en: Saphenous vein
+        de: Vena saphena
+        fr: Veine saphène
+        es: Vena safena
+        ru: Подкожная вена
+        ja:
+        article:
+          The saphenous veins are the superficial veins of the lower limb.
+
+        structure: set of plantar digital arteries
+        en: Plantar digital arteries
+        de: Plantare Zehenarterien
+        fr: Artères digitales plantaires
+        es: Arterias digitales plantares
+        ru: Подошвенные пальцевые артерии
+        ja: 底側趾動脈
+        shares: saphenous vein
+
+        structure: conus artery
+        en: Conus artery
+        shares: saphenous vein
+
+        structure: vein of nowhere
+        en: Vein of nowhere
+        article:
+          Nothing.
+        """;
+
+    [Fact]
+    public void A_written_block_names_both_sides_in_six_languages_and_gives_them_one_plain_article()
+    {
+        var r = Import(VeinTexts);
+        var byId = r.Parts.ToDictionary(p => p.Id);
+        var left = byId["saphenous_vein_L_"];
+        var right = byId["saphenous_vein_R_"];
+        foreach (var (p, side) in new[] { (left, " (L)"), (right, " (R)") })
+        {
+            Assert.Equal("Vena saphena" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LatinName(p));
+            Assert.Equal("Veine saphène" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "fr"));
+            // A term left empty shows the English name.
+            Assert.Equal("Saphenous vein" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "ja"));
+            Assert.Equal("Saphenous vein" + side, p.Name);
+        }
+        Assert.Equal(r.ArticleOf[left.Entry], r.ArticleOf[right.Entry]);
+        Assert.Equal("The saphenous veins are the superficial veins of the lower limb.\n", r.Articles[r.ArticleOf[left.Entry]]);
+        // The name table carries every language with the side mark.
+        string row = Vantorelle.ContentBuilder.Output.NameTable.Text(r.Parts).Split('\n').Single(l => l.StartsWith("saphenous_vein_R_;", StringComparison.Ordinal));
+        Assert.Equal("saphenous_vein_R_;Vena saphena (R);Saphenous vein (R);Vena saphena (R);Veine saphène (R);Vena safena (R);Подкожная вена (R);Saphenous vein (R)", row);
+        // A shared text is the other block's; a block of no structure, and structures without a block, are reported.
+        var set = byId["set_of_plantar_digital_arteries_L_"];
+        Assert.Equal(("Plantar digital arteries", "底側趾動脈 (L)"), (set.Entry.Name, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(set, "ja")));
+        Assert.Equal(r.ArticleOf[left.Entry], r.ArticleOf[set.Entry]);
+        Assert.Contains(r.Report, l => l.Contains("1 blocks of content/atlas match no structure") && l.Contains("content/atlas/venous.txt(25): vein of nowhere"));
+        Assert.Contains(r.Report, l => l.Contains("blocks share a text that does not name them") && l.Contains("set of plantar digital arteries"));
+        Assert.Contains(r.Report, l => l.Contains("structures have no block") && l.Contains("pons"));
+        // The heart's vessel keeps its own side word as a name, takes the block of its name without it, and the build says so.
+        var conus = byId["right_conus_artery"];
+        Assert.Equal(('\0', "Conus artery"), (conus.Side, conus.Entry.Name));
+        Assert.Contains(r.Report, l => l.Contains("no body side take the block") && l.Contains("Right conus artery takes 'conus artery'"));
+        Assert.DoesNotContain(r.Report, l => l.Contains("named for the other side") && l.Contains("FJ0016"));
     }
 
     [Fact]

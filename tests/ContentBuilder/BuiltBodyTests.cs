@@ -227,11 +227,14 @@ public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
             Assert.Contains(entry.Name, ids);
             var paths = entry.Value.EnumerateObject().ToDictionary(l => l.Name, l => l.Value.GetString()!);
             Assert.Equal(Catalogue.Languages.Select(l => l.Code), paths.Keys);
-            // Until articles are translated, every language points at the English text.
-            Assert.All(paths.Values, path => Assert.Equal(paths["en"], path));
+            // Each language points at its own translation of the English text, or at the English text itself.
             Assert.StartsWith("articles/en/", paths["en"]);
-            Assert.Contains("/" + paths["en"], listed);
-            Assert.True(File.Exists(Built(paths["en"])), paths["en"]);
+            foreach (var (language, path) in paths)
+            {
+                Assert.Contains(path, new[] { paths["en"], $"articles/{language}/" + paths["en"]["articles/en/".Length..] });
+                Assert.Contains("/" + path, listed);
+                Assert.True(File.Exists(Built(path)), path);
+            }
         }
         var withArticle = index.EnumerateObject().Select(e => e.Name).ToHashSet();
         foreach (var p in body.Parts.Where(p => p.GetProperty("system").GetString() is "skeletal" or "musculature"))
@@ -274,13 +277,16 @@ public class ArticleCheckTests : IDisposable
     [Fact]
     public void A_good_set_of_articles_passes_and_a_part_may_have_none()
     {
-        Assert.Empty(Check(("femur.txt", "The <b>femur</b> is <i>long</i>.<br>It meets the tibia.<br/>"), ("rib.txt", "A rib.")));
+        // Plain text: comparisons with "<" are no tags.
+        Assert.Empty(Check(("femur.txt", "The femur is long.\n\nIt meets the tibia at an angle < 180 degrees."), ("rib.txt", "A rib.")));
         Assert.Empty(Check(("rib.txt", "A rib.")));
     }
 
     [Theory]
-    [InlineData("femur.txt", "The <a href=\"x\">femur</a>.", 1, "'<a href=\"x\">' is not a tag")]
-    [InlineData("femur.txt", "Line one.\nA <script>.", 2, "'<script>' is not a tag")]
+    [InlineData("femur.txt", "The <a href=\"x\">femur</a>.", 1, "'<a href=\"x\">': an article is plain text")]
+    [InlineData("femur.txt", "Line one.\nA <script>.", 2, "'<script>': an article is plain text")]
+    [InlineData("femur.txt", "The <b>femur</b> is long.", 1, "'<b>': an article is plain text")]
+    [InlineData("femur.txt", "Line one.<br>Line two.", 1, "'<br>': an article is plain text")]
     [InlineData("femurr.txt", "A misspelt file.", 0, "no part uses this article")]
     [InlineData("femur.txt", "  \n", 1, "the article is empty")]
     public void A_faulty_article_stops_the_build_with_its_file_and_line(string name, string text, int line, string message)

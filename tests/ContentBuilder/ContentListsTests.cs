@@ -129,7 +129,8 @@ public class ContentListsTests : IDisposable
     [Theory]
     [InlineData("articles/en/tabs/kneecap/function.txt", "text", "there is no entry 'kneecap'")]
     [InlineData("articles/en/tabs/femur/history.txt", "text", "'history' is no tab")]
-    [InlineData("articles/en/tabs/femur/function.txt", "A <a>link</a>.", "is not a tag an article may use")]
+    [InlineData("articles/en/tabs/femur/function.txt", "A <a>link</a>.", "an article is plain text")]
+    [InlineData("articles/en/tabs/femur/function.txt", "Its <b>head</b>.", "an article is plain text")]
     [InlineData("articles/en/tabs/function.txt", "text", "tabs/<entry id>/<tab>.txt")]
     [InlineData("models/models.json", "{\"models\":[{\"name\":\"big_heart\",\"prefab\":\"H\",\"parts\":[]}]}", "letters, digits and '-'")]
     [InlineData("models/models.json", "{\"models\":[{\"name\":\"eye\",\"prefab\":\"E\",\"parts\":[\"eyeball\"]}]}", "'eyeball', which is no part")]
@@ -150,5 +151,92 @@ public class ContentListsTests : IDisposable
         _articles.Remove(_heartChamber);
         var e = Assert.Throws<SourceErrorsException>(() => ContentLists.Write(Sources, Output, _parts, _articles, Made()));
         Assert.Contains("no main article", Assert.Single(e.Errors).Message);
+    }
+
+    [Fact]
+    public void Each_language_shows_its_own_translation_and_the_build_tells_which_are_older_than_their_english_text()
+    {
+        string femur = "The femur is the thigh bone.\n", tab = "It carries the body's weight.";
+        Source("articles/en/femur.txt", femur);
+        Source("articles/en/left_ventricle.txt", "It pumps blood into the aorta.");
+        Source("articles/en/tabs/femur/function.txt", tab);
+        string Hash(string text) => Vantorelle.ContentBuilder.Output.Translations.HashOf(System.Text.Encoding.UTF8.GetBytes(text));
+        Source("articles/de/femur.txt", "Der Femur ist der Oberschenkelknochen.");
+        Source("articles/de/tabs/femur/function.txt", "Er trägt das Gewicht des Körpers.");
+        Source("articles/de/sources.tsv", $"femur.txt\t{Hash(femur)}\ntabs/femur/function.txt\t{Hash(tab)}\n");
+        // Made from an earlier English text; and one with no manifest line at all.
+        Source("articles/fr/femur.txt", "Le fémur est l'os de la cuisse.");
+        Source("articles/fr/sources.tsv", $"femur.txt\t{Hash("The femur is a bone.\n")}\n");
+        Source("articles/es/femur.txt", "El fémur es el hueso del muslo.");
+        // A translation of an article that no part shows.
+        Source("articles/ru/kneecap.txt", "Надколенник.");
+
+        var errors = new List<SourceError>();
+        var translations = Vantorelle.ContentBuilder.Output.Translations.Read(Sources, errors);
+        Assert.Empty(errors);
+        var written = Vantorelle.ContentBuilder.Output.Articles.Write(Sources, Output, _parts, _articles, null, translations);
+        written.AddRange(ContentLists.Write(Sources, Output, _parts, _articles, Made(), translations));
+
+        var index = Read(Vantorelle.ContentBuilder.Output.Articles.Index).GetProperty("femur_R_");
+        Assert.Equal(["articles/en/femur.txt", "articles/de/femur.txt", "articles/fr/femur.txt", "articles/es/femur.txt", "articles/en/femur.txt", "articles/en/femur.txt"],
+            Catalogue.Languages.Select(l => index.GetProperty(l.Code).GetString()!).ToArray());
+        Assert.Equal("Der Femur ist der Oberschenkelknochen.", File.ReadAllText(Path.Combine(Output, "articles/de/femur.txt")));
+        // The panel's main text and its tabs come from the list of the language.
+        var german = Read(ContentLists.PointerList("de", "femur_L_")).GetProperty("textFilePointers");
+        Assert.Equal(("articles/de/femur.txt", "articles/de/tabs/femur/function.txt"),
+            (german[0].GetProperty("filePath").GetString(), german[1].GetProperty("filePath").GetString()));
+        Assert.Equal("articles/en/tabs/femur/function.txt", Read(ContentLists.PointerList("fr", "femur_L_")).GetProperty("textFilePointers")[1].GetProperty("filePath").GetString());
+        Assert.Equal("articles/en/left_ventricle.txt", Read(ContentLists.PointerList("de", "left_ventricle")).GetProperty("textFilePointers")[0].GetProperty("filePath").GetString());
+        Assert.Contains("articles/de/tabs/femur/function.txt", written);
+
+        var report = translations.Report();
+        var stale = Assert.Single(report, l => l.Contains("older than their English text"));
+        Assert.Contains("content/articles/fr/femur.txt", stale);
+        Assert.DoesNotContain("articles/de/", stale);
+        Assert.Contains(report, l => l.Contains("no line in their sources.tsv") && l.Contains("content/articles/es/femur.txt") && !l.Contains("/de/"));
+        Assert.Contains(report, l => l.Contains("no English article") && l.Contains("content/articles/ru/kneecap.txt"));
+
+        // Once the English text changes, the German is older than it.
+        File.WriteAllText(Path.Combine(Sources, "articles/en/femur.txt"), "The femur is the longest bone.\n");
+        var again = Vantorelle.ContentBuilder.Output.Translations.Read(Sources, errors);
+        Vantorelle.ContentBuilder.Output.Articles.Write(Sources, Output, _parts, _articles, null, again);
+        Assert.Contains(again.Report(), l => l.Contains("older than") && l.Contains("content/articles/de/femur.txt"));
+    }
+
+    [Theory]
+    [InlineData("femur.txt 0123456789abcdef\n", 1)]
+    [InlineData("femur.txt\t0123456789ABCDEF\n", 1)]
+    [InlineData("\nfemur.txt\t0123\n", 2)]
+    public void A_damaged_manifest_line_is_reported_with_its_line(string manifest, int line)
+    {
+        Source("articles/de/femur.txt", "Der Femur.");
+        Source("articles/de/sources.tsv", manifest);
+        var errors = new List<SourceError>();
+        Vantorelle.ContentBuilder.Output.Translations.Read(Sources, errors);
+        var error = Assert.Single(errors);
+        Assert.Equal(("content/articles/de/sources.tsv", line), (error.File, error.Line));
+    }
+
+    [Fact]
+    public void The_search_finds_the_parts_of_an_organ_by_the_organ_s_name()
+    {
+        Source("models/models.json", """
+            {"models":[{"name":"heart","prefab":"HeartModel","names":{"en":"Heart","de":"Herz"},"parts":["left_ventricle"]}]}
+            """);
+        _heartChamber.Tissue = "heart";
+        var wall = Entry("wall_of_heart", "Wall of heart", "", "arterial");
+        wall.Tissue = "heart";
+        wall.Names["de"] = "Herzwand";
+        _parts.Add(new Part { Entry = wall, Id = "wall_of_heart", Name = "Wall of heart", Latin = "", Regions = ["torso"] });
+        ContentLists.Write(Sources, Output, _parts, _articles, Made());
+        string[] Names(string language) => [.. Read(SearchLists.File(language, "names")).GetProperty("items").EnumerateArray()
+            .Single(c => c.GetProperty("category").GetString() == "arterial").GetProperty("item").EnumerateArray()
+            .Select(r => r.GetProperty("localizedName").GetString()!)];
+        // A name that says its organ already is left as it is; a language without the organ's name takes the English.
+        Assert.Equal(["Left ventricle – Heart", "Wall of heart"], Names("en"));
+        Assert.Equal(["Herzwand", "Left ventricle de – Herz"], Names("de"));
+        Assert.Equal(["Left ventricle fr – Heart", "Wall of heart fr"], Names("fr"));
+        // Bones are no organ's parts.
+        Assert.Contains("Femur (L)", Read(SearchLists.File("en", "names")).ToString());
     }
 }

@@ -60,12 +60,15 @@ public static class Builder
         var errors = new List<SourceError>();
         var articles = Articles.Find(paths.Sources, parts.Select(p => p.Entry).Distinct(), errors);
         var sounds = Sounds.Find(paths.Sources, parts.Select(p => p.Entry), errors);
+        // The atlas's texts are checked on every build, so that a mistake shows without the atlas at hand too.
+        var atlasTexts = Atlas.AtlasTexts.Read(paths.Sources, errors);
+        var translations = Translations.Read(paths.Sources, errors);
         if (tables.FirstOrDefault(t => "localization/" + Path.GetFileName(t) == NameTable.File) is { } handMade)
             errors.Add(new SourceError(handMade, 0, "the part-name table is made from the body sources: write the names there"));
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles)
+            + Articles.Stamp(paths.Sources, articles) + Translations.Stamp(paths.Sources)
             + sounds.Stamp());
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
@@ -73,7 +76,7 @@ public static class Builder
         stamp = Hash(stamp + Output.Quizzes.QuizContent.Stamp(paths.Sources));
         // A changed builder must not leave the output of the old one.
         stamp = Hash(stamp + typeof(Builder).Assembly.ManifestModule.ModuleVersionId + ContentLists.Stamp(paths.Sources));
-        if (paths.Atlas != null) stamp = Hash(stamp + Atlas.AtlasBody.Stamp(paths.Atlas));
+        if (paths.Atlas != null) stamp = Hash(stamp + Atlas.AtlasBody.Stamp(paths.Atlas) + Atlas.AtlasTexts.Stamp(paths.Sources));
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && ListedFilesExist(paths.Output))
             return new BuildResult(paths.Atlas == null ? parts.Count : BuiltCount(paths.Output), 0, 0, 0, true, clock.Elapsed);
 
@@ -106,7 +109,7 @@ public static class Builder
         var meshes = new Dictionary<string, MeshData[]>();
         foreach (var p in parts)
             meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
-        var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress);
+        var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress, atlasTexts);
 
         var previous = File.Exists(listFile) ? File.ReadAllLines(listFile) : [];
         Directory.CreateDirectory(paths.Output);
@@ -114,7 +117,7 @@ public static class Builder
         GlbWriter.Write(glb, parts, meshes);
         PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
-        written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles, Atlas.AtlasStep.Texts(notes)));
+        written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles, Atlas.AtlasStep.Texts(notes), translations));
         written.UnionWith(sounds.Write(paths.Output));
         written.UnionWith(PartPictures.Write(paths, parts, meshes));
         written.UnionWith(Output.Models.ModelBundles.Write(paths.Sources, paths.Output, paths.Cache));
@@ -128,7 +131,8 @@ public static class Builder
             written.Add("localization/" + Path.GetFileName(table));
         }
         // Last: the lists point only at files that the steps above have made.
-        written.UnionWith(ContentLists.Write(paths.Sources, paths.Output, parts, articles, written));
+        written.UnionWith(ContentLists.Write(paths.Sources, paths.Output, parts, articles, written, translations));
+        notes.Lines.AddRange(translations.Report());
         // Files of an earlier build that this one no longer makes would otherwise linger unlisted.
         foreach (var old in previous.Select(l => l.TrimStart('/')).Where(l => l.Length > 0 && !written.Contains(l)))
         {

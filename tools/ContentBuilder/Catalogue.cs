@@ -53,6 +53,15 @@ public static class Catalogue
         ["outline"] = Srgb(0xE8, 0xC8, 0xB0, 0.18f),
     };
 
+    /// <summary>
+    /// The organ that the structures of a tissue belong to, by the detail model that carries the organ's names: a
+    /// search for the organ finds its parts by it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> OrganOfTissue = new Dictionary<string, string>
+    {
+        ["heart"] = "heart",
+    };
+
     /// <summary>Tissues drawn see-through.</summary>
     public static bool IsTranslucent(string tissue) => Tissues[tissue].W < 1f;
 

@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-3";
+    public const string Version = "atlas-8";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
@@ -38,7 +38,17 @@ public static class AtlasBody
         public required char Side;
         public required string[] Elements;
         public required MeshData[] Levels;
+        /// <summary>Elements whose name gives the other side than the one they lie on: the side they lie on counts.</summary>
+        public string[] NamedForOtherSide = [];
+        /// <summary>True when a side-free name held elements on both sides, and this is the one side's half.</summary>
+        public bool SplitBySide;
     }
+
+    /// <summary>
+    /// How far (atlas mm) an element's centre must lie from the midline for its position to tell its side: nearer,
+    /// the name decides (a vessel that crosses the midline, a muscle of both sides that meet in it).
+    /// </summary>
+    public const float SideOffset = 2f;
 
     /// <summary>Atlas (mm, +x left, -y front, +z up) to engine space (cm, +x left, y up from the soles, front -z).</summary>
     public static Vector3 ToEngine(Vector3 p) => new(p.X / 10f, (p.Z + 77.2f) / 10f, (p.Y + 90f) / 10f);
@@ -59,19 +69,53 @@ public static class AtlasBody
         return groups;
     }
 
-    /// <summary>Groups elements by their (mended) name and side and simplifies each group.</summary>
+    /// <summary>
+    /// Groups elements by name and side and simplifies each group. An element's side is where it lies (+X is the
+    /// body's left), whatever its name says; a side-free name whose elements lie apart on both sides (a set of the
+    /// digital arteries of both feet) is split into its two sides.
+    /// </summary>
     public static List<Group> MakeGroups(IReadOnlyList<ObjElement> elements, ClassTable classes)
     {
         var byName = new Dictionary<(string, char), List<ObjElement>>();
+        var otherSide = new HashSet<string>(StringComparer.Ordinal);
+        var centres = new Dictionary<ObjElement, float>();
+        var cardiacOf = new HashSet<ObjElement>();
         foreach (var e in elements)
         {
             string name = e.Name.Trim();
             if (name.Length == 0) name = classes.NameOf(e.FileId, e.ConceptId);
-            name = Classing.Mend(e.FileId, name);
-            var (bare, side) = Classing.SplitSide(name);
+            // In the heart's own vessels "left" and "right" name a chamber or a coronary artery, not a body side.
+            bool cardiac = classes.ClassesOf(e.FileId).Any(c => c.Contains("coronary", StringComparison.Ordinal) || c.Contains("cardiac", StringComparison.Ordinal) || c.Contains("heart", StringComparison.Ordinal));
+            var (bare, side) = cardiac ? (name, '\0') : Classing.SplitSide(name);
+            if (cardiac) cardiacOf.Add(e);
+            float x = CentreX(e.Positions);
+            centres[e] = x;
+            char lies = x >= SideOffset ? 'L' : x <= -SideOffset ? 'R' : '\0';
+            if (side != '\0' && lies != '\0' && lies != side)
+            {
+                otherSide.Add(e.FileId);
+                side = lies;
+            }
             var key = (bare, side);
             if (!byName.TryGetValue(key, out var list)) byName[key] = list = [];
             list.Add(e);
+        }
+        var split = new HashSet<(string, char)>();
+        foreach (var key in byName.Keys.Where(k => k.Item2 == '\0' && !Classing.NamesNoBodySide(k.Item1)).ToList())
+        {
+            var list = byName[key];
+            if (list.Any(cardiacOf.Contains)) continue;
+            // Halves of one midline organ meet at the midline; the members of a pair never come near it.
+            if (list.Count < 2 || !list.All(e => ClearOfMidline(e.Positions)) || !list.Any(e => centres[e] > 0) || !list.Any(e => centres[e] < 0)) continue;
+            byName.Remove(key);
+            // A name of one side could already exist beside it; the set then joins it, as its elements do by name.
+            split.Add((key.Item1, 'L'));
+            split.Add((key.Item1, 'R'));
+            foreach (var (half, sideOf) in new[] { ('L', 1), ('R', -1) })
+            {
+                if (!byName.TryGetValue((key.Item1, half), out var into)) byName[(key.Item1, half)] = into = [];
+                into.AddRange(list.Where(e => MathF.Sign(centres[e]) == sideOf));
+            }
         }
         var groups = new Group[byName.Count];
         var keys = byName.Keys.ToArray();
@@ -104,9 +148,37 @@ public static class AtlasBody
                     : Decimation.Simplify(source, LevelErrors[l], thickness);
                 source = levels[l];
             }
-            groups[i] = new Group { Name = keys[i].Item1, Side = keys[i].Item2, Elements = [.. list.Select(e => e.FileId).Order(StringComparer.Ordinal)], Levels = levels };
+            groups[i] = new Group
+            {
+                Name = keys[i].Item1,
+                Side = keys[i].Item2,
+                Elements = [.. list.Select(e => e.FileId).Order(StringComparer.Ordinal)],
+                Levels = levels,
+                NamedForOtherSide = [.. list.Select(e => e.FileId).Where(otherSide.Contains).Order(StringComparer.Ordinal)],
+                SplitBySide = split.Contains(keys[i]),
+            };
         });
         return [.. groups.Where(g => g.Levels[0].TriangleCount > 0).OrderBy(g => g.Name, StringComparer.Ordinal).ThenBy(g => g.Side)];
+    }
+
+    static string WithoutSideWord(string name) => string.Join(' ', name.Split(' ').Where(w => !w.Equals("left", StringComparison.OrdinalIgnoreCase) && !w.Equals("right", StringComparison.OrdinalIgnoreCase)));
+
+    /// <summary>
+    /// How near the midline (atlas mm) a member of a pair may come: the halves of a ring around the anal canal come
+    /// within 3.3 mm of it, the nearest members of pairs (the temporal branches of the occipital arteries) 8 mm.
+    /// </summary>
+    public const float PairGap = 5f;
+
+    static bool ClearOfMidline(IReadOnlyList<Vector3> positions) =>
+        positions.Count > 0 && (positions.All(p => p.X >= PairGap) || positions.All(p => p.X <= -PairGap));
+
+    /// <summary>The mean atlas X of an element's vertices (mm; positive on the body's left).</summary>
+    static float CentreX(IReadOnlyList<Vector3> positions)
+    {
+        if (positions.Count == 0) return 0;
+        double sum = 0;
+        foreach (var p in positions) sum += p.X;
+        return (float)(sum / positions.Count);
     }
 
     static readonly string[] Ordinals =
@@ -161,7 +233,8 @@ public static class AtlasBody
     /// built-in parts with their meshes.
     /// </summary>
     public static Result Merge(List<Group> groups, ClassTable classes, IReadOnlyList<Part> builtIn, IReadOnlyDictionary<string, MeshData[]> builtInMeshes,
-        Func<Part, bool>? namedElsewhere = null, IReadOnlyDictionary<SourceEntry, string>? builtInArticles = null)
+        Func<Part, bool>? namedElsewhere = null, IReadOnlyDictionary<SourceEntry, string>? builtInArticles = null,
+        IReadOnlyDictionary<string, AtlasText>? texts = null)
     {
         var named = namedElsewhere ?? (_ => false);
         var result = new Result { Parts = [], Meshes = new(StringComparer.Ordinal) };
@@ -252,17 +325,32 @@ public static class AtlasBody
         // Dropped built-in structures lend their article to the atlas structures that lie where they were.
         var droppedArticles = dropped.Select(p => (Part: p, Box: Box(builtInMeshes[p.Id][0].Positions))).ToList();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        var usedBlocks = new HashSet<string>(StringComparer.Ordinal);
+        var withoutBlock = new SortedSet<string>(StringComparer.Ordinal);
+        var unnamed = new SortedSet<string>(StringComparer.Ordinal);
+        var looseMatches = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (g, kind) in fresh)
         {
             string bareId = UniqueId(Slug(g.Name), g.Name, usedIds, owners);
             var regions = Classing.Regions(g.Levels[0].Positions);
+            // A heart vessel keeps "left" or "right" in its name; its block may be written under the name without it.
+            var block = texts?.GetValueOrDefault(g.Name.ToLowerInvariant());
+            if (block == null && texts?.GetValueOrDefault(WithoutSideWord(g.Name).ToLowerInvariant()) is { } loose)
+            {
+                block = loose;
+                looseMatches.Add($"{g.Name} takes '{loose.Key}'");
+            }
+            if (block != null) usedBlocks.Add(block.Key);
+            else withoutBlock.Add(g.Name.ToLowerInvariant());
+            string english = block?.Names.GetValueOrDefault("en") is { Length: > 0 } written ? written : g.Name;
+            string latin = block?.Latin ?? "";
             var entry = new SourceEntry
             {
                 File = "atlas",
                 Line = 0,
                 Id = bareId,
-                Name = g.Name,
-                Latin = "",
+                Name = english,
+                Latin = latin,
                 System = kind.System,
                 Side = g.Side == '\0' ? "middle" : "both",
                 Regions = [.. regions],
@@ -270,19 +358,32 @@ public static class AtlasBody
                 Tissue = kind.Tissue,
                 Text = "atlas " + string.Join(' ', g.Elements),
             };
-            foreach (var (code, _) in Catalogue.Languages) if (code != "en") entry.Names[code] = g.Name;
+            // A term nobody could vouch for is left empty in the block; the part then shows its English name there.
+            foreach (var (code, _) in Catalogue.Languages)
+                if (code != "en") entry.Names[code] = block?.Names.GetValueOrDefault(code) is { Length: > 0 } name ? name : english;
             string id = g.Side == '\0' ? bareId : $"{bareId}_{g.Side}_";
+            string side = g.Side == '\0' ? "" : $" ({g.Side})";
             var part = new Part
             {
                 Entry = entry,
                 Id = id,
-                Name = g.Side == '\0' ? g.Name : $"{g.Name} ({g.Side})",
-                Latin = "",
+                Name = english + side,
+                Latin = latin.Length > 0 ? latin + side : "",
                 Regions = regions,
                 Side = g.Side,
             };
             result.Parts.Add(part);
             result.Meshes[id] = g.Levels;
+            if (block?.ArticleOwner is { } owner)
+            {
+                // Both sides, and every block that shares it, show one file: the text is side-neutral.
+                string shared = "atlas_" + Slug(owner.Key);
+                if (owner != block && !owner.Article!.Contains(english, StringComparison.OrdinalIgnoreCase) && !owner.Article.Contains(block!.Key, StringComparison.OrdinalIgnoreCase))
+                    unnamed.Add($"{block!.File}({block.SharesLine}): {block.Key}");
+                result.Articles[shared] = owner.Article!;
+                result.ArticleOf[entry] = shared;
+                continue;
+            }
             var centre = Centre(g.Levels[0].Positions);
             var home = droppedArticles.FirstOrDefault(d => d.Part.Entry.System == kind.System && Inside(d.Box, centre)).Part;
             if (home != null && builtInArticles?.GetValueOrDefault(home.Entry) is { } theirs)
@@ -304,27 +405,60 @@ public static class AtlasBody
 
         result.Report.Add($"atlas: {groups.Count} structures, {matched.Count} parts take a built-in structure's place, {fresh.Count} new, "
             + $"{result.Parts.Count(p => p.Entry.File != "atlas" && !matched.ContainsKey(p.Id))} built-in parts kept with their built-in shape, {dropped.Count} built-in parts covered by the atlas");
+        var misnamed = groups.SelectMany(g => g.NamedForOtherSide.Select(e => $"{e} ({(g.Side == 'L' ? "lies left" : "lies right")}: {g.Name})")).Order(StringComparer.Ordinal).ToList();
+        if (misnamed.Count > 0)
+            result.Report.Add($"atlas: {misnamed.Count} files are named for the other side than the one they lie on, and take the side they lie on: " + string.Join("; ", misnamed));
+        var halves = groups.Where(g => g.SplitBySide).Select(g => g.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+        if (halves.Count > 0)
+            result.Report.Add($"atlas: {halves.Count} side-free names join files of both sides and are split into a left and a right part: " + string.Join("; ", halves));
         if (unclassed.Count > 0) result.Report.Add($"atlas: {unclassed.Count} structures could not be classed and are left out: " + string.Join("; ", unclassed));
         if (dropped.Count > 0) result.Report.Add("atlas: built-in parts the atlas covers: " + string.Join(", ", dropped.Select(p => p.Id)));
+        if (texts != null)
+        {
+            var unused = texts.Keys.Where(k => !usedBlocks.Contains(k)).Order(StringComparer.Ordinal).ToList();
+            if (unused.Count > 0)
+                result.Report.Add($"atlas: {unused.Count} blocks of content/atlas match no structure: "
+                    + string.Join("; ", unused.Select(k => $"{texts[k].File}({texts[k].Line}): {k}")));
+            if (looseMatches.Count > 0)
+                result.Report.Add($"atlas: {looseMatches.Count} structures whose \"left\" or \"right\" is no body side take the block of their name without it "
+                    + "(a block under the full name would name each apart): " + string.Join("; ", looseMatches));
+            if (unnamed.Count > 0)
+                result.Report.Add($"atlas: {unnamed.Count} blocks share a text that does not name them: " + string.Join("; ", unnamed));
+            if (withoutBlock.Count > 0)
+                result.Report.Add($"atlas: {withoutBlock.Count} structures have no block in content/atlas and keep a generated text: " + string.Join("; ", withoutBlock));
+        }
         var empty = Catalogue.Systems.Where(s => !result.Parts.Any(p => p.Entry.System == s)).ToList();
         if (empty.Count > 0) result.Report.Add("atlas: systems without parts: " + string.Join(", ", empty));
         return result;
     }
 
+    /// <summary>
+    /// The short text of a structure that has no block of its own: what its classes, system and region say, in plain
+    /// sentences (the panel prints text as it stands). Both sides of a pair show it, so it names no body side.
+    /// </summary>
     static string ArticleText(Group g, Kind kind, string[] regions, ClassTable classes, string? belongsTo)
     {
         var kinds = g.Elements.SelectMany(classes.ClassesOf).Distinct()
             .Where(c => classes.IsTelling(c) && !c.Equals(g.Name, StringComparison.OrdinalIgnoreCase))
-            .OrderBy(classes.Size).Take(3).ToList();
-        var text = new StringBuilder();
-        text.Append("<b>").Append(g.Name).Append("</b><br>");
-        if (kinds.Count > 0) text.Append("A ").Append(string.Join(", ", kinds)).Append(".<br>");
-        text.Append("System: ").Append(SystemName(kind.System)).Append(".<br>");
-        text.Append("Region: ").Append(string.Join(", ", regions.Select(r => r.Replace('_', ' ')))).Append('.');
-        if (belongsTo != null) text.Append("<br>Part of the ").Append(belongsTo.ToLowerInvariant()).Append('.');
+            .OrderBy(classes.Size)
+            .Select(c => SideFree(c).ToLowerInvariant())
+            .Where(c => !c.Equals(g.Name, StringComparison.OrdinalIgnoreCase))
+            .Distinct().Take(3).ToList();
+        var places = regions.Select(r => r.Replace("left_", "", StringComparison.Ordinal).Replace("right_", "", StringComparison.Ordinal)).Distinct().ToList();
+        var text = new StringBuilder(g.Name);
+        if (kinds.Count > 0) text.Append(" is ").Append(Article(kinds[0])).Append(' ').Append(string.Join(", ", kinds)).Append(". It");
+        text.Append(" belongs to the ").Append(SystemName(kind.System)).Append(" and lies in the ").Append(Joined(places)).Append('.');
+        if (belongsTo != null) text.Append(" It is part of the ").Append(belongsTo.ToLowerInvariant()).Append('.');
         text.Append('\n');
         return text.ToString();
     }
+
+    /// <summary>A class name without a body side ("right musculophrenic artery" is "musculophrenic artery").</summary>
+    static string SideFree(string name) => Classing.SplitSide(name).Name;
+
+    static string Article(string word) => word.Length > 0 && "aeiou".Contains(char.ToLowerInvariant(word[0])) ? "an" : "a";
+
+    static string Joined(List<string> words) => words.Count <= 1 ? string.Concat(words) : string.Join(", ", words[..^1]) + " and " + words[^1];
 
     static string SystemName(string system) => system switch
     {
@@ -338,7 +472,6 @@ public static class AtlasBody
         "nervous" => "nervous system",
         _ => system + " system",
     };
-
     static readonly string[] ReservedWords = ["l", "r", "front", "back", "top", "bottom"];
 
     /// <summary>An id from a name: lower-case letters, digits and "_", free of the words that node names read as tags.</summary>
@@ -468,7 +601,10 @@ public static class AtlasBody
                 for (int k = 0; k < elements.Length; k++) elements[k] = r.ReadString();
                 var levels = new MeshData[r.ReadInt32()];
                 for (int k = 0; k < levels.Length; k++) levels[k] = MeshData.Read(r);
-                groups.Add(new Group { Name = name, Side = side, Elements = elements, Levels = levels });
+                var other = new string[r.ReadInt32()];
+                for (int k = 0; k < other.Length; k++) other[k] = r.ReadString();
+                bool split = r.ReadBoolean();
+                groups.Add(new Group { Name = name, Side = side, Elements = elements, Levels = levels, NamedForOtherSide = other, SplitBySide = split });
             }
             return groups;
         }
@@ -492,6 +628,9 @@ public static class AtlasBody
                 foreach (var e in g.Elements) w.Write(e);
                 w.Write(g.Levels.Length);
                 foreach (var m in g.Levels) m.Write(w);
+                w.Write(g.NamedForOtherSide.Length);
+                foreach (var e in g.NamedForOtherSide) w.Write(e);
+                w.Write(g.SplitBySide);
             }
         }
         File.Move(temp, file, true);

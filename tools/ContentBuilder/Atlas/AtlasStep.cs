@@ -23,7 +23,7 @@ public static class AtlasStep
     /// <paramref name="articles"/>. An atlas that cannot be read is said so, and the built-in body stays.
     /// </summary>
     public static AtlasNotes Apply(BuildPaths paths, ref List<Part> parts, ref Dictionary<string, MeshData[]> meshes,
-        Dictionary<SourceEntry, string> articles, IBuildProgress progress)
+        Dictionary<SourceEntry, string> articles, IBuildProgress progress, IReadOnlyDictionary<string, AtlasText>? texts = null)
     {
         var notes = new AtlasNotes();
         if (paths.Atlas is not { } files) return notes;
@@ -50,7 +50,7 @@ public static class AtlasStep
             string models = File.Exists(Path.Combine(paths.Sources, "models", "models.json")) ? File.ReadAllText(Path.Combine(paths.Sources, "models", "models.json")) : "";
             bool Named(Part p) => Directory.Exists(Path.Combine(paths.Sources, "articles", "en", "tabs", p.Entry.Id))
                 || models.Contains($"\"{p.Id}\"", StringComparison.Ordinal) || models.Contains($"\"{p.Entry.Id}\"", StringComparison.Ordinal);
-            var result = AtlasBody.Merge(groups, classes, parts, meshes, Named, articles);
+            var result = AtlasBody.Merge(groups, classes, parts, meshes, Named, articles, texts);
             result.Report.Insert(0, total < 0
                 ? $"atlas: its structures from the cache, merged in {clock.Elapsed.TotalSeconds:0.0} s"
                 : $"atlas: {total} files read, grouped and simplified in {clock.Elapsed.TotalSeconds:0.0} s");

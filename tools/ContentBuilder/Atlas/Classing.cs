@@ -11,23 +11,19 @@ public readonly record struct Kind(string System, string Tissue, int Layer);
 /// </summary>
 public static class Classing
 {
-    /// <summary>Elements named for the wrong side in the atlas.</summary>
-    public static readonly string[] WrongSide = ["FJ1469", "FJ1469M", "FJ2190"];
-
     // In these, "left" and "right" name a chamber, a lobe or a branch, not a side of the body.
     static readonly string[] NotASide =
     [
         "ventricle", "atrium", "atrial", "auricle", "coronary", "cardiac", "heart", "mitral", "tricuspid", "aortic valve",
         "pulmonary valve", "cusp", "hepatic", "liver", "hepatovenous", "biliary", "portal", "lobe of liver", "gastric", "gastroduodenal",
-        "colic", "gastro-omental", "gastroepiploic", "bronchus", "bronchial", "segmental", "lung", "papillary",
+        "colic", "gastro-omental", "gastroepiploic", "gastro-epiploic", "bronchus", "bronchial", "segmental", "lung", "papillary",
     ];
 
-    /// <summary>Swaps the side words of a name that the atlas gives for the wrong side.</summary>
-    public static string Mend(string fileId, string name)
+    /// <summary>True for a name in which "left" and "right" name a chamber, a lobe or a branch: it has no body side.</summary>
+    public static bool NamesNoBodySide(string name)
     {
-        if (!WrongSide.Contains(fileId)) return name;
-        string Swap(string w) => w switch { "left" => "right", "right" => "left", "Left" => "Right", "Right" => "Left", _ => w };
-        return string.Join(' ', name.Split(' ').Select(Swap));
+        string lower = name.ToLowerInvariant();
+        return NotASide.Any(lower.Contains);
     }
 
     /// <summary>
@@ -37,8 +33,7 @@ public static class Classing
     public static (string Name, char Side) SplitSide(string name)
     {
         var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
-        string lower = name.ToLowerInvariant();
-        if (NotASide.Any(lower.Contains)) return (name, '\0');
+        if (NamesNoBodySide(name)) return (name, '\0');
         int at = words.FindIndex(w => w.Equals("left", StringComparison.OrdinalIgnoreCase) || w.Equals("right", StringComparison.OrdinalIgnoreCase));
         if (at < 0) return (name, '\0');
         char side = char.ToUpperInvariant(words[at][0]) == 'L' ? 'L' : 'R';

@@ -7,19 +7,19 @@ using Vantorelle.ContentBuilder.Sources;
 namespace Vantorelle.ContentBuilder.Output;
 
 /// <summary>
-/// The English articles under content/articles/en/: an entry's article is "ID.txt", or the file its "article:" line
+/// The English articles under content/articles/en/, plain text (a blank line between paragraphs): an entry's article is "ID.txt", or the file its "article:" line
 /// names when members of a series share one text. The build copies them to articles/en/ and writes
-/// articles/index.json, which gives each part the article path of every language; until articles are translated,
-/// every language points at the English file.
+/// articles/index.json, which gives each part the article path of every language: its translation where
+/// content/articles/&lt;lang&gt;/ has one (see <see cref="Translations"/>), else the English file.
 /// </summary>
 public static partial class Articles
 {
     public const string Index = "articles/index.json";
     const string Folder = "articles/en";
 
-    // Rich text as the article panel draws it: bold, italics and line breaks, nothing else.
-    [GeneratedRegex(@"<(?!/?(?:b|i)>|br ?/?>)[^>]*>")]
-    private static partial Regex ForeignTag();
+    // The article panel prints its text as it stands, so any tag would be shown as text.
+    [GeneratedRegex(@"</?[A-Za-z][^<>]*>")]
+    private static partial Regex Tag();
 
     /// <summary>The article of each entry (its file name without ".txt"), checked; mistakes go to <paramref name="errors"/>.</summary>
     public static Dictionary<SourceEntry, string> Find(string sourcesRoot, IEnumerable<SourceEntry> entries, List<SourceError> errors)
@@ -72,32 +72,38 @@ public static partial class Articles
         if (text.Trim().Length == 0) errors.Add(new SourceError(where, 1, "the article is empty"));
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
-            if (ForeignTag().Match(lines[i]) is { Success: true } m)
-                errors.Add(new SourceError(where, i + 1, $"'{m.Value}' is not a tag an article may use: <b>, <i> and <br>"));
+            if (Tag().Match(lines[i]) is { Success: true } m)
+                errors.Add(new SourceError(where, i + 1, $"'{m.Value}': an article is plain text, the panel would print the tag as it stands"));
     }
 
     /// <summary>
-    /// Copies the used articles and writes the index; returns the files written, relative to the output.
-    /// <paramref name="made"/> holds articles that the build writes itself (by name), in place of a source file.
+    /// Copies the used articles and their translations and writes the index; returns the files written, relative to
+    /// the output. <paramref name="made"/> holds articles that the build writes itself (by name), in place of a source
+    /// file. Each language points at its own file where <paramref name="translations"/> has one, else at the English.
     /// </summary>
     public static List<string> Write(string sourcesRoot, string output, IReadOnlyList<Part> parts, IReadOnlyDictionary<SourceEntry, string> found,
-        IReadOnlyDictionary<string, string>? made = null)
+        IReadOnlyDictionary<string, string>? made = null, Translations? translations = null)
     {
         var written = new List<string>();
         Directory.CreateDirectory(Path.Combine(output, Folder));
+        var paths = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var name in found.Values.Distinct().Order(StringComparer.Ordinal))
         {
             string relative = $"{Folder}/{name}.txt";
             if (made != null && made.TryGetValue(name, out var text)) File.WriteAllText(Path.Combine(output, relative), text);
             else File.Copy(Path.Combine(sourcesRoot, relative), Path.Combine(output, relative), overwrite: true);
             written.Add(relative);
+            var english = File.ReadAllBytes(Path.Combine(output, relative));
+            var byLanguage = paths[name] = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (code, _) in Catalogue.Languages)
+                byLanguage[code] = translations?.Use(code, name + ".txt", english, output, written) ?? relative;
         }
         var index = new JsonObject();
         foreach (var p in parts)
         {
             if (!found.TryGetValue(p.Entry, out var name)) continue;
             var byLanguage = new JsonObject();
-            foreach (var (code, _) in Catalogue.Languages) byLanguage[code] = $"{Folder}/{name}.txt";
+            foreach (var (code, _) in Catalogue.Languages) byLanguage[code] = paths[name][code];
             index[p.Id] = byLanguage;
         }
         File.WriteAllText(Path.Combine(output, Index), index.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));

@@ -51,7 +51,7 @@ public static class ContentLists
     /// Returns the files this step wrote. A mistake in the tab texts or the model summary stops the build.
     /// </summary>
     public static List<string> Write(string sourcesRoot, string output, IReadOnlyList<Part> parts,
-        IReadOnlyDictionary<SourceEntry, string> articles, IReadOnlySet<string> made)
+        IReadOnlyDictionary<SourceEntry, string> articles, IReadOnlySet<string> made, Translations? translations = null)
     {
         var errors = new List<SourceError>();
         var tabs = FindTabs(sourcesRoot, parts, articles.ContainsKey, errors);
@@ -66,6 +66,8 @@ public static class ContentLists
         bool Made(string relative) => made.Contains(relative) && File.Exists(Path.Combine(output, relative));
         var written = new List<string>();
 
+        // Each language's tab text: its own translation where there is one, else the English.
+        var tabPaths = new Dictionary<(string Entry, string Tab, string Language), string>();
         foreach (var (entry, names) in tabs)
             foreach (var tab in names)
             {
@@ -73,6 +75,9 @@ public static class ContentLists
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(output, relative))!);
                 File.Copy(Path.Combine(sourcesRoot, relative), Path.Combine(output, relative), overwrite: true);
                 written.Add(relative);
+                var english = File.ReadAllBytes(Path.Combine(output, relative));
+                foreach (var (code, _) in Catalogue.Languages)
+                    tabPaths[(entry, tab, code)] = translations?.Use(code, $"tabs/{entry}/{tab}.txt", english, output, written) ?? relative;
             }
 
         // A model is shown only when its bundle is shipped; the models a part belongs to, in the summary's order.
@@ -93,13 +98,13 @@ public static class ContentLists
                 {
                     string meta = Metadata(language, "text", p.Id);
                     written.Add(Save(output, meta, TextRecord(Vocabulary.Say("overview", language), p.Entry.Latin.Length > 0 ? $"{name} – {p.Entry.Latin}" : name)));
-                    texts.Add(Pointer("main", meta, $"articles/en/{article}.txt"));
+                    texts.Add(Pointer("main", meta, translations?.Shipped(language, article + ".txt") ?? $"articles/en/{article}.txt"));
                     foreach (var tab in tabs.GetValueOrDefault(p.Entry.Id, []))
                     {
                         string title = Vocabulary.Say(tab, language);
                         string tabMeta = Metadata(language, "text", $"{p.Id}-{tab}");
                         written.Add(Save(output, tabMeta, TextRecord(title, Vocabulary.Say("about", language, title, name))));
-                        texts.Add(Pointer(tab, tabMeta, Tab(p.Entry.Id, tab)));
+                        texts.Add(Pointer(tab, tabMeta, tabPaths[(p.Entry.Id, tab, language)]));
                     }
                 }
                 var images = new JsonArray();
@@ -135,7 +140,7 @@ public static class ContentLists
                 };
                 written.Add(Save(output, PointerList(language, p.Id), list));
             }
-            written.AddRange(SearchLists.Write(output, language, parts, modelsOf, Made, Save));
+            written.AddRange(SearchLists.Write(output, language, parts, modelsOf, Made, Save, models));
         }
         return written;
     }

@@ -8,7 +8,9 @@ namespace Vantorelle.ContentBuilder.Output.Lists;
 /// in the catalogue's order, each with its parts sorted by their name in that language.
 /// </summary>
 /// <remarks>
-/// Every record carries the part's "id", "localizedName" and "latinName". The image and model records add what the
+/// Every record carries the part's "id", "localizedName" and "latinName", the two texts that a search matches. A part
+/// of an organ (the heart's chambers, valves and wall) is named with its organ ("Left ventricle – Heart"), unless its
+/// name says it already, so that looking for the organ finds its parts. The image and model records add what the
 /// search rows read of them: title and description (searched), the thumbnail or preview, the file, its metadata and,
 /// for models, the template name and the bundle suffix per platform.
 /// </remarks>
@@ -17,14 +19,16 @@ public static class SearchLists
     public static string File(string language, string list) => $"search/{language}/{list}.json";
 
     public static List<string> Write(string output, string language, IReadOnlyList<Part> parts,
-        IReadOnlyDictionary<string, List<DetailModel>> modelsOf, Func<string, bool> made, Func<string, string, JsonNode, string> save)
+        IReadOnlyDictionary<string, List<DetailModel>> modelsOf, Func<string, bool> made, Func<string, string, JsonNode, string> save,
+        IReadOnlyList<DetailModel>? allModels = null)
     {
+        string Found(Part p) => WithOrgan(p, language, allModels ?? []);
         var compare = StringComparer.Create(ContentLists.Culture(language), ignoreCase: true);
         var sorted = parts.OrderBy(p => ContentLists.LocalName(p, language), compare).ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
 
         JsonObject Names(Part p) => new()
         {
-            ["id"] = p.Id, ["localizedName"] = ContentLists.LocalName(p, language), ["latinName"] = ContentLists.LatinName(p),
+            ["id"] = p.Id, ["localizedName"] = Found(p), ["latinName"] = ContentLists.LatinName(p),
         };
 
         var names = Grouped(sorted, p => [Names(p)]);
@@ -60,6 +64,17 @@ public static class SearchLists
             save(output, File(language, "images"), images),
             save(output, File(language, "models"), models),
         ];
+    }
+
+    /// <summary>A part's name in a language, followed by the organ it belongs to where its name does not say so.</summary>
+    public static string WithOrgan(Part p, string language, IReadOnlyList<DetailModel> models)
+    {
+        string name = ContentLists.LocalName(p, language);
+        if (!Catalogue.OrganOfTissue.TryGetValue(p.Entry.Tissue, out var organ) || models.FirstOrDefault(m => m.Name == organ) is not { } model) return name;
+        string organName = model.Names.GetValueOrDefault(language) ?? model.Names.GetValueOrDefault("en") ?? "";
+        var culture = ContentLists.Culture(language);
+        return organName.Length == 0 || culture.CompareInfo.IndexOf(name, organName, System.Globalization.CompareOptions.IgnoreCase) >= 0
+            ? name : $"{name} – {organName}";
     }
 
     static JsonObject Grouped(List<Part> sorted, Func<Part, List<JsonObject>> records)
