@@ -125,6 +125,29 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     }
 
     [Fact]
+    public void Every_article_reads_in_every_language_from_a_translation_of_its_current_english_text()
+    {
+        var index = content.Json(Output.Articles.Index);
+        string sources = Path.Combine(Repository.Root, "content", "articles");
+        foreach (var language in Languages.Where(l => l != "en"))
+        {
+            var made = File.ReadAllLines(Path.Combine(sources, language, Output.Translations.Manifest))
+                .Select(l => l.Split('\t')).ToDictionary(c => c[0], c => c[1], StringComparer.Ordinal);
+            foreach (var part in content.Parts)
+            {
+                string id = Id(part);
+                string shown = index.GetProperty(id).GetProperty(language).GetString()!;
+                string english = index.GetProperty(id).GetProperty("en").GetString()!;
+                Assert.True(shown.StartsWith($"articles/{language}/", StringComparison.Ordinal), $"{id} shows {shown} in {language}");
+                content.AssertShipped(shown, id);
+                string relative = english["articles/en/".Length..];
+                var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(sources, "en", relative))))[..16];
+                Assert.True(made.TryGetValue(relative, out var from) && from == hash, $"the {language} text of {relative} was not made from its English text as it is now");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_pointer_leads_to_a_listed_file_and_a_metadata_record_of_its_kind()
     {
         var models = new HashSet<string>(StringComparer.Ordinal);
