@@ -70,7 +70,9 @@ public static class Services
     public static INetworkReachability Reachability { get; set; } = new SystemReachability();
 
     /// <summary>True in a debug build, where informational logs are written.</summary>
-    public static bool IsDebugBuild { get; set; } =
+    public static bool IsDebugBuild { get; set; } = BuiltForDebugging;
+
+    private const bool BuiltForDebugging =
 #if DEBUG
         true;
 #else
@@ -86,5 +88,6 @@ public static class Services
         Random = new Random();
         Reachability = new SystemReachability();
         Device = DeviceFacts.FromSystem();
+        IsDebugBuild = BuiltForDebugging;
     }
 }

@@ -310,7 +310,7 @@ public class IfCloudDataUpdated : Component, IConditional
     {
         var current = UserCloudStorageManager.dateLastDownloadedCloudData;
         var changed = lastCloudDownloadDate != current;
-        Log.Info("changed: " + (changed ? "True" : "False"));
+        Log.InfoInEveryBuild("changed: " + (changed ? "True" : "False"));
         lastCloudDownloadDate = current;
         return changed;
     }

@@ -83,7 +83,7 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
             if (record.applicationVersion_currentSequence != Application.Version)
             {
                 if (showAgainOnNewVersion) StartNewSequence();
-                else Log.Info("new version detected, but chosen not to show review again to user");
+                else Log.InfoInEveryBuild("new version detected, but chosen not to show review again to user");
                 return;
             }
             if (record.isRated_currentSequence)

@@ -43,7 +43,7 @@ public static class CompressionUtilities
     /// </summary>
     public static void DecompressZipToFolder(string zipFilePath, string outputFolder)
     {
-        Log.Info("try unzip: " + zipFilePath + " to: " + outputFolder);
+        Log.InfoInEveryBuild("try unzip: " + zipFilePath + " to: " + outputFolder);
         IOUtilities.CreateAllFoldersNeededForPath(outputFolder);
         var folder = Path.GetFullPath(outputFolder);
         using var zip = ZipFile.OpenRead(zipFilePath);
