@@ -31,7 +31,7 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.True(host.WaitFor(() => LocalizationManager.Instance!.currentLanguage == "German(de)"));
         host.Frames(30);
         Assert.Equal("Sprache", Shown("settingLanguage").Text);
-        Assert.Equal("Optionen", Shown("railSettings").Text);
+        Assert.Equal(Shown("settingsTitle").Text, Shown("railSettings").Text);
 
         var text = Look.Palette.Of(Look.Role.Text);
         pointer.Click("Hell");
@@ -51,9 +51,55 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.Equal("German(de)", LocalizationManager.Instance!.currentLanguage);
         Assert.Equal(Look.Palette.LightTheme, UIColorManager.Instance!.currentTheme?.Name);
         Assert.Equal(0.85f, DynamicGUIScale.Instance()!.multiplier);
-        Assert.Equal("Optionen", Shown("railSettings").Text);
+        Assert.Equal("Einstellungen", Shown("railSettings").Text);
         Assert.Empty(_errors);
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void The_debug_console_is_offered_to_developers_only(bool debugBuild, bool developerRun, bool offered)
+    {
+        BeforeFirstScene = () => (Services.IsDebugBuild, Services.IsDeveloperRun) = (debugBuild, developerRun);
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Settings");
+        host.Frames(3);
+        Assert.Equal(offered, Showing("devOpenConsole"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Deleting_all_local_data_from_the_debug_console_asks_first()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var kept = Path.Combine(Engine.Storage.Folders.PersistentData, "kept.txt");
+        File.WriteAllText(kept, "the user's");
+        pointer.Click("Settings");
+        host.Frames(3);
+        // The console's entry is at the foot of the card.
+        pointer.Scroll(PointerDriver.CentreOf(Ui(Node("Settings card"))), -30);
+        host.Frames(60);
+        pointer.Click("Debug console");
+        host.Frames(3);
+
+        pointer.Click("Delete all local data");
+        host.Frames(30);
+        pointer.Click("No");
+        host.Frames(30);
+        Assert.True(File.Exists(kept), "the data went without the user agreeing");
+
+        pointer.Click("Delete all local data");
+        host.Frames(30);
+        pointer.Click("Yes");
+        host.Frames(30);
+        Assert.False(File.Exists(kept));
+        Assert.Empty(_errors);
+    }
+
+    private static RectTransform Ui(SceneObject node) => (RectTransform)node.Transform;
 
     [Fact]
     public void At_the_default_size_a_1440_by_900_window_has_a_scale_of_one_and_the_top_bar_steps_through_the_history()

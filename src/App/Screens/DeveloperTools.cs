@@ -69,7 +69,8 @@ public static class DeveloperTools
                 Ui.SectionTitle(body, HeadingKeys[heading]).Object.Size(-1, 20);
             }
             var button = Ui.TextButton(body, "dev" + option.Name);
-            button.onClick.AddAuthored(option.Run);
+            button.onClick.AddAuthored(option.Name == nameof(DebugConsoleOptions.DeleteLocalData)
+                ? DebugConsoleOptions.AskThenDeleteLocalData : option.Run);
         }
         card.Object.SetActive(false);
         return card.Object;

@@ -72,6 +72,12 @@ public static class Services
     /// <summary>True in a debug build, where informational logs are written.</summary>
     public static bool IsDebugBuild { get; set; } = BuiltForDebugging;
 
+    /// <summary>True when the run was started for developers (the desktop's --developer): their tools are offered.</summary>
+    public static bool IsDeveloperRun { get; set; }
+
+    /// <summary>Whether the developers' tools are offered: in a debug build, or in a run started for developers.</summary>
+    public static bool OffersDeveloperTools => IsDebugBuild || IsDeveloperRun;
+
     private const bool BuiltForDebugging =
 #if DEBUG
         true;
@@ -89,5 +95,6 @@ public static class Services
         Reachability = new SystemReachability();
         Device = DeviceFacts.FromSystem();
         IsDebugBuild = BuiltForDebugging;
+        IsDeveloperRun = false;
     }
 }
