@@ -33,18 +33,26 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(Shows("Picture number", "1/2"));
         Assert.True(Shows("Picture description", "Humerus (R): position in the body"));
         var first = EngineObject.FindAll<RawImage>().Single(r => r.Name == "Picture").Texture;
-        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Next picture").Object);
+        var (previous, next) = (EngineObject.FindAll<Button>().Single(b => b.Name == "Previous picture"), EngineObject.FindAll<Button>().Single(b => b.Name == "Next picture"));
+        Assert.False(previous.Interactable, "there is no picture before the first");
+        Assert.True(next.Interactable);
+        pointer.Click(next.Object);
         Assert.True(host.WaitFor(() => Shows("Picture number", "2/2")
             && EngineObject.FindAll<RawImage>().Any(r => r.Name == "Picture" && r.IsActiveAndEnabled && r.Texture is { } t && t != first)), "The next picture did not come.");
+        host.Frames(2);
+        Assert.False(next.Interactable, "there is no picture after the last");
+        Assert.True(previous.Interactable);
         Assert.True(Shows("Picture description", "Humerus (R): alone, seen from the other side"));
         var zoomed = Node("Zoomed picture").Transform;
         var middle = PointerDriver.CentreOf((RectTransform)zoomed);
         pointer.Scroll(middle, 3);
         host.Frames(2);
         Assert.True(zoomed.LocalScale.X > 1.05f, "The wheel did not zoom the picture.");
-        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close gallery").Object);
+        // Escape closes the viewer as its close button does, and only the viewer.
+        pointer.Press(Engine.Input.Key.Escape);
         host.Frames(2);
         Assert.False(Node("Image gallery").ActiveInHierarchy);
+        Assert.True(Showing("Picture count"), "Escape closed the panel behind the viewer too");
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public static class DeveloperTools
         Ui.Title(header.Transform, "devConsoleTitle").Object.Grow();
         var close = Ui.IconButton(header.Transform, "Close debug console", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
         close.onClick.AddAuthored(console.Close);
+        card.Object.AddComponent<ClosesOnEscape>().close = close;
         var body = Ui.ScrollColumn(card.Transform, "Viewport", "Options", 52 + Sizes.Step);
         string? heading = null;
         foreach (var option in DebugConsoleOptions.Options)
@@ -92,6 +93,8 @@ public static class DeveloperTools
         field.contentType = InputContentType.Password;
         var submit = Ui.TextButton(column.Transform, "ok", null, Role.Accent, Role.OnAccent);
         submit.onClick.AddAuthored(console.SubmitCode);
+        // The prompt has no close button of its own: Escape puts it away.
+        card.Object.AddComponent<ClosesOnEscape>();
         card.Object.SetActive(false);
         return (card.Object, field);
     }
