@@ -99,6 +99,33 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void Agreeing_to_rate_with_no_store_page_to_open_says_so()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Settings");
+        host.Frames(3);
+        pointer.Scroll(PointerDriver.CentreOf(Ui(Node("Settings card"))), -30);
+        host.Frames(60);
+        pointer.Click("Debug console");
+        host.Frames(3);
+        pointer.Click("Open rating prompt");
+        Assert.True(host.WaitFor(() => ShowsText(AppText("yesILikeIt")), 30), "the rating prompt did not come");
+        host.Frames(60);
+        pointer.Click(AppText("yesILikeIt"));
+        Assert.True(host.WaitFor(() => ShowsText(AppText("yesSure")), 30), string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text)));
+        host.Frames(60);
+        pointer.Click(AppText("yesSure"));
+        Assert.True(host.WaitFor(() => ShowsText(AppText("ratingNoStoreLink")), 30),
+            "agreeing to rate did nothing visible");
+        Assert.Empty(_errors);
+    }
+
+    private static bool ShowsText(string text) => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == text);
+
+    private static string AppText(string key) => LocalizationManager.Instance!.Localize(key);
+
     private static RectTransform Ui(SceneObject node) => (RectTransform)node.Transform;
 
     [Fact]
