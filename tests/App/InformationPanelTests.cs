@@ -7,6 +7,7 @@ using Vantorelle.Engine.Storage;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Localization;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -80,6 +81,34 @@ public sealed class InformationPanelTests : MainSceneTest
         // The user sees the body from where they left it.
         Assert.True(System.Numerics.Vector3.Distance(from, eye.Position) < 0.05f, $"The camera was not put back: {from} / {eye.Position}");
         Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.9999f, "The camera does not look the same way.");
+    }
+
+    [Fact]
+    public void A_change_of_language_leaves_no_text_of_the_old_one_on_any_card_or_tab()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        var japanese = LocalizationManager.Instance!.LoadLanguage("Japanese(ja)");
+        Assert.True(host.WaitFor(() => japanese.IsCompleted), "The language did not load.");
+        Select(host, "femur_L_");
+        pointer.Click(LocalizationManager.Instance.Localize("notesSubButton"));
+        Assert.True(host.WaitFor(() => Shows("Note text", LocalizationManager.Instance.Localize("noNoteYet"))));
+        foreach (var card in new[] { "railSystems", "railRegions", "railSearch", "railQuiz", "railSaved", "railAccount", "railSettings", "railMore" })
+        {
+            pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == card).Object);
+            host.Frames(30);
+            foreach (var language in new[] { "Japanese(ja)", "English(en)" })
+            {
+                var load = LocalizationManager.Instance!.LoadLanguage(language);
+                Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+                host.Frames(30);
+            }
+            // Only the language's own name in the language list is written in Japanese.
+            var left = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text != "日本語"
+                && l.Text.Any(c => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF')).Select(l => $"{l.Name}: {l.Text}").ToList();
+            Assert.True(left.Count == 0, $"with {card} open, still in Japanese: {string.Join(" | ", left)}");
+        }
+        Assert.Empty(_errors);
     }
 
     [Fact]
