@@ -109,7 +109,12 @@ public sealed class DrawingTests : MainSceneTest
             pointer.Click("Save screenshot");
             Assert.True(host.RunUntil(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories).Length == 1, 300),
                 "no screenshot was saved");
-            var saved = Texture2DUtilities.LoadTextureFromPath(Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories)[0])!;
+            var file = Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories)[0];
+            // In a folder named after the product, and the notification says where.
+            Assert.Equal(Framework.Utilities.StringUtilities.SanitizeFileName(Engine.Platform.Application.ProductName), Path.GetFileName(Path.GetDirectoryName(file)));
+            Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text.Contains(Path.GetFileName(file), StringComparison.Ordinal)), 120),
+                "the notification does not name the saved file");
+            var saved = Texture2DUtilities.LoadTextureFromPath(file)!;
             // The line was drawn in red from (700, 600): the picture shows red there, over the stage.
             var drawn = canvas.DrawTexture!;
             var rect = canvas.drawingImage!.Rect.WorldRect;
