@@ -1,9 +1,12 @@
 using Vantorelle.App.Scenes;
+using Vantorelle.App.Screens;
 using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Layout;
@@ -96,6 +99,46 @@ public sealed class HeadlessRunTests : MainSceneTest
         pointer.Click("Yes");
         host.Frames(30);
         Assert.False(File.Exists(kept));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void In_a_small_window_with_an_extra_large_interface_a_card_and_the_panel_leave_the_body_most_of_the_window()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        host.Resize(1280, 800);
+        host.Frames(10);
+        pointer.Click("Settings");
+        host.Frames(3);
+        pointer.Click("Extra large");
+        host.Frames(60);
+        var camera = CamNavigation.Instance!.cam!;
+        bool Open(string card) => Node(card).ActiveInHierarchy;
+        float ViewShare() => camera.PixelRect.Width / Screen.Width;
+
+        // A part chosen while a card is open: the card, there first, gives way to the panel.
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSystems").Object);
+        host.Frames(60);
+        Assert.True(Open("Systems card"));
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.IsActiveAndEnabled));
+        host.Frames(120);
+        Assert.False(Open("Systems card"), "the card stays open beside the panel");
+        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        // The actions on the selection take at most two rows.
+        var actions = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Name.StartsWith("option", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(actions);
+        Assert.True(actions.Select(l => MathF.Round(((RectTransform)l.Transform).WorldRect.Center.Y)).Distinct().Count() <= 2, "the actions wrap into more than two rows");
+
+        // A card opened while the panel is open: the panel, there first, gives way.
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSearch").Object);
+        host.Frames(120);
+        Assert.True(Open("Search card"));
+        Assert.Null(SelectionManager.Instance.GetSingleSelection());
+        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        // The top bar lies beside the card, not over it.
+        var bar = ((RectTransform)Node("Top bar").Transform).WorldRect;
+        Assert.True(bar.XMin >= ((RectTransform)Node("Search card").Transform).WorldRect.XMax, "the top bar overlaps the card");
         Assert.Empty(_errors);
     }
 
