@@ -40,6 +40,16 @@ public sealed class DrawingTests : MainSceneTest
         Assert.False(canvas.GotActiveDrawing());
         var view = Vantorelle.Features.Navigation.CamNavigation.Instance!.targetRotation;
 
+        // The colour the strokes take is marked, one swatch at a time, and undo moves the mark back.
+        static string[] Marked() => [.. EngineObject.FindAll<Image>().Where(i => i.Name == "Chosen").Select(i => i.Transform.Parent!.Object.Name)];
+        Assert.Equal(["Colour 3"], Marked());
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Colour 5").Object);
+        host.Frames(2);
+        Assert.Equal(["Colour 5"], Marked());
+        pointer.Click(Named("Undo drawing").Object);
+        host.Frames(2);
+        Assert.Equal(["Colour 3"], Marked());
+
         // Each shape is dragged over its own stretch of the view, right of the open card.
         var strokes = new (string tool, Vector2 from, Vector2 to)[]
         {

@@ -111,6 +111,9 @@ public sealed class SearchTests : MainSceneTest
         pointer.Click(Named("Filter systems"));
         host.Frames(5);
         var skeletal = EngineObject.FindAll<TreeviewCategoryFilterElement>().Single(t => t.Category == "skeletal");
+        // The ticks name the systems as the systems card does.
+        Assert.Equal(SelectionManager.Instance!.selectionCategories.Single(c => c.uniqueID == "skeletal").shortName.value,
+            skeletal.selectionCategoryFilterLabel!.GetComponent<LabelBase>()!.Text);
         pointer.Click(skeletal.Object);
         pointer.Click("Apply filter");
         host.Frames(5);
