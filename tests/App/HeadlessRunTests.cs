@@ -54,7 +54,7 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.Equal("German(de)", LocalizationManager.Instance!.currentLanguage);
         Assert.Equal(Look.Palette.LightTheme, UIColorManager.Instance!.currentTheme?.Name);
         Assert.Equal(0.85f, DynamicGUIScale.Instance()!.multiplier);
-        Assert.Equal("Einstellungen", Shown("railSettings").Text);
+        Assert.Equal("Optionen", Shown("railSettings").Text);
         Assert.Empty(_errors);
     }
 
