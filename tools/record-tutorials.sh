@@ -79,21 +79,3 @@ undo_steps() {
 start_app; film systems-and-layers systems_steps; stop_app
 start_app; film undo-and-redo undo_steps; stop_app
 ls -l "$out"
-
-# The other-apps list's sample entries get plain pictures that say what they are.
-apps=src/Server/Media/apps
-mkdir -p "$apps"
-picture() { # name width height colour text size
-  ffmpeg -loglevel error -y -f lavfi -i "color=c=$4:s=$2x$3" -frames:v 1 -q:v 4 \
-    -vf "drawtext=text='$5':fontcolor=white:fontsize=$6:x=(w-text_w)/2:y=(h-text_h)/2" "$apps/$1.jpg"
-}
-for app in 1:0x2C6E91 2:0x7A3E8C; do
-  n=${app%%:*}; c=${app#*:}
-  picture "sample$n-icon" 128 128 "$c" "Sample $n" 20
-  picture "sample$n-hero" 640 320 "$c" "Sample app $n" 40
-  for s in 1 2; do
-    picture "sample$n-screenshot$s" 640 400 "$c" "Sample $n - screenshot $s" 32
-    picture "sample$n-screenshot$s-thumbnail" 160 100 "$c" "Sample $n - $s" 14
-  done
-done
-ls -l "$apps"

@@ -40,6 +40,16 @@ public sealed class DrawingTests : MainSceneTest
         Assert.False(canvas.GotActiveDrawing());
         var view = Vantorelle.Features.Navigation.CamNavigation.Instance!.targetRotation;
 
+        // The colour the strokes take is marked, one swatch at a time, and undo moves the mark back.
+        static string[] Marked() => [.. EngineObject.FindAll<Image>().Where(i => i.Name == "Chosen").Select(i => i.Transform.Parent!.Object.Name)];
+        Assert.Equal(["Colour 3"], Marked());
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Colour 5").Object);
+        host.Frames(2);
+        Assert.Equal(["Colour 5"], Marked());
+        pointer.Click(Named("Undo drawing").Object);
+        host.Frames(2);
+        Assert.Equal(["Colour 3"], Marked());
+
         // Each shape is dragged over its own stretch of the view, right of the open card.
         var strokes = new (string tool, Vector2 from, Vector2 to)[]
         {
@@ -109,7 +119,12 @@ public sealed class DrawingTests : MainSceneTest
             pointer.Click("Save screenshot");
             Assert.True(host.RunUntil(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories).Length == 1, 300),
                 "no screenshot was saved");
-            var saved = Texture2DUtilities.LoadTextureFromPath(Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories)[0])!;
+            var file = Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories)[0];
+            // In a folder named after the product, and the notification says where.
+            Assert.Equal(Framework.Utilities.StringUtilities.SanitizeFileName(Engine.Platform.Application.ProductName), Path.GetFileName(Path.GetDirectoryName(file)));
+            Assert.True(host.RunUntil(() => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text.Contains(Path.GetFileName(file), StringComparison.Ordinal)), 120),
+                "the notification does not name the saved file");
+            var saved = Texture2DUtilities.LoadTextureFromPath(file)!;
             // The line was drawn in red from (700, 600): the picture shows red there, over the stage.
             var drawn = canvas.DrawTexture!;
             var rect = canvas.drawingImage!.Rect.WorldRect;

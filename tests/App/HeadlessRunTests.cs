@@ -1,9 +1,12 @@
 using Vantorelle.App.Scenes;
+using Vantorelle.App.Screens;
 using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Localization;
 using Vantorelle.Framework.Layout;
@@ -31,7 +34,7 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.True(host.WaitFor(() => LocalizationManager.Instance!.currentLanguage == "German(de)"));
         host.Frames(30);
         Assert.Equal("Sprache", Shown("settingLanguage").Text);
-        Assert.Equal("Optionen", Shown("railSettings").Text);
+        Assert.Equal(Shown("settingsTitle").Text, Shown("railSettings").Text);
 
         var text = Look.Palette.Of(Look.Role.Text);
         pointer.Click("Hell");
@@ -54,6 +57,119 @@ public sealed class HeadlessRunTests : MainSceneTest
         Assert.Equal("Optionen", Shown("railSettings").Text);
         Assert.Empty(_errors);
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void The_debug_console_is_offered_to_developers_only(bool debugBuild, bool developerRun, bool offered)
+    {
+        BeforeFirstScene = () => (Services.IsDebugBuild, Services.IsDeveloperRun) = (debugBuild, developerRun);
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Settings");
+        host.Frames(3);
+        Assert.Equal(offered, Showing("devOpenConsole"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Deleting_all_local_data_from_the_debug_console_asks_first()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        var kept = Path.Combine(Engine.Storage.Folders.PersistentData, "kept.txt");
+        File.WriteAllText(kept, "the user's");
+        pointer.Click("Settings");
+        host.Frames(3);
+        // The console's entry is at the foot of the card.
+        pointer.Scroll(PointerDriver.CentreOf(Ui(Node("Settings card"))), -30);
+        host.Frames(60);
+        pointer.Click("Debug console");
+        host.Frames(3);
+
+        pointer.Click("Delete all local data");
+        host.Frames(30);
+        pointer.Click("No");
+        host.Frames(30);
+        Assert.True(File.Exists(kept), "the data went without the user agreeing");
+
+        pointer.Click("Delete all local data");
+        host.Frames(30);
+        pointer.Click("Yes");
+        host.Frames(30);
+        Assert.False(File.Exists(kept));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void In_a_small_window_with_an_extra_large_interface_a_card_and_the_panel_leave_the_body_most_of_the_window()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        host.Resize(1280, 800);
+        host.Frames(10);
+        pointer.Click("Settings");
+        host.Frames(3);
+        pointer.Click("Extra large");
+        host.Frames(60);
+        var camera = CamNavigation.Instance!.cam!;
+        bool Open(string card) => Node(card).ActiveInHierarchy;
+        float ViewShare() => camera.PixelRect.Width / Screen.Width;
+
+        // A part chosen while a card is open: the card, there first, gives way to the panel.
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSystems").Object);
+        host.Frames(60);
+        Assert.True(Open("Systems card"));
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.IsActiveAndEnabled));
+        host.Frames(120);
+        Assert.False(Open("Systems card"), "the card stays open beside the panel");
+        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        // The actions on the selection take at most two rows.
+        var actions = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Name.StartsWith("option", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(actions);
+        Assert.True(actions.Select(l => MathF.Round(((RectTransform)l.Transform).WorldRect.Center.Y)).Distinct().Count() <= 2, "the actions wrap into more than two rows");
+
+        // A card opened while the panel is open: the panel, there first, gives way.
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSearch").Object);
+        host.Frames(120);
+        Assert.True(Open("Search card"));
+        Assert.Null(SelectionManager.Instance.GetSingleSelection());
+        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        // The top bar lies beside the card, not over it.
+        var bar = ((RectTransform)Node("Top bar").Transform).WorldRect;
+        Assert.True(bar.XMin >= ((RectTransform)Node("Search card").Transform).WorldRect.XMax, "the top bar overlaps the card");
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Agreeing_to_rate_with_no_store_page_to_open_says_so()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Settings");
+        host.Frames(3);
+        pointer.Scroll(PointerDriver.CentreOf(Ui(Node("Settings card"))), -30);
+        host.Frames(60);
+        pointer.Click("Debug console");
+        host.Frames(3);
+        pointer.Click("Open rating prompt");
+        Assert.True(host.WaitFor(() => ShowsText(AppText("yesILikeIt")), 30), "the rating prompt did not come");
+        host.Frames(60);
+        pointer.Click(AppText("yesILikeIt"));
+        Assert.True(host.WaitFor(() => ShowsText(AppText("yesSure")), 30), string.Join(" | ", EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text)));
+        host.Frames(60);
+        pointer.Click(AppText("yesSure"));
+        Assert.True(host.WaitFor(() => ShowsText(AppText("ratingNoStoreLink")), 30),
+            "agreeing to rate did nothing visible");
+        Assert.Empty(_errors);
+    }
+
+    private static bool ShowsText(string text) => EngineObject.FindAll<LabelBase>().Any(l => l.IsActiveAndEnabled && l.Text == text);
+
+    private static string AppText(string key) => LocalizationManager.Instance!.Localize(key);
+
+    private static RectTransform Ui(SceneObject node) => (RectTransform)node.Transform;
 
     [Fact]
     public void At_the_default_size_a_1440_by_900_window_has_a_scale_of_one_and_the_top_bar_steps_through_the_history()

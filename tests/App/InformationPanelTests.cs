@@ -7,6 +7,7 @@ using Vantorelle.Engine.Storage;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
+using Vantorelle.Framework.Localization;
 using Vantorelle.Testing;
 using Xunit;
 
@@ -33,18 +34,26 @@ public sealed class InformationPanelTests : MainSceneTest
         Assert.True(Shows("Picture number", "1/2"));
         Assert.True(Shows("Picture description", "Humerus (R): position in the body"));
         var first = EngineObject.FindAll<RawImage>().Single(r => r.Name == "Picture").Texture;
-        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Next picture").Object);
+        var (previous, next) = (EngineObject.FindAll<Button>().Single(b => b.Name == "Previous picture"), EngineObject.FindAll<Button>().Single(b => b.Name == "Next picture"));
+        Assert.False(previous.Interactable, "there is no picture before the first");
+        Assert.True(next.Interactable);
+        pointer.Click(next.Object);
         Assert.True(host.WaitFor(() => Shows("Picture number", "2/2")
             && EngineObject.FindAll<RawImage>().Any(r => r.Name == "Picture" && r.IsActiveAndEnabled && r.Texture is { } t && t != first)), "The next picture did not come.");
+        host.Frames(2);
+        Assert.False(next.Interactable, "there is no picture after the last");
+        Assert.True(previous.Interactable);
         Assert.True(Shows("Picture description", "Humerus (R): alone, seen from the other side"));
         var zoomed = Node("Zoomed picture").Transform;
         var middle = PointerDriver.CentreOf((RectTransform)zoomed);
         pointer.Scroll(middle, 3);
         host.Frames(2);
         Assert.True(zoomed.LocalScale.X > 1.05f, "The wheel did not zoom the picture.");
-        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Close gallery").Object);
+        // Escape closes the viewer as its close button does, and only the viewer.
+        pointer.Press(Engine.Input.Key.Escape);
         host.Frames(2);
         Assert.False(Node("Image gallery").ActiveInHierarchy);
+        Assert.True(Showing("Picture count"), "Escape closed the panel behind the viewer too");
     }
 
     [Fact]
@@ -72,6 +81,34 @@ public sealed class InformationPanelTests : MainSceneTest
         // The user sees the body from where they left it.
         Assert.True(System.Numerics.Vector3.Distance(from, eye.Position) < 0.05f, $"The camera was not put back: {from} / {eye.Position}");
         Assert.True(System.Numerics.Quaternion.Dot(facing, eye.Rotation) > 0.9999f, "The camera does not look the same way.");
+    }
+
+    [Fact]
+    public void A_change_of_language_leaves_no_text_of_the_old_one_on_any_card_or_tab()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        var japanese = LocalizationManager.Instance!.LoadLanguage("Japanese(ja)");
+        Assert.True(host.WaitFor(() => japanese.IsCompleted), "The language did not load.");
+        Select(host, "femur_L_");
+        pointer.Click(LocalizationManager.Instance.Localize("notesSubButton"));
+        Assert.True(host.WaitFor(() => Shows("Note text", LocalizationManager.Instance.Localize("noNoteYet"))));
+        foreach (var card in new[] { "railSystems", "railRegions", "railSearch", "railQuiz", "railSaved", "railAccount", "railSettings", "railMore" })
+        {
+            pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == card).Object);
+            host.Frames(30);
+            foreach (var language in new[] { "Japanese(ja)", "English(en)" })
+            {
+                var load = LocalizationManager.Instance!.LoadLanguage(language);
+                Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");
+                host.Frames(30);
+            }
+            // Only the language's own name in the language list is written in Japanese.
+            var left = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text != "日本語"
+                && l.Text.Any(c => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF')).Select(l => $"{l.Name}: {l.Text}").ToList();
+            Assert.True(left.Count == 0, $"with {card} open, still in Japanese: {string.Join(" | ", left)}");
+        }
+        Assert.Empty(_errors);
     }
 
     [Fact]

@@ -33,12 +33,16 @@ public abstract class MainSceneTest : IDisposable
     /// <summary>The built-in body alone (the shipped content holds the atlas's body when the build found the atlas).</summary>
     protected static string BuiltInContent => Path.Combine(Path.GetDirectoryName(Content)!, "content-builtin");
 
+    /// <summary>Runs once the engine has started and before the first scene is built (to play a release build, say).</summary>
+    protected Action? BeforeFirstScene { get; set; }
+
     protected HeadlessHost Start() => StartIn(_root);
 
     /// <summary>Starts the application in another user folder (another device), which the test cleans up itself.</summary>
     protected HeadlessHost StartIn(string root)
     {
         _host = HeadlessHost.Start(root: root, streamingAssets: ContentFolder);
+        BeforeFirstScene?.Invoke();
         _host.Resize(1440, 900);
         Log.ToConsole = false;
         Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };

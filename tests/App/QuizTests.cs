@@ -187,6 +187,19 @@ public sealed class QuizTests : MainSceneTest
         host.Frames(2);
         Assert.False(viewer.ActiveInHierarchy);
 
+        // One card at a time: another card of the rail takes the run's card away with the quiz card.
+        var runCard = Node("Quiz run card");
+        Assert.True(runCard.ActiveInHierarchy);
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSaved").Object);
+        host.Frames(30);
+        Assert.True(Node("Saved card").ActiveInHierarchy);
+        Assert.False(runCard.ActiveInHierarchy, "the run's card stays in front of the saved views");
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
+        host.Frames(30);
+        Assert.False(runCard.ActiveInHierarchy, "the quiz card opens at its run again");
+        pointer.Click(Named("Open quiz result"));
+        Assert.True(host.RunUntil(() => runCard.ActiveInHierarchy && EngineObject.FindAll<QuestionResultElement>().Count(r => r.IsActiveAndEnabled) == 10, 120), "the run did not open again");
+
         looks = Looks();
         history = History();
         pointer.Click("Take this quiz again");

@@ -64,8 +64,8 @@ public sealed class SearchTests : MainSceneTest
 
     [Theory]
     [InlineData("English(en)", "Search", "femur", "Femur (L)", false)]
-    [InlineData("German(de)", "Suche", "femur", "Oberschenkelknochen (L)", true)]
-    [InlineData("Japanese(ja)", "検索", "大腿骨", "大腿骨 (L)", false)]
+    [InlineData("German(de)", "Suche", "femur", "Oberschenkelknochen (li.)", true)]
+    [InlineData("Japanese(ja)", "検索", "大腿骨", "大腿骨 (左)", false)]
     public void A_part_is_found_by_its_name_or_its_latin_name_and_a_click_on_it_selects_it(string language, string rail, string keyword, string name,
         bool byLatinOnly)
     {
@@ -111,6 +111,9 @@ public sealed class SearchTests : MainSceneTest
         pointer.Click(Named("Filter systems"));
         host.Frames(5);
         var skeletal = EngineObject.FindAll<TreeviewCategoryFilterElement>().Single(t => t.Category == "skeletal");
+        // The ticks name the systems as the systems card does.
+        Assert.Equal(SelectionManager.Instance!.selectionCategories.Single(c => c.uniqueID == "skeletal").shortName.value,
+            skeletal.selectionCategoryFilterLabel!.GetComponent<LabelBase>()!.Text);
         pointer.Click(skeletal.Object);
         pointer.Click("Apply filter");
         host.Frames(5);

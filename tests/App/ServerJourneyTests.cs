@@ -237,6 +237,12 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         _pointer.Press(Key.Escape);
         _host.Frames(30);
 
+        // There are no other apps yet: the page says so instead of listing a placeholder.
+        _pointer.Click("More apps");
+        Assert.True(_host.WaitFor(() => Showing(t => t == "There are no other apps to show."), 30), "the empty list was not said");
+        _pointer.Press(Key.Escape);
+        _host.Frames(30);
+
         // Another device logs in past the session limit and takes over: the next session check logs this one out.
         var id = Users.userData.id;
         Assert.Equal("sessionLimitReached", Finish(_server.LoginAsync(Email, Password, "device-3")).ErrorCode);

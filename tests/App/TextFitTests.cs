@@ -32,9 +32,11 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
 
     private static IEnumerable<string> Bars()
     {
-        RectTransform Named(string name) => EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == name);
-        var room = Named("Options bar area").WorldRect;
-        var bar = Named("Options bar").WorldRect;
+        RectTransform? Named(string name) => EngineObject.FindAll<RectTransform>().SingleOrDefault(t => t.Object.Name == name);
+        // Without a selection (a card took the panel's place) there is no options bar to place.
+        if (Named("Options bar area") is not { } area || Named("Options bar") is not { } options) yield break;
+        var room = area.WorldRect;
+        var bar = options.WorldRect;
         if (bar.XMin < room.XMin - 0.5f || bar.XMax > room.XMax + 0.5f) yield return $"the options bar ({bar.XMin:0} to {bar.XMax:0}) runs out of its view ({room.XMin:0} to {room.XMax:0})";
         if (EngineObject.FindAll<RectTransform>().FirstOrDefault(t => t.Object.Name == "Intro hint" && t.Object.ActiveInHierarchy) is { } hint)
         {
@@ -50,11 +52,14 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
         var host = Start();
         host.Resize(1024, 640);
         Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
-        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.uniqueID == "biceps_brachii_L_"));
-        host.Frames(10);
+        var biceps = EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.uniqueID == "biceps_brachii_L_");
         var faults = new List<string>();
         foreach (var language in Languages)
         {
+            // In a window this small a card and the panel do not fit beside the body together: each card opened
+            // below takes the panel's place, so the part is chosen again for every language.
+            SelectionManager.Instance!.Select(biceps);
+            host.Frames(10);
             var before = language == LocalizationManager.Instance!.currentLanguage ? [] : TabTitles();
             var load = LocalizationManager.Instance!.LoadLanguage(language);
             Assert.True(host.WaitFor(() => load.IsCompleted), "The language did not load.");

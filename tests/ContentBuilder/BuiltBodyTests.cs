@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using SharpGLTF.Schema2;
+using Vantorelle.ContentBuilder.Output.Lists;
 using Vantorelle.ContentBuilder.Sources;
 using Vantorelle.Testing;
 
@@ -201,17 +202,22 @@ public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
         {
             string id = p.GetProperty("id").GetString()!;
             string key = Vantorelle.Framework.Localization.LanguageTable.NormalizeKey(id);
-            string side = p.GetProperty("side").GetString() switch { "left" => " (L)", "right" => " (R)", _ => "" };
+            char side = p.GetProperty("side").GetString() switch { "left" => 'L', "right" => 'R', _ => '\0' };
             foreach (var (column, table) in columns)
             {
                 Assert.True(table.TryGetValue(key, out var name), $"{id} has no {column} name");
-                Assert.EndsWith(side, name);
+                var code = Catalogue.Languages.FirstOrDefault(l => l.Column == column).Code;
+                Assert.EndsWith(code is null ? Vocabulary.LatinSide(side) : Vocabulary.Side(side, code), name);
+                // Whatever language a name is shown in, the application still reads its side from it.
+                Assert.Equal(side == 'L', Vantorelle.Framework.Utilities.SelectionObjectUtilities.GotLTagInName(name));
+                Assert.Equal(side == 'R', Vantorelle.Framework.Utilities.SelectionObjectUtilities.GotRTagInName(name));
             }
             Assert.Equal(p.GetProperty("latin").GetString(), columns["original"][key]);
             Assert.Equal(p.GetProperty("name").GetString(), columns["English(en)"][key]);
         }
-        Assert.Equal("Oberschenkelknochen (L)", columns["German(de)"]["FEMUR_L_"]);
-        Assert.Equal("大腿骨 (R)", columns["Japanese(ja)"]["FEMUR_R_"]);
+        Assert.Equal("Oberschenkelknochen (li.)", columns["German(de)"]["FEMUR_L_"]);
+        Assert.Equal("大腿骨 (右)", columns["Japanese(ja)"]["FEMUR_R_"]);
+        Assert.Equal("Femur (R)", columns["original"]["FEMUR_R_"]);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class ContentListsTests : IDisposable
         Assert.Empty(Ids(left, "assetBundleFilePointers"));
         var image = Read(left.GetProperty("imageFilePointers")[0].GetProperty("metadataFilePath").GetString()!);
         Assert.Equal("images/femur_L__thumbnail.jpg", image.GetProperty("thumbnailPath").GetString());
-        Assert.Equal("Femur de (L)", image.GetProperty("title").GetString());
+        Assert.Equal("Femur de (li.)", image.GetProperty("title").GetString());
 
         Assert.Empty(Ids(Read(ContentLists.PointerList("de", "femur_R_")), "imageFilePointers"));
         Assert.Empty(Ids(Read(ContentLists.PointerList("en", "femur_L_")), "audioFilePointers"));

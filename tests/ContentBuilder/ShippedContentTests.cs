@@ -282,7 +282,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         }
         var names = JsonRecords.FromJson<CategorizedList<SearchRecord>>(File.ReadAllText(content.Full(SearchLists.File("ja", "names"))));
         var femur = names.GetAllCategoryItems().SelectMany(l => l).Single(r => r.id == "femur_L_");
-        Assert.Equal(("大腿骨 (L)", "Femur (L)"), (femur.localizedName, femur.latinName));
+        Assert.Equal(("大腿骨 (左)", "Femur (L)"), (femur.localizedName, femur.latinName));
     }
 
     [Fact]

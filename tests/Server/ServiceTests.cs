@@ -89,19 +89,11 @@ public sealed class ServiceTests
     }
 
     [Fact]
-    public async Task Other_apps_are_plainly_samples_whose_pictures_are_served()
+    public async Task The_list_of_other_apps_ships_no_placeholder_entry()
     {
         await using var server = await RunningServer.StartAsync();
         var apps = JsonNode.Parse(await PostText(server, LocalServer.OtherAppsPath, ("languageISO", "fr")))!["appItems"]!.AsArray();
-        Assert.NotEmpty(apps);
-        foreach (var app in apps)
-        {
-            Assert.Contains("exemple", app!["appInformation"]!["title"]!.GetValue<string>());
-            Assert.All(new[] { "windows", "ios", "mac", "android", "amazon" }, k => Assert.Equal("", app["links"]![k]!.GetValue<string>()));
-            Assert.StartsWith("https://example.com/", app["links"]!["website"]!.GetValue<string>());
-            using var icon = await server.Http.GetAsync($"{LocalServer.MediaPath}/{app["appVisuals"]!["iconUrl"]}");
-            Assert.Equal("image/jpeg", icon.Content.Headers.ContentType?.MediaType);
-        }
+        Assert.Empty(apps);
     }
 
     [Fact]

@@ -300,6 +300,8 @@ public static class Ui
         caption.Alignment = Alignment.MiddleCenter;
         caption.Overflow = TextOverflow.Ellipsis;
         caption.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Step + 2), new Vector2(-Sizes.Step, 16));
+        // A caption that names its card as the card's own title does may be a long word in some languages.
+        caption.ShrinkToFit(9);
         toggle.Group = group;
         toggle.SetIsOnWithoutNotify(false);
         on.Enabled = false;

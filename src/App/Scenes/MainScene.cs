@@ -195,6 +195,8 @@ public static class MainScene
         besidePanel.refit = fit;
         besidePanel.cardArea = area.Object;
         besidePanel.bars = Ui.RectOf(barHolder);
+        besidePanel.cards = group;
+        besidePanel.closePanel = EngineObject.FindAll<Button>(includeInactive: true).Single(b => b.Name == "Close information" && b.Transform.IsChildOf(panel.Transform));
 
         // The camera and the taps on parts leave to the interface whatever lies on its layer.
         InterfaceLayer.Apply(canvas.Object);

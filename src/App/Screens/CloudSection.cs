@@ -73,6 +73,7 @@ public static class CloudSection
         load.OnEmpty = empty.Object;
         load.OnSucces = filled;
         load.storageLimitPercentageLabel = usage.Object;
+        load.storageLimitCaption = StringLocalizer.Of("cloudUsageCaption");
         load.storageLimitSlider = meter;
         refresh.onClick.AddAuthored(load.GetCloudDataList);
     }
@@ -111,6 +112,7 @@ public static class CloudSection
         shown.titleLabel = title.Object;
         shown.dateLabel = date.Object;
         shown.metadataLabel = device.Object;
+        shown.deviceCaption = StringLocalizer.Of("cloudUploadedFrom");
         var buttons = Ui.Row(row.Transform, "Actions", Sizes.Step);
         Ui.RectOf(buttons).Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 0.5f),
             new System.Numerics.Vector2(-Sizes.Step, 0), new System.Numerics.Vector2(3 * Sizes.IconButton + 2 * Sizes.Step, 0));

@@ -59,6 +59,7 @@ public static class DeveloperTools
         Ui.Title(header.Transform, "devConsoleTitle").Object.Grow();
         var close = Ui.IconButton(header.Transform, "Close debug console", MaterialIconKind.Close, null, Sizes.Target + Sizes.Step);
         close.onClick.AddAuthored(console.Close);
+        card.Object.AddComponent<ClosesOnEscape>().close = close;
         var body = Ui.ScrollColumn(card.Transform, "Viewport", "Options", 52 + Sizes.Step);
         string? heading = null;
         foreach (var option in DebugConsoleOptions.Options)
@@ -69,7 +70,8 @@ public static class DeveloperTools
                 Ui.SectionTitle(body, HeadingKeys[heading]).Object.Size(-1, 20);
             }
             var button = Ui.TextButton(body, "dev" + option.Name);
-            button.onClick.AddAuthored(option.Run);
+            button.onClick.AddAuthored(option.Name == nameof(DebugConsoleOptions.DeleteLocalData)
+                ? DebugConsoleOptions.AskThenDeleteLocalData : option.Run);
         }
         card.Object.SetActive(false);
         return card.Object;
@@ -91,6 +93,8 @@ public static class DeveloperTools
         field.contentType = InputContentType.Password;
         var submit = Ui.TextButton(column.Transform, "ok", null, Role.Accent, Role.OnAccent);
         submit.onClick.AddAuthored(console.SubmitCode);
+        // The prompt has no close button of its own: Escape puts it away.
+        card.Object.AddComponent<ClosesOnEscape>();
         card.Object.SetActive(false);
         return (card.Object, field);
     }

@@ -161,6 +161,19 @@ public static class DrawCard
         var set = image.Object.AddComponent<SetDrawColor>();
         set.colorFromImage = image;
         button.onClick.AddAuthored(set.Set);
+        // The chosen colour wears a ring: the swatch shrinks inside a circle of the text's colour.
+        var ring = Ui.Surface(image.Transform, "Chosen", Role.Text, Sizes.Target / 2);
+        ring.Rect.Stretch();
+        ring.RaycastTarget = false;
+        var inner = new SceneObject("Chosen colour", ring.Transform).AddComponent<Image>();
+        inner.Color = Colours[index];
+        inner.CornerRadius = Sizes.Target / 2 - 4;
+        inner.RaycastTarget = false;
+        inner.Rect.Stretch(4, 4, 4, 4);
+        var chosen = image.Object.AddComponent<ChosenSwatch>();
+        chosen.swatch = image;
+        chosen.mark = ring.Object;
+        ring.Object.SetActive(false);
     }
 
     // Ellipses need at least two pixels of brush: with one, the centred square has no side.

@@ -83,6 +83,8 @@ public static class ImageGallery
         gallery.RunCurrentStepEvent = run;
         Steps(previous, gallery, forward: false);
         Steps(next, gallery, forward: true);
+        // The pictures run from the first to the last: past either end an arrow would do nothing, so it is disabled.
+        StepArrows.Gate(previous, next, gallery);
         // A new picture starts unzoomed.
         gallery.OnSetupStepable += zoom.ResetZoom;
         previous.onClick.AddAuthored(zoom.ResetZoom);
@@ -93,6 +95,7 @@ public static class ImageGallery
         close.onClick.AddAuthored(widget.Cancel);
         close.onClick.AddAuthored(zoom.ResetZoom);
         close.onClick.AddAuthored(show.ResetNow);
+        overlay.Object.AddComponent<ClosesOnEscape>().close = close;
         overlay.Object.SetActive(false);
         return new Parts(overlay.Object, gallery, show, run);
     }

@@ -116,6 +116,7 @@ public sealed class NotesLook : Component, IRequestResultHandler<string>
     private SelectionObject? _shown;
     // Every restore stamps a new text; compared by reference, two restores within the same second still count twice.
     private string? _restore = UserCloudStorageManager.dateLastDownloadedCloudData;
+    private string? _language = LocalizationManager.Instance?.currentLanguage;
 
     public Task HandleResult(string result, CancellationToken cancellationToken)
     {
@@ -166,7 +167,11 @@ public sealed class NotesLook : Component, IRequestResultHandler<string>
     protected override void OnUpdate()
     {
         var restore = UserCloudStorageManager.dateLastDownloadedCloudData;
-        if (ReferenceEquals(restore, _restore)) return;
+        var language = LocalizationManager.Instance?.currentLanguage;
+        // A new language shows the default text in it; an edit under way is the user's own text and stays.
+        var relabel = language != _language && editor is not { ActiveSelf: true };
+        if (relabel) _language = language;
+        if (ReferenceEquals(restore, _restore) && !relabel) return;
         _restore = restore;
         if (_shown is not { } part) return;
         _shown = null;

@@ -96,8 +96,9 @@ public static class QuizCard
         results.deleteAllResultsEvent = deleteAll.Object.AddComponent<OnButtonPressedEvent>();
         foreach (var state in new[] { results.showWhileLoading, results.showOnEmpty, results.showOnError }) state.SetActive(false);
 
-        var (runCard, runPage) = QuestionResultsCard.Build(parent, displayer, camera, allParts, gallery);
-        runCard.Rect.Stretch(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin);
+        // The run's card lies over this card and goes with it, so that another card of the rail is never covered.
+        var (runCard, runPage) = QuestionResultsCard.Build(card.Transform, displayer, camera, allParts, gallery);
+        runCard.Rect.Stretch(0, 0, 0, 0);
         loop.templates.Add(new LoopListTemplate("result", ResultRow(runPage).Object));
         return (card, close);
     }
@@ -191,8 +192,8 @@ public static class QuestionResultsCard
         page.ResetUI();
         page.scrollRect = body.Parent?.Object.GetComponent<ScrollRect>();
 
-        // A run that is opened shows this card over the quiz card; back, and the start of a retry, close it. The
-        // switches sit on the card area, which is shown whenever a card is.
+        // A run that is opened shows this card over the quiz card; back, the start of a retry and the quiz card's
+        // own closing (another card chosen) close it. The switches sit on the quiz card, which the parent is.
         var show = parent.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         show.show = [card.Object];
         show.SetEvent = opened;
@@ -201,6 +202,10 @@ public static class QuestionResultsCard
         var hide = parent.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
         hide.hide = [card.Object];
         hide.SetEvent = closing;
+        // The list above lets go of its events before the quiz card's own disable fires: this one hears it directly.
+        var leave = parent.Object.AddComponent<ShowHideGameobjects_SetableResetableReversable>();
+        leave.hide = [card.Object];
+        leave.SetEvent = parent.Object.AddComponent<OnDisableEvent>();
         card.Object.SetActive(false);
         return (card, page);
     }

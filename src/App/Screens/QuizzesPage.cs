@@ -217,6 +217,8 @@ public static class QuizzesPage
         var onTop = overlay.Object.AddComponent<SetAsLastSibling>();
         onTop.transformToSet = overlay.Transform;
         onTop.eventContainer = overlay.Object.AddComponent<OnEnableEvent>();
+        StepArrows.Gate(previous, next, stepper);
+        overlay.Object.AddComponent<ClosesOnEscape>().close = close;
         overlay.Object.SetActive(false);
         return new Gallery(overlay.Object, stepper, show);
     }

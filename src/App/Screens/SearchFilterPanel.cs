@@ -114,6 +114,8 @@ internal static class SearchFilterPanel
         var element = hit.Object.AddComponent<TreeviewCategoryFilterElement>();
         element.toggle = toggle;
         element.selectionCategoryFilterLabel = label.Object;
+        // The ticks name the systems as the systems card does.
+        element.shortName = true;
         element.CancelEvent = cancel;
         hit.Object.SetActive(false);
         return element;

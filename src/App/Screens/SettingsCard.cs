@@ -1,4 +1,5 @@
 using Vantorelle.App.Look;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Framework.Events;
@@ -49,7 +50,8 @@ public static class SettingsCard
             Option(s, s.reverseZoomScroll ? "scrollZoomIn" : "scrollZoomOut", null)), marks);
         Section(body, "settingCameraUndo", 1, settings.OfType<SetCamNavigationUndosSetting>().Select(s => Option(s, "cameraUndoOn", null)), marks);
 
-        DeveloperTools.Entry(body);
+        // The console is for developers and recordings: a release build offers it only when started for them.
+        if (Services.OffersDeveloperTools) DeveloperTools.Entry(body);
         refresh.Transform.SetAsLastSibling();
         return (card, close);
     }

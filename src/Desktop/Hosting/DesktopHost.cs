@@ -135,6 +135,7 @@ public sealed unsafe class DesktopHost : IDisposable
             Height = g.PixelHeight,
             Scale = g.Density,
         });
+        Services.IsDeveloperRun = _options.Developer;
         // Events stamped before the first frame then get their true engine times.
         Time.SetOrigin(DesktopClock.Now);
         UpdateScreen();

@@ -31,10 +31,13 @@ public sealed record DesktopOptions
     /// <summary>Prints at the end how many frames ran and how many of them drew anything.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Offers the developers' tools (the debug console) in a release build too.</summary>
+    public bool Developer { get; init; }
+
     /// <summary>The content folder to run over instead of the one beside the program (the benchmark's larger body).</summary>
     public string? StreamingAssets { get; init; }
 
-    /// <summary>Reads --frames N, --size WxH, --screenshot PATH, --scene NAME and --stats; anything else is an error with a message.</summary>
+    /// <summary>Reads --frames N, --size WxH, --screenshot PATH, --scene NAME, --stats and --developer; anything else is an error with a message.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -80,8 +83,11 @@ public sealed record DesktopOptions
                 case "--stats":
                     options = options with { Stats = true };
                     break;
+                case "--developer":
+                    options = options with { Developer = true };
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH, --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats.");
+                    throw new ArgumentException($"Unknown option \"{name}\". Options: --frames N, --size WxH, --screenshot PATH, --scene NAME, --msaa N, --shadows disable|hardonly|all, --ao on|off, --stats, --developer.");
             }
         }
         return options;

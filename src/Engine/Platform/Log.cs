@@ -31,7 +31,15 @@ public static class Log
 
     public static LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
 
-    public static void Info(string message) => Write(LogLevel.Info, message, null);
+    /// <summary>An informational line for developers: a release build leaves it out.</summary>
+    public static void Info(string message)
+    {
+        if (Services.IsDebugBuild) Write(LogLevel.Info, message, null);
+    }
+
+    /// <summary>An informational line that every build writes, for the few that users' logs must show.</summary>
+    public static void InfoInEveryBuild(string message) => Write(LogLevel.Info, message, null);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
     public static void Error(string message) => Write(LogLevel.Error, message, null);
 

@@ -70,7 +70,15 @@ public static class Services
     public static INetworkReachability Reachability { get; set; } = new SystemReachability();
 
     /// <summary>True in a debug build, where informational logs are written.</summary>
-    public static bool IsDebugBuild { get; set; } =
+    public static bool IsDebugBuild { get; set; } = BuiltForDebugging;
+
+    /// <summary>True when the run was started for developers (the desktop's --developer): their tools are offered.</summary>
+    public static bool IsDeveloperRun { get; set; }
+
+    /// <summary>Whether the developers' tools are offered: in a debug build, or in a run started for developers.</summary>
+    public static bool OffersDeveloperTools => IsDebugBuild || IsDeveloperRun;
+
+    private const bool BuiltForDebugging =
 #if DEBUG
         true;
 #else
@@ -86,5 +94,7 @@ public static class Services
         Random = new Random();
         Reachability = new SystemReachability();
         Device = DeviceFacts.FromSystem();
+        IsDebugBuild = BuiltForDebugging;
+        IsDeveloperRun = false;
     }
 }

@@ -1,3 +1,4 @@
+using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Storage;
 using System.Globalization;
 using Vantorelle.Engine.Platform;
@@ -91,19 +92,43 @@ public partial class DisplayBasicUserData : MonoEventListener
             Set(memberSinceLabel, Day(user.registrationDateTime));
             Set(lastLoginLabel, Day(user.lastLoginDateTime));
             var hello = helloString.value ?? "";
+            // A user who gave no name is greeted by the part of the address before the "@".
+            var name = string.IsNullOrEmpty(user.username) ? LocalPart(user.email) : user.username;
             if (hello.Length > 0)
-                Set(helloUserLabel, string.IsNullOrEmpty(user.username) ? hello + ", " : hello + " " + user.username);
-            if (EngineObject.IsAlive(introLabel))
-            {
-                var since = memberSinceString.value ?? "";
-                var intro = since.Length > 0 ? "<b>" + since + "</b>: " + Day(user.registrationDateTime) : "";
-                var last = lastLoginString.value ?? "";
-                if (last.Length > 0) intro += "\n<b>" + last + "</b>: " + DateTimeUtilities.GetTimeSinceString(user.lastLoginDateTime, true);
-                Set(introLabel, intro);
-            }
+                Set(helloUserLabel, name.Length == 0 ? hello + ", " : hello + " " + name);
+            ShowIntro(user);
             ShowAvatar(user);
         }
         finally { loadingProfile = false; }
+    }
+
+    private void ShowIntro(UserData user)
+    {
+        if (!EngineObject.IsAlive(introLabel)) return;
+        var since = memberSinceString.value ?? "";
+        var intro = since.Length > 0 ? "<b>" + since + "</b>: " + Day(user.registrationDateTime) : "";
+        var last = lastLoginString.value ?? "";
+        if (last.Length > 0) intro += "\n<b>" + last + "</b>: " + DateTimeUtilities.GetTimeSinceString(user.lastLoginDateTime, true);
+        if (UILabelUtilities.GetLabelText(introLabel) != intro) Set(introLabel, intro);
+    }
+
+    // "Last login: 36 seconds ago" goes stale as it is read: while shown, the intro is worked out again every second.
+    private double _introShownAt;
+
+    protected override void OnUpdate()
+    {
+        if (Time.RealElapsed - _introShownAt < 1) return;
+        _introShownAt = Time.RealElapsed;
+        if (UserManager.Instance is { } users && users.IsUserLoggedIn() && introLabel is { ActiveInHierarchy: true })
+            ShowIntro(users.userData);
+    }
+
+    /// <summary>The part of an e-mail address before its "@"; the empty text without one.</summary>
+    public static string LocalPart(string? email)
+    {
+        if (string.IsNullOrEmpty(email)) return "";
+        var at = email.IndexOf('@', StringComparison.Ordinal);
+        return at > 0 ? email[..at] : "";
     }
 
     private void ShowAvatar(UserData user)

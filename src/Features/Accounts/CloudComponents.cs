@@ -78,6 +78,8 @@ public class GetUserCloudDataList : Component
     public SetLayout? setLayout;
     public Slider? storageLimitSlider;
     public SceneObject? storageLimitPercentageLabel;
+    /// <summary>Says what the percentage and the count are; without it they stand alone.</summary>
+    public LocalizeableStringValue storageLimitCaption = new();
     public bool isGettingList;
 
     private UserManager? _subscribed;
@@ -135,8 +137,8 @@ public class GetUserCloudDataList : Component
                 if (EngineObject.IsAlive(storageLimitPercentageLabel))
                 {
                     Show(storageLimitPercentageLabel, true);
-                    UILabelUtilities.SetLabelText(storageLimitPercentageLabel, "<b>" + percentage.ToString("0", CultureInfo.InvariantCulture)
-                        + "%</b> <i>(" + list.Count + "/5)</i>");
+                    UILabelUtilities.SetLabelText(storageLimitPercentageLabel, DisplayUserCloudData.Captioned(storageLimitCaption,
+                        "<b>" + percentage.ToString("0", CultureInfo.InvariantCulture) + "%</b> <i>(" + list.Count + "/5)</i>"));
                 }
                 if (EngineObject.IsAlive(storageLimitSlider))
                 {
@@ -180,6 +182,8 @@ public class DisplayUserCloudData : Component
     public SceneObject? titleLabel;
     public SceneObject? dateLabel;
     public SceneObject? metadataLabel;
+    /// <summary>Says what the device name is ("Uploaded from"); without it the name stands alone.</summary>
+    public LocalizeableStringValue deviceCaption = new();
     public UserCloudData? data;
 
     public void Setup(UserCloudData item)
@@ -190,11 +194,19 @@ public class DisplayUserCloudData : Component
         Set(dateLabel, "-");
         if (!string.IsNullOrEmpty(item.metadata))
         {
-            try { Set(metadataLabel, DeviceMetadata.FromJson(item.metadata).Device ?? ""); }
+            try { Set(metadataLabel, Captioned(deviceCaption, DeviceMetadata.FromJson(item.metadata).Device ?? "")); }
             catch (Exception e) { Log.Error("error converting json: " + e.Message); }
         }
-        if (DateTime.TryParse(item.date, Services.Culture, DateTimeStyles.None, out var date)) Set(dateLabel, date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        // The date is only shown, so it is written as the interface language writes a day.
+        if (DateTime.TryParse(item.date, Services.Culture, DateTimeStyles.None, out var date)) Set(dateLabel, DisplayBasicUserData.Day(date));
         else Log.Warning("Failed to parse date string: " + item.date);
+    }
+
+    /// <summary>A caption and its value as one line ("Uploaded from: laptop"); an empty value stays empty.</summary>
+    public static string Captioned(LocalizeableStringValue caption, string value)
+    {
+        var text = caption.value ?? "";
+        return value.Length == 0 || text.Length == 0 ? value : text + ": " + value;
     }
 
     private static void Set(SceneObject? label, string text)
@@ -310,7 +322,7 @@ public class IfCloudDataUpdated : Component, IConditional
     {
         var current = UserCloudStorageManager.dateLastDownloadedCloudData;
         var changed = lastCloudDownloadDate != current;
-        Log.Info("changed: " + (changed ? "True" : "False"));
+        Log.InfoInEveryBuild("changed: " + (changed ? "True" : "False"));
         lastCloudDownloadDate = current;
         return changed;
     }

@@ -83,7 +83,7 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
             if (record.applicationVersion_currentSequence != Application.Version)
             {
                 if (showAgainOnNewVersion) StartNewSequence();
-                else Log.Info("new version detected, but chosen not to show review again to user");
+                else Log.InfoInEveryBuild("new version detected, but chosen not to show review again to user");
                 return;
             }
             if (record.isRated_currentSequence)
@@ -167,12 +167,16 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
             var second = await AccountDialogs.Ask(L("wantToWriteReviewPopup"), L("yesSure"), L("maybeLater"), L("close"));
             if (second == L("yesSure"))
             {
-                if (ids.GotLinkToAppInAppstoreForCurrentPlatform()) OpenLink(ids.GetLinkToCurrentAppInStore());
+                bool opened;
+                if (ids.GotLinkToAppInAppstoreForCurrentPlatform()) opened = OpenLink(ids.GetLinkToCurrentAppInStore());
                 else
                 {
                     Log.Warning("cannot rate on this platform, missing link! trying to use general Vantorelle app store");
-                    OpenLink(ids.GetLinkToAllAppsInStore());
+                    opened = OpenLink(ids.GetLinkToAllAppsInStore());
                 }
+                // Agreeing to rate and then seeing nothing happen would look like a fault: the user is told why.
+                if (!opened && PopupFactory.Instance?.defaultStringNotification is { } note)
+                    await note.OpenAsync(L(NoStoreLinkKey), PopupButtons.Ok);
             }
             else if (second == L("maybeLater"))
             {
@@ -199,11 +203,17 @@ public class AppReviewManager : SingletonScriptableObject<AppReviewManager>
         SaveRatingSequenceData(record);
     }
 
+    /// <summary>The note shown when there is no store page to open, or nothing opened it.</summary>
+    public const string NoStoreLinkKey = "ratingNoStoreLink";
+
     /// <summary>Opens a store or web link; an empty one does nothing and a missing handler is only logged.</summary>
-    private static void OpenLink(string link)
+    /// <returns>Whether a program took the link.</returns>
+    private static bool OpenLink(string link)
     {
-        if (string.IsNullOrEmpty(link)) return;
-        if (!Application.OpenUrl(link)) Log.Warning("no program opened the link");
+        if (string.IsNullOrEmpty(link)) return false;
+        if (Application.OpenUrl(link)) return true;
+        Log.Warning("no program opened the link");
+        return false;
     }
 }
 

@@ -150,6 +150,8 @@ public class OtherAppsResultHandler : Component, IRequestResultHandler<string>
             filled++;
         }
         Show(OnGotList, true);
+        // A list with nothing to show says so, rather than leaving the page blank.
+        if (filled == 0) Show(OnEmptyList, true);
         if (EngineObject.IsAlive(setLayout)) setLayout!.Set();
         if (EngineObject.IsAlive(scrollRect)) scrollRect!.NormalizedPosition = System.Numerics.Vector2.Zero;
         return Task.CompletedTask;

@@ -75,7 +75,7 @@ public class AssetDownloadSetup : Component, Framework.Requests.IProgress<float>
     public void Cancel()
     {
         if (source is null) return;
-        Log.Info("cancel!");
+        Log.InfoInEveryBuild("cancel!");
         source.Cancel();
         source.Dispose();
         source = null;
@@ -172,7 +172,7 @@ public class AssetDownloadSetup : Component, Framework.Requests.IProgress<float>
             ShowFailure(e, token);
         }
 
-        Log.Info("end loading, token cancelled= " + (token.IsCancellationRequested ? "True" : "False"));
+        Log.InfoInEveryBuild("end loading, token cancelled= " + (token.IsCancellationRequested ? "True" : "False"));
         if (token.IsCancellationRequested) return;
         Set(showWhileLoading, false);
         Set(mainModelsParent, false);

@@ -44,7 +44,7 @@ public class GetPointerlistDataFromUrlOrPathAndSaveProcessor_Mono : Component, I
 
         var places = ContentLocations.For(server, local, streaming, relative);
         var json = places.IsNone ? "" : await new GetTextFromUrlOrPathAndSaveProcessor(places).ProcessRequest(cancellationToken);
-        Log.Info("json pointer list: " + json);
+        Log.InfoInEveryBuild("json pointer list: " + json);
         var list = new SelectionObjectFilePointerList(json);
         Log.Info("pointerLists: " + list.textFilePointers.Count);
 

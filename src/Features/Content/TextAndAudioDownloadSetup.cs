@@ -160,11 +160,11 @@ public class TextDownloadButtonSetup : Component
         {
             if (!label || textfilePointer?.metadata is null)
             {
-                Engine.Platform.Log.Info("metadata null: " + textfilePointer);
+                Engine.Platform.Log.InfoInEveryBuild("metadata null: " + textfilePointer);
                 continue;
             }
             UILabelUtilities.SetLabelText(label, textfilePointer.metadata.title);
-            Engine.Platform.Log.Info("textfilePointer.metadata.title: " + textfilePointer.metadata.title);
+            Engine.Platform.Log.InfoInEveryBuild("textfilePointer.metadata.title: " + textfilePointer.metadata.title);
         }
         if (layout) layout!.Set();
     }

@@ -120,6 +120,7 @@ public class TagLineBehaviour : Component
         var points = startPoints.Where(p => p).Select(p => p!.Transform).ToList();
         if (points.Count == 0 || !tagRectTransform) return;
 
+        KeepInView();
         var rect = tagRectTransform!.Rect;
         tagWorldCenter = tagRectTransform.TransformPoint(new Vector3(rect.Center, 0));
         float h = twoPointBridgeHeight;
@@ -149,6 +150,60 @@ public class TagLineBehaviour : Component
                 break;
         }
         if (lineRenderer) lineRenderer!.SetPositions([startPoint, tagWorldCenter]);
+    }
+
+    /// <summary>How far inside the edges of the camera's view a label stays, as a share of the view.</summary>
+    public const float ViewMargin = 0.02f;
+
+    // Where the label was put (authored, or pushed out by the camera's distance) and where it was last shown.
+    private Vector3 _placedAt, _shownAt;
+    private bool _shown;
+
+    /// <summary>
+    /// Moves the label, across the view, just far enough to lie wholly inside the camera's view: the view is what the
+    /// cards and the panel leave free, and a label under them or past the window's edge could not be read. The line
+    /// follows the label; a label inside the view stays where it was put.
+    /// </summary>
+    private void KeepInView()
+    {
+        var label = tagRectTransform!;
+        if (!_shown || label.Position != _shownAt) _placedAt = label.Position;
+        _shown = true;
+        var placed = _placedAt;
+        if (camera is { } eye && eye)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            label.GetWorldCorners(corners);
+            var offset = placed - label.Position;
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            var behind = false;
+            foreach (var corner in corners)
+            {
+                var v = eye.WorldToViewportPoint(corner + offset);
+                behind |= v.Z <= 0;
+                (minX, maxX, minY, maxY) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y));
+            }
+            if (!behind)
+            {
+                float dx = Into(minX, maxX), dy = Into(minY, maxY);
+                if (dx != 0 || dy != 0)
+                {
+                    var centre = eye.WorldToViewportPoint(placed);
+                    placed = eye.ViewportToWorldPoint(new Vector3(centre.X + dx, centre.Y + dy, centre.Z));
+                }
+            }
+        }
+        label.Position = placed;
+        _shownAt = label.Position;
+    }
+
+    // The shift that brings a span of the view inside its margins; a span wider than the view is centred.
+    private static float Into(float min, float max)
+    {
+        if (max - min > 1 - 2 * ViewMargin) return 0.5f - (min + max) / 2;
+        if (min < ViewMargin) return ViewMargin - min;
+        if (max > 1 - ViewMargin) return 1 - ViewMargin - max;
+        return 0;
     }
 
     private void SetBridge(params Vector3[] positions)

@@ -1,6 +1,9 @@
+using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.AppServices;
+using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Popups;
 using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Features.DevTools;
@@ -62,4 +65,21 @@ public static class DebugConsoleOptions
     public static void SetAutoRotation() => ScreenUtilities.ForceScreenOrientation(ScreenOrientation.AutoRotation);
 
     public static void DeleteLocalData() => IOUtilities.DeleteAllLocallyStoredData();
+
+    /// <summary>The translation key of the question asked before the console deletes everything.</summary>
+    public const string DeleteLocalDataQuestionKey = "devDeleteDataSure";
+
+    /// <summary>
+    /// What the console's button does: nothing is deleted until the user agrees, because every saved view, quiz
+    /// result and setting goes with it.
+    /// </summary>
+    public static void AskThenDeleteLocalData() => EngineTasks.Run(AskThenDeleteAsync, "asking before deleting all local data");
+
+    private static async Task AskThenDeleteAsync()
+    {
+        if (PopupFactory.Instance?.defaultStringNotification is not { } popup) return;
+        var question = LocalizationManager.Instance?.Localize(DeleteLocalDataQuestionKey, LocalizationDictionarySource.both) ?? DeleteLocalDataQuestionKey;
+        var answer = await popup.OpenAsync(question, PopupButtons.Yes, PopupButtons.No);
+        if (answer.buttonPressed == PopupButtons.Yes) DeleteLocalData();
+    }
 }

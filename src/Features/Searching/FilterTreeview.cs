@@ -16,6 +16,8 @@ public class TreeviewCategoryFilterElement : Component
     public IEventContainer CancelEvent = new();
     public SceneObject? selectionCategoryFilterLabel;
     public Toggle? toggle;
+    /// <summary>Names the system by its short name, as a screen that lists the systems by it does; else by its full name.</summary>
+    public bool shortName;
     private string _category = "";
     private bool _toggleStateOnEnable;
     private IEvent? _cancelEvent;
@@ -54,7 +56,8 @@ public class TreeviewCategoryFilterElement : Component
             return;
         }
         var system = SelectionManager.Instance?.selectionCategories.FirstOrDefault(c => EngineObject.IsAlive(c) && c.uniqueID == _category);
-        UILabelUtilities.SetLabelText(selectionCategoryFilterLabel, system is null ? _category : system.longName.value ?? "");
+        var name = system is null ? null : shortName ? system.shortName : system.longName;
+        UILabelUtilities.SetLabelText(selectionCategoryFilterLabel, system is null ? _category : name!.value ?? "");
         var shown = displayTreeview is null || !displayTreeview.GetFilterCategories().Contains(_category, StringComparer.Ordinal);
         if (toggle) toggle!.IsOn = shown;
     }

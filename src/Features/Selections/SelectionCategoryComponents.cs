@@ -94,7 +94,7 @@ public class SetVisibilityLayer : MonoEventListenerSet
     {
         var category = SelectionCategoryReference?.selectionCategory;
         if (!EngineObject.IsAlive(category)) return;
-        Log.Info("set visibility layer: " + levelOption + " | on: " + Object.Name);
+        Log.InfoInEveryBuild("set visibility layer: " + levelOption + " | on: " + Object.Name);
         var list = BuildStep(category, levelOption);
         if (list.GetCommands().Count == 0) return;
         if (CommandManager.Instance is { addingCommandsEnabled: true } commands) commands.AddAndInvokeCommand(list, CommandManager.GlobalContext);

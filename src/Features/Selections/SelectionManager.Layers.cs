@@ -28,12 +28,12 @@ public sealed partial class SelectionManager
         category.currentVisibilityLayerActive = level;
         if (old < level)
         {
-            Log.Info("set vis layer up event");
+            Log.InfoInEveryBuild("set vis layer up event");
             category.RaiseVisibilityLayerUp();
         }
         else
         {
-            Log.Info("set vis layer down event");
+            Log.InfoInEveryBuild("set vis layer down event");
             category.RaiseVisibilityLayerDown();
         }
     }

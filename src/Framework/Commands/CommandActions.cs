@@ -100,7 +100,7 @@ public class InvokeDoCommand : MonoEventListener, IInvokeable
 
     public void InvokeNow()
     {
-        Log.Info("invoke do command");
+        Log.InfoInEveryBuild("invoke do command");
         commandContainer.ResolveInto(ref _commandResult)?.Do();
     }
 }
@@ -116,7 +116,7 @@ public class InvokeUndoCommand : MonoEventListener, IInvokeable
 
     public void InvokeNow()
     {
-        Log.Info("invoke Undo command");
+        Log.InfoInEveryBuild("invoke Undo command");
         commandContainer.ResolveInto(ref _commandResult)?.Undo();
     }
 }

@@ -75,7 +75,7 @@ public class DelayEvent : MonoEventListener, IEvent
     private IEnumerator AfterFrames()
     {
         for (var i = 0; i < delayNrOfFrames; i++) yield return null;
-        Log.Info(" notify delayed: " + Name);
+        Log.InfoInEveryBuild(" notify delayed: " + Name);
         Notify?.Invoke();
     }
 
@@ -119,7 +119,7 @@ public class OnEvent : RelayEventBase
 {
     protected override void Relay()
     {
-        Log.Info("renotify");
+        Log.InfoInEveryBuild("renotify");
         Notify?.Invoke();
     }
 }

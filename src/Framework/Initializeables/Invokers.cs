@@ -105,7 +105,7 @@ public class SetInitializeable : MonoEventListenerSet
         if (OnBeforeInitialization) OnBeforeInitialization!.NotifyNow();
         if (_initializerResult is null) return;
         await _initializerResult.Initialize();
-        Log.Info("AFTER INIT");
+        Log.InfoInEveryBuild("AFTER INIT");
         if (OnAfterInitialization) OnAfterInitialization!.NotifyNow();
         _invokeAfterInitializationResult?.InvokeNow();
     }
@@ -143,7 +143,7 @@ public class LoadLoadables : MonoEventListener, ILoadable
             foreach (var loadable in _loadables)
             {
                 if (loadable is null || (loadable is EngineObject e && !e)) continue;
-                Log.Info("load: " + loadable.GetType().Name);
+                Log.InfoInEveryBuild("load: " + loadable.GetType().Name);
                 await loadable.Load();
             }
         DebugLog.Info("DONE load loadables");

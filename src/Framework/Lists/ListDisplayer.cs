@@ -93,7 +93,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
     /// <summary>Shows a caller's list with a given row template, without a loader.</summary>
     public virtual void DisplayList(List<T> listData, IListDisplayElement<T>? displayElement)
     {
-        if (displayElement is not null) Log.Info("display data with listdisplayer");
+        if (displayElement is not null) Log.InfoInEveryBuild("display data with listdisplayer");
         else Log.Error("missing display element, please assign");
         Initialize();
         if (displayElement is not null) listDisplayElement = displayElement;
@@ -117,7 +117,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
     /// <summary>Appends items and gives them rows as far as the view needs.</summary>
     public void AddToListData(List<T>? listDataToAdd)
     {
-        Log.Info("add list data");
+        Log.InfoInEveryBuild("add list data");
         if (listDataToAdd.isNullOrEmpty()) return;
         displayData ??= [];
         var previousCount = displayData.Count;
@@ -173,7 +173,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
     /// <summary>Moves rows down until the visible area is covered or the items run out.</summary>
     public void MoveDisplayElementsToFillScreen()
     {
-        Log.Info("move list elements to fill screen");
+        Log.InfoInEveryBuild("move list elements to fill screen");
         if (contentRectTransform is null || scrollArea is null || listDisplayElements.Count == 0 || displayData is null) return;
         if (contentRectTransform.Size.Y < scrollArea.Size.Y) return;
         scrollArea.GetWorldCorners(scrollRectWorldCorners);
@@ -283,7 +283,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
         {
             if (PoolIsFull(templateHeight))
             {
-                Log.Info("filled screen with display elements");
+                Log.InfoInEveryBuild("filled screen with display elements");
                 return;
             }
             var row = CreateDisplayElement();
@@ -315,7 +315,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
 
     private async Task StartLoadingMainData()
     {
-        Log.Info("start loading basic list");
+        Log.InfoInEveryBuild("start loading basic list");
         cancellationTokenSource = ThreadingUtilities.CancelDisposeAndReturnNewTKS(cancellationTokenSource);
         var token = cancellationTokenSource.Token;
         if (mainLoadingElement) mainLoadingElement!.SetLoadingState();
@@ -324,7 +324,7 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
         {
             var loader = mainDataLoader.Result ?? throw new NullReferenceException("The list has no main loader.");
             var list = await loader.GetListData(token);
-            Log.Info("found data: " + (list?.Count ?? 0));
+            Log.InfoInEveryBuild("found data: " + (list?.Count ?? 0));
             token.ThrowIfCancellationRequested();
             if (mainLoadingElement) mainLoadingElement!.SetSuccesState(list?.Count ?? 0);
             displayData = list;
@@ -332,8 +332,8 @@ public class ListDisplayer<T> : Component, IListDisplayer<T>
         }
         catch (Exception e)
         {
-            Log.Info(e.Message);
-            Log.Info(e.StackTrace ?? "");
+            Log.InfoInEveryBuild(e.Message);
+            Log.InfoInEveryBuild(e.StackTrace ?? "");
             if (e is not OperationCanceledException && !token.IsCancellationRequested && mainLoadingElement)
                 mainLoadingElement!.SetExcptionState(e);
         }

@@ -78,7 +78,7 @@ public class mainLoadingElement : ListLoadingElement
 
     public void SetLoadingState()
     {
-        Log.Info("loading el: loding state");
+        Log.InfoInEveryBuild("loading el: loding state");
         TurnOffAllStates();
         Show(showWhileLoading, true);
         currentLoadingState = LoadingState.loading;
@@ -87,14 +87,14 @@ public class mainLoadingElement : ListLoadingElement
     public void SetSuccesState(int nrElementsFound)
     {
         TurnOffAllStates();
-        Log.Info("loading el: succes state");
+        Log.InfoInEveryBuild("loading el: succes state");
         if (nrElementsFound == 0) Show(showIfEmpty, true);
         currentLoadingState = LoadingState.inactive;
     }
 
     public void SetExcptionState(Exception ex)
     {
-        Log.Info("loading el: exction state");
+        Log.InfoInEveryBuild("loading el: exction state");
         TurnOffAllStates();
         Show(showOnException, true);
         currentLoadingState = LoadingState.error;
@@ -102,7 +102,7 @@ public class mainLoadingElement : ListLoadingElement
 
     public void SetInactiveState()
     {
-        Log.Info("loading el: inactive state");
+        Log.InfoInEveryBuild("loading el: inactive state");
         TurnOffAllStates();
         currentLoadingState = LoadingState.inactive;
     }

@@ -30,7 +30,7 @@ public class listLoaderTester_middle : Component, IListDataLoaderAdditiveBottom<
     public async Task<List<string>?> GetListDataAdditiveBottom(CancellationToken cancellationToken)
     {
         _fakeError = !_fakeError;
-        Log.Info("fake error: " + (_fakeError ? "True" : "False"));
+        Log.InfoInEveryBuild("fake error: " + (_fakeError ? "True" : "False"));
         await EngineTasks.DelayAsync(5);
         cancellationToken.ThrowIfCancellationRequested();
         if (_fakeError) throw new InvalidOperationException("adasdf");
@@ -52,7 +52,7 @@ public class ListDisplayTester : Component
     {
         var list = new List<string>(30);
         for (var i = 0; i < 30; i++) list.Add("element: " + i);
-        Log.Info("inex22: " + list[22]);
+        Log.InfoInEveryBuild("inex22: " + list[22]);
     }
 
     public void UpdateItem() => poolableListDisplayer!.RefreshItem(25, "UPDATED_FAKE: " + Services.Random.Next(0, 100));

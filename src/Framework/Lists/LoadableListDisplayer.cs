@@ -89,7 +89,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
 
     private void SetBottomLoadingState(bool state)
     {
-        Log.Info("set to bottom loading state: " + (state ? "True" : "False"));
+        Log.InfoInEveryBuild("set to bottom loading state: " + (state ? "True" : "False"));
         _bottomLoadingElementDisplayed = state;
         if (_bottomListLoadingELementInstance) _bottomListLoadingELementInstance!.Object.SetActive(state);
         AddTocontentRectTransformHeight(state ? _validLoadingHeightBottom : -_validLoadingHeightBottom);
@@ -97,7 +97,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
 
     private void SetTopLoadingElement(bool state)
     {
-        Log.Info("set to top loading state: " + (state ? "True" : "False"));
+        Log.InfoInEveryBuild("set to top loading state: " + (state ? "True" : "False"));
         _topLoadingElementDisplayed = state;
         if (_topListLoadingElementInstance) _topListLoadingElementInstance!.Object.SetActive(state);
         // The rows keep their place on screen; the content gains or loses a band above the first row.
@@ -109,7 +109,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
 
     private void HideAllLoadingStatesElements()
     {
-        Log.Info("reset all states");
+        Log.InfoInEveryBuild("reset all states");
         if (_topLoadingElementDisplayed) SetTopLoadingElement(false);
         if (_bottomLoadingElementDisplayed) SetBottomLoadingState(false);
     }
@@ -120,7 +120,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
 
     private async Task LoadDataFromBottom()
     {
-        Log.Info("start loading from bottom");
+        Log.InfoInEveryBuild("start loading from bottom");
         var view = _bottomListLoadingELementInstance;
         var load = ++_bottomLoads;
         if (view) view!.SetLoadingState();
@@ -132,7 +132,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
         {
             var loader = additiveDataLoader.Result ?? throw new NullReferenceException("The list has no loader of further items.");
             var list = await loader.GetListDataAdditiveBottom(token);
-            Log.Info("added data: " + (list?.Count ?? 0));
+            Log.InfoInEveryBuild("added data: " + (list?.Count ?? 0));
             if (view) view!.OnSucces(list?.Count ?? 0);
             token.ThrowIfCancellationRequested();
             SetBottomLoadingState(false);
@@ -151,7 +151,7 @@ public class LoadableListDisplayer<T> : ListDisplayer<T>
 
     private async Task LoadDataFromTop()
     {
-        Log.Info("start loading from top");
+        Log.InfoInEveryBuild("start loading from top");
         var view = _topListLoadingElementInstance;
         var load = ++_topLoads;
         if (view) view!.SetLoadingState();

@@ -25,7 +25,7 @@ public class TopLoadingElement : ListLoadingElement
 
     public void SetPullingState()
     {
-        Log.Info("loading el: pulling state");
+        Log.InfoInEveryBuild("loading el: pulling state");
         TurnOffAllStates();
         Show(showWhilePulling, true);
         currentLoadingState = LoadingState.pulling;
@@ -33,7 +33,7 @@ public class TopLoadingElement : ListLoadingElement
 
     public void SetReleaseToLoadState()
     {
-        Log.Info("loading el: release to pull state");
+        Log.InfoInEveryBuild("loading el: release to pull state");
         TurnOffAllStates();
         Show(showOnReleasePullToLoad, true);
         currentLoadingState = LoadingState.releaseToLoad;
@@ -41,7 +41,7 @@ public class TopLoadingElement : ListLoadingElement
 
     public void SetLoadingState()
     {
-        Log.Info("loading el: loding state");
+        Log.InfoInEveryBuild("loading el: loding state");
         TurnOffAllStates();
         Show(showWhileLoading, true);
         currentLoadingState = LoadingState.loading;
@@ -51,14 +51,14 @@ public class TopLoadingElement : ListLoadingElement
     public void OnSucces(int nrElementsFound)
     {
         TurnOffAllStates();
-        Log.Info("loading el: succes state");
+        Log.InfoInEveryBuild("loading el: succes state");
         Show(showOnEndLoading, true);
         currentLoadingState = LoadingState.inactive;
     }
 
     public void SetExcptionState(Exception ex)
     {
-        Log.Info("loading el: exction state");
+        Log.InfoInEveryBuild("loading el: exction state");
         TurnOffAllStates();
         Show(showOnException, true);
         currentLoadingState = LoadingState.error;
@@ -66,7 +66,7 @@ public class TopLoadingElement : ListLoadingElement
 
     public void SetInactiveState()
     {
-        Log.Info("loading el: inactive state");
+        Log.InfoInEveryBuild("loading el: inactive state");
         TurnOffAllStates();
         currentLoadingState = LoadingState.inactive;
     }
@@ -93,13 +93,13 @@ public class BottomLoadingElement : ListLoadingElement
     public void OnSucces(int nrElementsFound)
     {
         TurnOffAllStates();
-        Log.Info("loading el: succes state");
+        Log.InfoInEveryBuild("loading el: succes state");
         currentLoadingState = LoadingState.inactive;
     }
 
     public void SetExcptionState(Exception ex)
     {
-        Log.Info("loading el: exction state");
+        Log.InfoInEveryBuild("loading el: exction state");
         TurnOffAllStates();
         Show(showOnException, true);
         currentLoadingState = LoadingState.error;
@@ -107,7 +107,7 @@ public class BottomLoadingElement : ListLoadingElement
 
     public void SetLoadingState()
     {
-        Log.Info("loading el: loding state");
+        Log.InfoInEveryBuild("loading el: loding state");
         TurnOffAllStates();
         Show(showWhileLoading, true);
         currentLoadingState = LoadingState.loading;
@@ -115,7 +115,7 @@ public class BottomLoadingElement : ListLoadingElement
 
     public void SetInactiveState()
     {
-        Log.Info("loading el: inactive state");
+        Log.InfoInEveryBuild("loading el: inactive state");
         TurnOffAllStates();
         currentLoadingState = LoadingState.inactive;
     }

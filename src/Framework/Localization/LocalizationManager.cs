@@ -146,10 +146,10 @@ public sealed class LocalizationManager : SingletonScriptableObject<Localization
             : null;
         if (match is not null)
         {
-            Log.Info("found system language: " + system + ", initialize localization with system language");
+            Log.InfoInEveryBuild("found system language: " + system + ", initialize localization with system language");
             return LoadLanguage(match);
         }
-        Log.Info("DID NOT find system language, or no set to auto initialize, as localiation language, initialize localiation with default set language");
+        Log.InfoInEveryBuild("DID NOT find system language, or no set to auto initialize, as localiation language, initialize localiation with default set language");
         return LoadLanguage(defaultLanguage);
     }
 

@@ -53,7 +53,7 @@ public class SetLanguage : Component, IUISetter
         if (LocalizationManager.Instance is not { } manager) return;
         if (manager.currentLanguage == languageToLoad)
         {
-            Log.Info("already set to language!");
+            Log.InfoInEveryBuild("already set to language!");
             return;
         }
         EngineTasks.Run(() => LoadAndSave(manager), "Setting the language " + languageToLoad);

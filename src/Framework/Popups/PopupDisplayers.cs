@@ -94,7 +94,7 @@ public class OpenNotificationPopupTemporaryLocalizationData : MonoEventListener
 
     public void OpenPopup()
     {
-        Log.Info("try to loclize temporary key: " + key);
+        Log.InfoInEveryBuild("try to loclize temporary key: " + key);
         var text = string.IsNullOrEmpty(key) ? ""
             : LocalizationManager.Instance is { } manager ? manager.Localize(key, LocalizationDictionarySource.temporary) : key;
         if (text.Trim().Length > 0) PopupFactory.Instance!.defaultStringNotification!.Open(text, PopupButtons.Ok);

@@ -279,7 +279,7 @@ internal static class SaveChecks
             return false;
         }
         // No empty file is made beforehand: the whole-file write creates the folders and the file in one go.
-        if (!File.Exists(path)) Log.Info("CREATE all files and folder for path (does not exist yet): " + path);
+        if (!File.Exists(path)) Log.InfoInEveryBuild("CREATE all files and folder for path (does not exist yet): " + path);
         return true;
     }
 }

@@ -61,7 +61,7 @@ public sealed class StreamingAssetFilesManager : SingletonScriptableObject<Strea
         if (relative == fileListPath || relative == "/" + fileListPath) return true;
         if (fileList.Contains(relative))
         {
-            Log.Info("streaming path contained in file list: " + path);
+            Log.InfoInEveryBuild("streaming path contained in file list: " + path);
             return true;
         }
         if (File.Exists(path))

@@ -50,7 +50,7 @@ public class SetLanguageSetting : Setting
         if (LocalizationManager.Instance is not { } manager) return;
         if (manager.currentLanguage == languageToLoad)
         {
-            Log.Info("already set to language!");
+            Log.InfoInEveryBuild("already set to language!");
             return;
         }
         DebugLog.Info("set alanguage setting: " + languageToLoad);

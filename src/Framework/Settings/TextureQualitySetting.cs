@@ -28,9 +28,9 @@ public class TextureQualitySetting : Setting
 
     public override Task SetNow()
     {
-        Log.Info("set globalTextureMipmapLimit to: " + globalTextureMipmapLimit + " | currently is: " + QualitySettings.GlobalTextureMipmapLimit);
+        Log.InfoInEveryBuild("set globalTextureMipmapLimit to: " + globalTextureMipmapLimit + " | currently is: " + QualitySettings.GlobalTextureMipmapLimit);
         QualitySettings.GlobalTextureMipmapLimit = globalTextureMipmapLimit;
-        Log.Info("now is: " + QualitySettings.GlobalTextureMipmapLimit);
+        Log.InfoInEveryBuild("now is: " + QualitySettings.GlobalTextureMipmapLimit);
         return Task.CompletedTask;
     }
 

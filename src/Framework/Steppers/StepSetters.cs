@@ -33,7 +33,7 @@ public class SetToCurrentStep : Component, IUISetter
             manager.AddAndInvokeCommand(new SetToStepStepableCommand(stepper, current, current), CommandManager.GlobalContext);
             return;
         }
-        Log.Info("set to step nr: " + current);
+        Log.InfoInEveryBuild("set to step nr: " + current);
         StepTask.Start(stepper.SetToStep(current, true));
     }
 }

@@ -122,7 +122,7 @@ public abstract class Tweenable<T> : TweenableBase
         {
             if (token.IsCancellationRequested)
             {
-                Log.Info("stop tween in, token is canelled");
+                Log.InfoInEveryBuild("stop tween in, token is canelled");
                 StopAllRoutines();
                 isCurrentlyTweeningIn = false;
                 return;

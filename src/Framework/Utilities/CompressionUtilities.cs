@@ -66,7 +66,7 @@ public static class CompressionUtilities
 
     internal static void DecompressZipToFolder(string zipFilePath, string outputFolder, IReadOnlyCollection<string>? onlyInto, long maxUnpackedBytes)
     {
-        Log.Info("try unzip: " + zipFilePath + " to: " + outputFolder);
+        Log.InfoInEveryBuild("try unzip: " + zipFilePath + " to: " + outputFolder);
         IOUtilities.CreateAllFoldersNeededForPath(outputFolder);
         var folder = Path.GetFullPath(outputFolder);
         using var zip = ZipFile.OpenRead(zipFilePath);

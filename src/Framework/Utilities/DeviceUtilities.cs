@@ -41,7 +41,7 @@ public static class DeviceUtilities
         if (device.IsEditor) return DeviceTypeExtended.Phone;
         if (device.Kind == DeviceKind.Desktop)
         {
-            Log.Info("desktop");
+            Log.InfoInEveryBuild("desktop");
             return DeviceTypeExtended.Desktop;
         }
         if (device.Kind != DeviceKind.Handheld) return DeviceTypeExtended.Phone;
@@ -52,10 +52,10 @@ public static class DeviceUtilities
         DebugLog.Info("Screen size in inches: " + diagonal + ", Aspect Ratio: " + ratio);
         if (diagonal >= 9 && ratio > 1.3f && ratio < 1.7f)
         {
-            Log.Info("tablet:  Screen size in inches: " + diagonal + ", Aspect Ratio: " + ratio);
+            Log.InfoInEveryBuild("tablet:  Screen size in inches: " + diagonal + ", Aspect Ratio: " + ratio);
             return DeviceTypeExtended.Tablet;
         }
-        Log.Info("phone:  Screen size in inches: " + diagonal + ", Aspect Ratio: " + ratio);
+        Log.InfoInEveryBuild("phone:  Screen size in inches: " + diagonal + ", Aspect Ratio: " + ratio);
         return DeviceTypeExtended.Phone;
     }
 

@@ -107,16 +107,16 @@ public static partial class IOUtilities
             foreach (var file in Directory.GetFiles(root))
             {
                 File.Delete(file);
-                Log.Info("Deleted file: " + file);
+                Log.InfoInEveryBuild("Deleted file: " + file);
             }
             foreach (var folder in Directory.GetDirectories(root))
             {
                 Directory.Delete(folder, recursive: true);
-                Log.Info("Deleted directory: " + folder);
+                Log.InfoInEveryBuild("Deleted directory: " + folder);
             }
-            Log.Info("All data deleted from persistent data path.");
+            Log.InfoInEveryBuild("All data deleted from persistent data path.");
         }
-        else Log.Info("Directory not found: " + root);
+        else Log.InfoInEveryBuild("Directory not found: " + root);
         Preferences.DeleteAll();
         Preferences.Save();
         OnLocallyStoredDataDeleted?.Invoke();

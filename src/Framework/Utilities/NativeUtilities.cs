@@ -68,11 +68,24 @@ public static class NativeUtilities
     {
         var name = StringUtilities.SanitizeFileName(Application.ProductName + "_" + DateTimeUtilities.GetCurrentDateTimeAsString());
         DebugLog.Info("save image natively: " + name);
-        var pictures = PicturesFolder ?? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        var folder = string.IsNullOrEmpty(pictures) ? IOUtilities.GetPathFromEnum(DefaultBasePaths.PersistantDatapath) : pictures;
+        var folder = PicturesFolder ?? UsersPicturesFolder(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"),
+            Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         var path = IOUtilities.CombinePaths(folder, StringUtilities.SanitizeFileName(Application.ProductName), name + ".png");
         IOUtilities.SaveTextureToPNGFile(image, path, true);
         callback?.Invoke(true, path);
+    }
+
+    /// <summary>
+    /// The desktop's photo gallery: the folder XDG_PICTURES_DIR names, else the system's pictures folder (which a
+    /// desktop's own settings may name), else "Pictures" in the home folder. A folder that does not exist yet is made
+    /// by the save, so a picture never ends up among the application's own data.
+    /// </summary>
+    internal static string UsersPicturesFolder(string? xdgPictures, string? systemPictures, string home)
+    {
+        if (!string.IsNullOrWhiteSpace(xdgPictures) && Path.IsPathRooted(xdgPictures)) return xdgPictures;
+        if (!string.IsNullOrWhiteSpace(systemPictures) && Path.IsPathRooted(systemPictures)) return systemPictures;
+        return Path.Combine(home, "Pictures");
     }
 
     /// <summary>Where saved pictures go in place of the user's pictures folder; for tests.</summary>

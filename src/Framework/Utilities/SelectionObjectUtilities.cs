@@ -11,9 +11,13 @@ public static class SelectionObjectUtilities
 {
     private const RegexOptions Pattern = RegexOptions.IgnoreCase | RegexOptions.CultureInvariant;
 
-    private static readonly string[] LRTags = ["_L_", "_l_", "_r_", "_R_", "(r)", "(R)", "(l)", "(L)"];
-    private static readonly string[] LTags = ["_L_", "_l_", "(L)", "(l)"];
-    private static readonly string[] RTags = ["_R_", "_r_", "(R)", "(r)"];
+    // Besides the tags of node names and of English and Latin names, the abbreviations with which the other interface
+    // languages' names end (German, French, Spanish, Russian, Japanese), so that a shown name's side is read too.
+    private static readonly string[] LocalLTags = ["(li.)", "(G)", "(I)", "(Л)", "(左)"];
+    private static readonly string[] LocalRTags = ["(re.)", "(D)", "(П)", "(右)"];
+    private static readonly string[] LRTags = ["_L_", "_l_", "_r_", "_R_", "(r)", "(R)", "(l)", "(L)", .. LocalLTags, .. LocalRTags];
+    private static readonly string[] LTags = ["_L_", "_l_", "(L)", "(l)", .. LocalLTags];
+    private static readonly string[] RTags = ["_R_", "_r_", "(R)", "(r)", .. LocalRTags];
 
     private static readonly Regex LeftRight = new(@"\(\s*(left|right)\s*\)", Pattern);
     private static readonly Regex[] BackFront = [.. new[]

@@ -329,6 +329,54 @@ public class AccountTests : EngineTest
         Assert.Equal(day, System.Text.RegularExpressions.Regex.Replace(DisplayBasicUserData.Day(new DateTime(2026, 1, 2, 3, 4, 5)), @"\s", " "));
     }
 
+    [Theory]
+    [InlineData("Ana", "Hello Ana")]
+    [InlineData("", "Hello ana.lima")]
+    public void The_profile_greets_by_name_else_by_address_and_its_last_login_keeps_up_with_the_clock(string name, string greeting)
+    {
+        var clock = new SavedStates.FixedClock(new DateTime(2026, 12, 29, 9, 0, 0, DateTimeKind.Local));
+        Engine.Platform.Services.Clock = clock;
+        _users.userData = new UserData { id = 7, email = "ana.lima@example.org", username = name, lastLoginDateTime = clock.UtcNow.AddSeconds(-5) };
+        var page = SceneManager.ActiveScene.Create("profile");
+        var profile = page.AddComponent<DisplayBasicUserData>();
+        profile.helloUserLabel = new SceneObject("hello", page.Transform);
+        profile.helloUserLabel.AddComponent<Engine.UI.Label>();
+        profile.introLabel = new SceneObject("intro", page.Transform);
+        profile.introLabel.AddComponent<Engine.UI.Label>();
+        profile.helloString = StringLocalizer.Of("Hello");
+        profile.lastLoginString = StringLocalizer.Of("Last login");
+
+        profile.Display();
+        Assert.Equal(greeting, UILabelUtilities.GetLabelText(profile.helloUserLabel));
+        var first = UILabelUtilities.GetLabelText(profile.introLabel);
+        Assert.Contains("5", first);
+
+        // Shown on, the line follows the clock without anything else happening.
+        clock.Now = clock.Now.AddMinutes(3);
+        Host.Step(1.5);
+        Assert.NotEqual(first, UILabelUtilities.GetLabelText(profile.introLabel));
+        Assert.Contains("3", UILabelUtilities.GetLabelText(profile.introLabel));
+    }
+
+    [Fact]
+    public void An_uploads_row_writes_its_day_in_the_language_shown_and_says_where_it_came_from()
+    {
+        var localization = DataAsset.Create<LocalizationManager>();
+        localization.currentLanguage = "German(de)";
+        _catalogue.singletonScriptableObjects.Add(localization);
+        var row = SceneManager.ActiveScene.Create("row").AddComponent<DisplayUserCloudData>();
+        foreach (var name in new[] { "date", "device" }) new SceneObject(name, row.Transform).AddComponent<Engine.UI.Label>();
+        row.dateLabel = row.Transform.GetChild(0).Object;
+        row.metadataLabel = row.Transform.GetChild(1).Object;
+        row.deviceCaption = StringLocalizer.Of("Uploaded from");
+
+        row.Setup(new UserCloudData { title = "Week 3", date = "2026-12-29 10:00:00", metadata = "{\"Device\":\"laptop\"}" });
+
+        Assert.Equal(DisplayBasicUserData.Day(new DateTime(2026, 12, 29)), UILabelUtilities.GetLabelText(row.dateLabel));
+        Assert.Contains("Dezember", UILabelUtilities.GetLabelText(row.dateLabel));
+        Assert.Equal("Uploaded from: laptop", UILabelUtilities.GetLabelText(row.metadataLabel));
+    }
+
     [Fact]
     public void Only_yes_logs_out_and_registering_without_the_terms_sends_nothing()
     {

@@ -99,6 +99,21 @@ public class AppServiceTests : EngineTest
     }
 
     [Fact]
+    public void A_list_with_no_other_app_to_show_says_so()
+    {
+        const string answer = "{\"appItems\":[]}";
+        var handler = Node("apps").AddComponent<OtherAppsResultHandler>();
+        handler.appElements = [Node("entry").AddComponent<SetupOtherAppsData>()];
+        handler.OnEmptyList = Node("empty note");
+        handler.OnGotList = Node("list");
+
+        Done(handler.HandleResult(answer, CancellationToken.None));
+
+        Assert.True(handler.OnEmptyList.ActiveSelf);
+        Assert.False(handler.appElements[0]!.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_details_page_marks_the_named_languages_and_an_app_without_languages_shows_no_marks()
     {
         var page = Node("details").AddComponent<SetupOtherAppsDetails>();

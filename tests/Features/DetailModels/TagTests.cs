@@ -129,6 +129,28 @@ public sealed class TagTests : EngineTest
     }
 
     [Fact]
+    public void A_label_past_the_edge_of_the_view_moves_inside_it_and_its_line_follows()
+    {
+        Camera.Transform.Position = new Vector3(0, 0, -30);
+        var manager = Model(("Apex", new Vector3(60, 0, 0), [Vector3.Zero]));
+        Host.Step();
+        Host.Step();
+        var tag = manager.children.Single()!;
+        var label = (RectTransform)tag.tagBehaviour!.Transform;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        label.GetWorldCorners(corners);
+        foreach (var corner in corners)
+        {
+            var v = Camera.WorldToViewportPoint(corner);
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+        }
+        Assert.True(label.Position.X < 60, "the label stayed outside the view");
+        // The line still ends at the label.
+        Assert.Equal(tag.tagLineBehaviour!.tagWorldCenter.X, label.TransformPoint(new Vector3(label.Rect.Center, 0)).X, 3);
+    }
+
+    [Fact]
     public void Two_start_points_are_joined_by_a_lifted_bridge_that_anchors_the_line()
     {
         Camera.Transform.Position = new Vector3(0, 0, -30);

@@ -193,7 +193,7 @@ public sealed class SearchListTests : SearchTest
         run = request.StartRequest();
         Finish(run);
         Assert.Equal("ja", tree.LoadedLanguage);
-        Assert.Contains(Hit + "大腿骨" + End + " (L)", Shown(tree));
+        Assert.Contains(Hit + "大腿骨" + End + " (左)", Shown(tree));
     }
 
     // The file is read on another thread: frames are stepped until the run ends, with a guard against a hang only.
@@ -209,8 +209,8 @@ public sealed class SearchListTests : SearchTest
 
     [Theory]
     [InlineData("en", "femur", "Femur (L)")]
-    [InlineData("de", "femur", "Oberschenkelknochen (L)")]
-    [InlineData("ja", "大腿骨", Hit + "大腿骨" + End + " (L)")]
+    [InlineData("de", "femur", "Oberschenkelknochen (li.)")]
+    [InlineData("ja", "大腿骨", Hit + "大腿骨" + End + " (左)")]
     public void Femur_is_found_in_the_built_lists_by_its_english_latin_or_japanese_name(string language, string keyword, string shownLeft)
     {
         var tree = NameTree();

@@ -5,7 +5,8 @@ namespace Vantorelle.ContentBuilder.Output;
 
 /// <summary>
 /// Writes the part-name table (localization/body-parts.csv): a row per part keyed by its node name, its Latin name in
-/// "original" and a column per language. A paired part's texts carry its side as "(L)" or "(R)".
+/// "original" and a column per language. A paired part's texts carry its side: "(L)" or "(R)" in Latin, each
+/// language's own abbreviation in its column.
 /// </summary>
 public static class NameTable
 {
@@ -18,9 +19,8 @@ public static class NameTable
         var table = new StringBuilder(Header).Append('\n');
         foreach (var p in parts)
         {
-            string side = p.Side == '\0' ? "" : $" ({p.Side})";
-            table.Append(p.Id).Append(';').Append(p.Entry.Latin).Append(p.Entry.Latin.Length > 0 ? side : "");
-            foreach (var (code, _) in Catalogue.Languages) table.Append(';').Append(p.Entry.NameIn(code)).Append(side);
+            table.Append(p.Id).Append(';').Append(Lists.ContentLists.LatinName(p));
+            foreach (var (code, _) in Catalogue.Languages) table.Append(';').Append(Lists.ContentLists.LocalName(p, code));
             table.Append('\n');
         }
         return table.ToString();

@@ -25,7 +25,7 @@ public class HoverScale : Component, IPointerEnterHandler, IPointerExitHandler, 
     public void OnPointerEnter(PointerEventData data)
     {
         if (pointerHovering) return;
-        Log.Info("scale in: " + Object.Name);
+        Log.InfoInEveryBuild("scale in: " + Object.Name);
         StopAllRoutines();
         StartRoutine(ScaleTo(hoverScale, Duration));
         pointerHovering = true;
@@ -34,7 +34,7 @@ public class HoverScale : Component, IPointerEnterHandler, IPointerExitHandler, 
     public void OnPointerExit(PointerEventData data)
     {
         if (!pointerHovering) return;
-        Log.Info("scale out: " + Object.Name);
+        Log.InfoInEveryBuild("scale out: " + Object.Name);
         StopAllRoutines();
         StartRoutine(ScaleTo(normalScale, Duration));
         pointerHovering = false;
@@ -43,7 +43,7 @@ public class HoverScale : Component, IPointerEnterHandler, IPointerExitHandler, 
     public void OnPointerDown(PointerEventData data)
     {
         if (pointerDown) return;
-        Log.Info("pointer down: " + Object.Name);
+        Log.InfoInEveryBuild("pointer down: " + Object.Name);
         StopAllRoutines();
         Target.LocalScale = pressedScale;
         pointerDown = true;
@@ -57,7 +57,7 @@ public class HoverScale : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     private IEnumerator ScaleTo(Vector3 target, float duration)
     {
-        Log.Info("scale to: " + RectLog.Text(target));
+        Log.InfoInEveryBuild("scale to: " + RectLog.Text(target));
         var start = Target.LocalScale;
         var elapsed = 0f;
         while (elapsed < duration)

@@ -64,7 +64,7 @@ public class DateInputValidator : Component
         {
             var text = newText;
             var digits = text.Replace("-", "");
-            Log.Info("char " + addedChar);
+            Log.InfoInEveryBuild("char " + addedChar);
             if (selectionMade)
             {
                 FormatText();

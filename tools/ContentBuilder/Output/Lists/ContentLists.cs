@@ -219,12 +219,10 @@ public static class ContentLists
     }
 
     /// <summary>A part's name in a language with its side, as the name table writes it.</summary>
-    public static string LocalName(Part p, string language) => p.Entry.NameIn(language) + Side(p);
+    public static string LocalName(Part p, string language) => p.Entry.NameIn(language) + Vocabulary.Side(p.Side, language);
 
     /// <summary>The Latin name with the side; empty for a structure that has none (the atlas's own give none).</summary>
-    public static string LatinName(Part p) => p.Entry.Latin.Length > 0 ? p.Entry.Latin + Side(p) : "";
-
-    static string Side(Part p) => p.Side == '\0' ? "" : $" ({p.Side})";
+    public static string LatinName(Part p) => p.Entry.Latin.Length > 0 ? p.Entry.Latin + Vocabulary.LatinSide(p.Side) : "";
 
     static JsonObject Pointer(string id, string metadata, string file) =>
         new() { ["ID"] = id, ["metadataFilePath"] = metadata, ["filePath"] = file };

@@ -58,5 +58,26 @@ public static class Vocabulary
     public static string Say(string key, string language, params string[] names) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Words[key][language], names);
 
+    /// <summary>
+    /// The side a paired part's name ends with, as each language abbreviates left and right; Latin keeps "(L)" and
+    /// "(R)". The application's side rules know each of these tags, so a name is still read as left or right.
+    /// </summary>
+    public static readonly Dictionary<string, (string Left, string Right)> SideTags = new(StringComparer.Ordinal)
+    {
+        ["en"] = ("(L)", "(R)"), ["de"] = ("(li.)", "(re.)"), ["fr"] = ("(G)", "(D)"),
+        ["es"] = ("(I)", "(D)"), ["ru"] = ("(Л)", "(П)"), ["ja"] = ("(左)", "(右)"),
+    };
+
+    /// <summary>The blank and the side tag that follow a paired part's name in a language; empty for a middle part.</summary>
+    public static string Side(char side, string language) => side switch
+    {
+        'L' => " " + SideTags[language].Left,
+        'R' => " " + SideTags[language].Right,
+        _ => "",
+    };
+
+    /// <summary>The blank and the side tag of a Latin name.</summary>
+    public static string LatinSide(char side) => side == '\0' ? "" : $" ({side})";
+
     public static bool IsTab(string id) => Tabs.Contains(id, StringComparer.Ordinal);
 }
