@@ -48,12 +48,39 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
     /// <summary>The shipped content without the files that are then fetched: pointer lists, texts, pictures, models and search lists.</summary>
     protected override string ContentFolder => Streaming;
 
+    private const string OtherApps = """
+        {"appItems": [{"id": "listed", "order": "1",
+          "appInformation": {"title": {"en": "Listed app"}, "shortDescription": {"en": "An app the server lists."}, "longDescription": {"en": "An app the server lists, with every kind of link."}},
+          "appVisuals": {"iconUrl": "tutorials/undo-and-redo.jpg", "heroImageUrl": "tutorials/systems-and-layers.jpg", "previewVideoUrl": "",
+            "screenshotUrls": ["tutorials/systems-and-layers.jpg"], "screenshotThumbnailUrls": ["tutorials/undo-and-redo.jpg"],
+            "videoUrls": [], "videoThumbnailUrls": []},
+          "links": {"windows": "", "ios": "", "mac": "", "android": "", "amazon": "", "windowsWeblink": "https://example.com/app/windows",
+            "iosWeblink": "https://example.com/app/ios", "macWeblink": "https://example.com/app/mac", "androidWeblink": "https://example.com/app/android",
+            "amazonWeblink": "", "website": "https://example.com/app", "youtubeVideo": "", "youtubeVideoThumbnail": "", "availableForString": {"en": "Everywhere"}},
+          "pricing": {"price": "", "offersIAP": false}, "supportedLanguages": "English"}]}
+        """;
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public async Task InitializeAsync()
     {
+        // The shipped list of other apps is empty: the server here lists one, so that its pictures and links are asked for.
+        var catalogue = Path.Combine(_sandbox, "catalogue");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Data"), Path.Combine(catalogue, "Data"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Media"), Path.Combine(catalogue, "Media"));
+        File.WriteAllText(Path.Combine(catalogue, "Data", "otherapps.json"), OtherApps);
         _real = await RunningServer.StartAsync(o => new ServerOptions
         {
             Settings = o.Settings, ContentFolder = Content, DataFolder = o.DataFolder, ListenAddress = o.ListenAddress, Clock = o.Clock,
-            CatalogueFolder = AppContext.BaseDirectory,
+            CatalogueFolder = catalogue,
         });
         var sentinel = Sentinels[0];
         _server = await HostileServer.StartAsync(_real.Http.BaseAddress!, Soak.Seed, HostileNames(sentinel), HostileLinks(sentinel), _marker);

@@ -197,7 +197,7 @@ public sealed class QuizTests : MainSceneTest
         pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
         host.Frames(30);
         Assert.False(runCard.ActiveInHierarchy, "the quiz card opens at its run again");
-        pointer.Click(Named("Open quiz result"));
+        pointer.Click(PointerDriver.CentreOf((RectTransform)Named("Quiz result score").Transform));
         Assert.True(host.RunUntil(() => runCard.ActiveInHierarchy && EngineObject.FindAll<QuestionResultElement>().Count(r => r.IsActiveAndEnabled) == 10, 120), "the run did not open again");
 
         looks = Looks();

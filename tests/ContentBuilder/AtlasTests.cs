@@ -257,22 +257,23 @@ public sealed class AtlasTests : IDisposable
         var byId = r.Parts.ToDictionary(p => p.Id);
         var left = byId["saphenous_vein_L_"];
         var right = byId["saphenous_vein_R_"];
-        foreach (var (p, side) in new[] { (left, " (L)"), (right, " (R)") })
+        // Each language writes the side in its own way; Latin and English as (L) and (R).
+        foreach (var (p, side, french, japanese) in new[] { (left, " (L)", " (G)", " (左)"), (right, " (R)", " (D)", " (右)") })
         {
             Assert.Equal("Vena saphena" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LatinName(p));
-            Assert.Equal("Veine saphène" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "fr"));
+            Assert.Equal("Veine saphène" + french, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "fr"));
             // A term left empty shows the English name.
-            Assert.Equal("Saphenous vein" + side, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "ja"));
+            Assert.Equal("Saphenous vein" + japanese, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(p, "ja"));
             Assert.Equal("Saphenous vein" + side, p.Name);
         }
         Assert.Equal(r.ArticleOf[left.Entry], r.ArticleOf[right.Entry]);
         Assert.Equal("The saphenous veins are the superficial veins of the lower limb.\n", r.Articles[r.ArticleOf[left.Entry]]);
         // The name table carries every language with the side mark.
         string row = Vantorelle.ContentBuilder.Output.NameTable.Text(r.Parts).Split('\n').Single(l => l.StartsWith("saphenous_vein_R_;", StringComparison.Ordinal));
-        Assert.Equal("saphenous_vein_R_;Vena saphena (R);Saphenous vein (R);Vena saphena (R);Veine saphène (R);Vena safena (R);Подкожная вена (R);Saphenous vein (R)", row);
+        Assert.Equal("saphenous_vein_R_;Vena saphena (R);Saphenous vein (R);Vena saphena (re.);Veine saphène (D);Vena safena (D);Подкожная вена (П);Saphenous vein (右)", row);
         // A shared text is the other block's; a block of no structure, and structures without a block, are reported.
         var set = byId["set_of_plantar_digital_arteries_L_"];
-        Assert.Equal(("Plantar digital arteries", "底側趾動脈 (L)"), (set.Entry.Name, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(set, "ja")));
+        Assert.Equal(("Plantar digital arteries", "底側趾動脈 (左)"), (set.Entry.Name, Vantorelle.ContentBuilder.Output.Lists.ContentLists.LocalName(set, "ja")));
         Assert.Equal(r.ArticleOf[left.Entry], r.ArticleOf[set.Entry]);
         Assert.Contains(r.Report, l => l.Contains("1 blocks of content/atlas match no structure") && l.Contains("content/atlas/venous.txt(25): vein of nowhere"));
         Assert.Contains(r.Report, l => l.Contains("blocks share a text that does not name them") && l.Contains("set of plantar digital arteries"));
