@@ -36,6 +36,9 @@ public sealed class MeshInterior
 
     public bool Contains(Vector3 p)
     {
+        // Meshes made on a grid put edges on the grid's lines, and so do the points asked about: an odd nudge keeps
+        // the ray off the edges, where rounding could count a crossing twice or not at all.
+        p += new Vector3(1.37e-4f, 0, 2.91e-4f);
         if (!_bins.TryGetValue((Key(p.X), Key(p.Z)), out var list)) return false;
         int crossings = 0;
         var ix = _mesh.Indices;
