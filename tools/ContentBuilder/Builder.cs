@@ -116,6 +116,7 @@ public static class Builder
         foreach (var p in parts)
             meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
         var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress);
+        if (paths.Atlas != null) notes.Lines.AddRange(Atlas.StandIns.Apply(parts, meshes));
         // The skin goes over whichever body the steps above made.
         notes.Lines.AddRange(SkinStep.Apply(parts, meshes));
 
