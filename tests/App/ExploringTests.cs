@@ -114,6 +114,32 @@ public class ExploringTests : MainSceneTest
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void The_outline_shows_around_the_body_but_not_over_an_isolated_part_or_what_hide_others_leaves()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        var outline = EngineObject.FindAll<MeshRenderer>(includeInactive: true).Single(r => r.Object.Name == "body_outline").Object;
+        host.Frames(2);
+        Assert.True(outline.ActiveInHierarchy, "the outline is not shown around the skeleton");
+        var femur = Part("femur_L_");
+        pointer.Click(OnScreen(femur));
+        host.Frames(5);
+        pointer.Click("Isolate");
+        host.Frames(90);
+        Assert.True(SelectionManager.Instance!.isolationModeActive);
+        Assert.False(outline.ActiveInHierarchy, "the outline floats around an isolated part");
+        pointer.Click("Isolate");
+        host.Frames(90);
+        Assert.True(outline.ActiveInHierarchy, "the outline did not come back after isolating");
+        pointer.Click("Hide others");
+        host.Frames(10);
+        Assert.False(femur.isHidden);
+        Assert.True(Part("humerus_L_").isHidden);
+        Assert.False(outline.ActiveInHierarchy, "the outline floats around what hide others left");
+        Assert.Empty(_errors);
+    }
+
     /// <summary>
     /// What the user sees of a part, and its flags. A part that was highlighted keeps its own copy of its material
     /// (the highlight is written there, so that it does not tint every part that shares the material); the copy

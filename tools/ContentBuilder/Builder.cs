@@ -89,6 +89,15 @@ public static class Builder
         var gate = new object();
         Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, entry =>
         {
+            if (entry.AroundBody)
+            {
+                lock (gate)
+                {
+                    byEntry[entry] = SkinStep.Pending();
+                    progress.Step(entry.Id);
+                }
+                return;
+            }
             string file = Path.Combine(meshDir, Hash(Version + entry.Text) + ".bin");
             var levels = TryReadCache(file);
             bool hit = levels != null;
@@ -110,6 +119,9 @@ public static class Builder
         foreach (var p in parts)
             meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
         var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress, atlasTexts);
+        if (paths.Atlas != null) notes.Lines.AddRange(Atlas.StandIns.Apply(parts, meshes));
+        // The skin goes over whichever body the steps above made.
+        notes.Lines.AddRange(SkinStep.Apply(parts, meshes));
 
         var previous = File.Exists(listFile) ? File.ReadAllLines(listFile) : [];
         Directory.CreateDirectory(paths.Output);

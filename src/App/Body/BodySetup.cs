@@ -27,6 +27,12 @@ public static class BodySetup
         }
         var selectable = parts.Select(p => builder.Build(p.Node, p.Row)).ToList();
         all.CacheList();
+        if (silhouette != null)
+        {
+            var helps = silhouette.Object.GetComponent<OutlineWhereItHelps>() ?? silhouette.Object.AddComponent<OutlineWhereItHelps>();
+            helps.Watch(model.Parts.Where(p => p.Row.Outline).Select(p => p.Node), selectable.Zip(parts, (s, p) => (s, p.Bounds)),
+                selectable.Where((_, i) => parts[i].Row.Tissue == "skin"));
+        }
 
         if (regionViews != null)
         {

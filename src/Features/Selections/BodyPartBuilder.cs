@@ -28,6 +28,8 @@ public sealed class BodyPartRow
     [JsonPropertyName("view")] public BodyPartView? View { get; set; }
     /// <summary>The see-through outline of the whole body: the silhouette, not a part to select.</summary>
     [JsonPropertyName("outline")] public bool Outline { get; set; }
+    /// <summary>What the part is made of, as the builder's materials name it ("bone", "skin", ...).</summary>
+    [JsonPropertyName("tissue")] public string Tissue { get; set; } = "";
     /// <summary>Where the part's shape comes from: "built-in", or "atlas" for the scanned body.</summary>
     [JsonPropertyName("source")] public string Source { get; set; } = "built-in";
 

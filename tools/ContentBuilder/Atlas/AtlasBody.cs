@@ -193,6 +193,7 @@ public static class AtlasBody
         ("appendix", "vermiform appendix"), ("seminal vesicle", "seminal gland"), ("deferent duct", "ductus deferens"),
         ("brachiocephalic artery", "brachiocephalic trunk"), ("manubrium", "manubrium of sternum"), ("triquetral", "triquetrum"),
         ("navicular of foot", "navicular"), ("cervical vertebra 1", "atlas"), ("cervical vertebra 2", "axis"),
+        ("flexor retinaculum of wrist", "flexor retinaculum of hand"),
     ];
 
     /// <summary>

@@ -24,6 +24,19 @@ public static class SurfaceNets
                 for (int i = 0; i < nx; i++)
                     field[(k * ny + j) * nx + i] = shape.Distance(origin + new Vector3(i, j, k) * cell);
         });
+        return Build(new SampledField(field, nx, ny, nz, origin, cell), shape.Distance, shape.Gradient);
+    }
+
+    /// <summary>
+    /// Meshes a field already sampled on a grid; <paramref name="distance"/> and <paramref name="gradient"/> answer
+    /// between the samples, to move the vertices onto the surface and to give their normals.
+    /// </summary>
+    public static MeshData Build(SampledField grid, Func<Vector3, float> distance, Func<Vector3, float, Vector3> gradient)
+    {
+        var field = grid.Values;
+        int nx = grid.Nx, ny = grid.Ny, nz = grid.Nz;
+        var origin = grid.Origin;
+        float cell = grid.Cell;
 
         var cellVertex = new Dictionary<int, int>();
         var positions = new List<Vector3>();
@@ -86,15 +99,15 @@ public static class SurfaceNets
             var p = pos[n];
             for (int it = 0; it < 2; it++)
             {
-                float d = shape.Distance(p);
-                var g = shape.Gradient(p, eps);
+                float d = distance(p);
+                var g = gradient(p, eps);
                 var step = g * d;
                 // A vertex stays near its cell, so a sharp crease cannot pull it across the shape.
                 if (step.Length() > cell) step = Vector3.Normalize(step) * cell;
                 p -= step;
             }
             pos[n] = p;
-            normals[n] = shape.Gradient(p, eps);
+            normals[n] = gradient(p, eps);
         });
         var mesh = new MeshData { Positions = pos, Normals = normals, Indices = indices.ToArray() };
         OrientOutward(mesh);

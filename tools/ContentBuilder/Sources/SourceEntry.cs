@@ -21,6 +21,8 @@ public sealed class SourceEntry
     public int Layer = 1;
     public string Tissue = "";
     public bool Outline;
+    /// <summary>The shape is the skin that the builder makes around all the other parts.</summary>
+    public bool AroundBody;
     public readonly Shape Shape = new();
     public int ShapeLine;
 

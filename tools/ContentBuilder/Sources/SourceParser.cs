@@ -43,7 +43,7 @@ public static partial class SourceParser
             foreach (var (code, column) in Catalogue.Languages)
                 if (code != "en" && !seen.Contains(code))
                     errors.Add(new SourceError(file, entry.Line, $"part '{entry.Id}' has no name in {column} ('{code}:')"));
-            if (seen.Contains("shape") && entry.Shape.Steps.Count == 0)
+            if (seen.Contains("shape") && entry.Shape.Steps.Count == 0 && !entry.AroundBody)
                 errors.Add(new SourceError(file, entry.ShapeLine, $"part '{entry.Id}' has an empty shape"));
             entry.Text = body.ToString();
             entry.Words = words.ToString();
@@ -159,7 +159,10 @@ public static partial class SourceParser
             case "shape":
                 inShape = true;
                 e.ShapeLine = line;
-                return value.Length == 0 ? null : "shape lines follow on the next lines";
+                // The skin's form is not written: the builder makes it around every other part.
+                e.AroundBody = value == SkinStep.AroundBody;
+                if (e.AroundBody) inShape = false;
+                return value.Length == 0 || e.AroundBody ? null : $"shape lines follow on the next lines, or the shape is '{SkinStep.AroundBody}'";
             default:
                 return $"unknown field '{key}'";
         }
