@@ -196,6 +196,17 @@ public static class MainScene
         besidePanel.cardArea = area.Object;
         besidePanel.bars = Ui.RectOf(barHolder);
 
+        var free = cameraObject.AddComponent<FreeViewArea>();
+        free.view = Ui.RectOf(view);
+        free.narrowed = Ui.RectOf(narrowed);
+        free.cardArea = area.Object;
+        free.panel = panel;
+        free.docking = besidePanel.docking;
+        free.panelMargin = besidePanel.panelMargin;
+        free.topBar = Ui.RectOf(topBar);
+        free.actions = Ui.RectOf(optionsBar.GetComponent<OptionsBarLook>()!.bar!);
+        ViewFraming.FreeArea = free.Area;
+
         // The camera and the taps on parts leave to the interface whatever lies on its layer.
         InterfaceLayer.Apply(canvas.Object);
     }

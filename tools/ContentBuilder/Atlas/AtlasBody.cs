@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-3";
+    public const string Version = "atlas-4";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
@@ -73,6 +73,7 @@ public static class AtlasBody
             if (!byName.TryGetValue(key, out var list)) byName[key] = list = [];
             list.Add(e);
         }
+        SplitApart(byName);
         var groups = new Group[byName.Count];
         var keys = byName.Keys.ToArray();
         Parallel.For(0, keys.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
@@ -108,6 +109,43 @@ public static class AtlasBody
         });
         return [.. groups.Where(g => g.Levels[0].TriangleCount > 0).OrderBy(g => g.Name, StringComparer.Ordinal).ThenBy(g => g.Side)];
     }
+
+    /// <summary>
+    /// A structure the atlas names once for both sides (a set of digital vessels of both hands) would show the other
+    /// hand in a hand's region: its elements go to one structure per side, and where one side's elements lie in both
+    /// an upper and a lower limb, to one per limb as well. A name whose elements cross the midline stays whole.
+    /// </summary>
+    static void SplitApart(Dictionary<(string, char), List<ObjElement>> byName)
+    {
+        foreach (var ((name, side), list) in byName.ToList())
+        {
+            if (side != '\0' || list.Count < 2) continue;
+            var centres = list.Select(e => Centre(e.Positions.Select(ToEngine).ToArray())).ToList();
+            if (centres.Any(c => MathF.Abs(c.X) < 2f) || !centres.Any(c => c.X > 0) || !centres.Any(c => c.X < 0)) continue;
+            byName.Remove((name, side));
+            for (int i = 0; i < list.Count; i++)
+            {
+                char s = centres[i].X > 0 ? 'L' : 'R';
+                var kinds = centres.Where(c => c.X > 0 == centres[i].X > 0).Select(c => Upper(Limb(c))).ToHashSet();
+                string limb = Limb(centres[i]);
+                string named = kinds.Contains(true) && kinds.Contains(false) && limb != "trunk" ? $"{name} of {limb}" : name;
+                if (!byName.TryGetValue((named, s), out var part)) byName[(named, s)] = part = [];
+                part.Add(list[i]);
+            }
+        }
+    }
+
+    // An upper limb holds the arm and the hand; a point of the trunk counts with neither.
+    static string Limb(Vector3 p) => Classing.Region(p) switch
+    {
+        var r when r.EndsWith("_hand", StringComparison.Ordinal) => "hand",
+        var r when r.EndsWith("_foot", StringComparison.Ordinal) => "foot",
+        var r when r.EndsWith("_arm", StringComparison.Ordinal) => "upper limb",
+        var r when r.EndsWith("_leg", StringComparison.Ordinal) => "lower limb",
+        _ => "trunk",
+    };
+
+    static bool? Upper(string limb) => limb switch { "hand" or "upper limb" => true, "foot" or "lower limb" => false, _ => null };
 
     static readonly string[] Ordinals =
     [
