@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Testing;
@@ -37,6 +39,20 @@ public sealed class CameraAtRestTests : MainSceneTest
                     $"zooming {name}: the camera still moves {i} frames after half a second: {position} -> {camera.Position}");
             }
         }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Once_the_body_is_in_and_the_hints_have_shown_nothing_is_scheduled_and_a_flight_schedules_frames_until_it_ends()
+    {
+        var host = StartWithBody();
+        // The start's work (the intro hints, the lists, the levels) is done within seconds.
+        Assert.True(host.RunUntil(() => EngineLoop.NothingScheduled, 30 * 60), "frames are still awaited half a minute after the start");
+        var part = EngineObject.FindAll<SelectionObject>().First(p => p.Object.ActiveInHierarchy);
+        part.AutoLocate();
+        host.Frames(1);
+        Assert.False(EngineLoop.NothingScheduled, "a flight under way schedules nothing");
+        Assert.True(host.RunUntil(() => EngineLoop.NothingScheduled, 3 * 60), "the flight has not ended after three seconds");
         Assert.Empty(_errors);
     }
 
