@@ -205,6 +205,7 @@ public static class MainScene
         free.panelMargin = besidePanel.panelMargin;
         free.topBar = Ui.RectOf(topBar);
         free.actions = Ui.RectOf(optionsBar.GetComponent<OptionsBarLook>()!.bar!);
+        free.over = [.. quizScreen.Object.GetComponentsInChildren<RectTransform>(true).Where(r => r.Object.Name is "Question panel" or "Answers")];
         ViewFraming.FreeArea = free.Area;
 
         // The camera and the taps on parts leave to the interface whatever lies on its layer.

@@ -16,6 +16,8 @@ public sealed class FreeViewArea : Component
     public RectTransform? view, narrowed, topBar, actions;
     public SceneObject? cardArea, panel;
     public PanelDocking? docking;
+    /// <summary>Other things that lie across the top or the bottom of the view while they show (a quiz's question and answers).</summary>
+    public List<RectTransform> over = [];
     /// <summary>Room kept beside the panel, added to its size, as the view keeps it.</summary>
     public float panelMargin;
 
@@ -37,6 +39,14 @@ public sealed class FreeViewArea : Component
         }
         if (topBar != null && topBar.Object.ActiveInHierarchy) y1 = MathF.Min(y1, Extent(topBar).Y0);
         if (actions != null && (withPanel || actions.Object.ActiveInHierarchy)) y0 = MathF.Max(y0, Extent(actions).Y1);
+        foreach (var other in over)
+        {
+            if (other == null || !other.Object.ActiveInHierarchy) continue;
+            var e = Extent(other);
+            // What hangs from the top cuts the area from above, what stands on the bottom from below.
+            if (e.Y0 + e.Y1 > y0 + y1) y1 = MathF.Min(y1, e.Y0);
+            else y0 = MathF.Max(y0, e.Y1);
+        }
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
