@@ -180,6 +180,7 @@ public static class Program
         long idle = BodyFigures.IdleAllocation(_host);
         Console.WriteLine($"allocated in a frame in which nothing changes: {idle:N0} bytes (budget 0)");
         var over = idle > 0;
+        over |= !AMinuteAtRest();
         var (pick, every, triangles) = BodyFigures.Picking(Camera.Main!);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "pick, 99th percentile: {0:0.000} ms; testing all {1:N0} triangles shown: {2:0.0} ms; ratio {3:0.0000} (budget 0.0100)",
@@ -212,6 +213,30 @@ public static class Program
         var heap = GC.GetGCMemoryInfo();
         Console.WriteLine($"  of it the managed heap: {heap.HeapSizeBytes >> 20} MB after the last collection, {heap.FragmentedBytes >> 20} MB of it free, {heap.TotalCommittedBytes >> 20} MB committed");
         return over | peak > 600;
+    }
+
+    /// <summary>
+    /// The application's own loop left alone for a minute on the start view: the share of one core the process used
+    /// (every thread of it) and the 3D pictures it drew. At rest the loop waits for input, and nothing changes the
+    /// picture; true when both are within their budgets (under 5 % of a core, at most 3 pictures).
+    /// </summary>
+    private static bool AMinuteAtRest()
+    {
+        const double seconds = 60, share = 0.05;
+        const int pictures = 3;
+        Settle();
+        var process = Process.GetCurrentProcess();
+        var before = _host.FrameCounts;
+        var cpu = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        var frames = _host.RunFor(seconds);
+        process.Refresh();
+        var used = (process.TotalProcessorTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds;
+        var drawn = _host.FrameCounts.SceneRenders - before.SceneRenders;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "a minute at rest: share of a core and pictures drawn: {0:0.0} % and {1} (budget {2:0} % and {3}); {4} frames ran",
+            used * 100, drawn, share * 100, pictures, frames));
+        return used < share && drawn <= pictures;
     }
 
     private static float Time() => (float)(Stopwatch.GetTimestamp() % 1000) / 1000f;

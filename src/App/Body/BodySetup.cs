@@ -40,7 +40,13 @@ public static class BodySetup
             {
                 var inRegion = id.Length == 0 ? parts : parts.Where(p => p.Row.Regions.Contains(id)).ToList();
                 if (inRegion.Count == 0) continue;
-                view.camNavigationData = Frame(BodyModel.Around(inRegion));
+                // A region is framed by the parts that lie mostly in it: a muscle that reaches from the neck into the
+                // head shows with the head, but the head's view is not widened to the shoulders for it.
+                var own = id.Length == 0 ? inRegion : inRegion.Where(p => p.Row.Regions[0] == id).ToList();
+                if (own.Count == 0) own = inRegion;
+                view.boxes = [.. own.Select(p => p.Bounds)];
+                view.rotation = Vector3.Zero;
+                view.camNavigationData = Frame(BodyModel.Around(own));
                 if (catalogue.Region(id) is { } region) region.camNavigationData = view.camNavigationData;
             }
         }

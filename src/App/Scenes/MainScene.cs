@@ -198,6 +198,18 @@ public static class MainScene
         besidePanel.cards = group;
         besidePanel.closePanel = EngineObject.FindAll<Button>(includeInactive: true).Single(b => b.Name == "Close information" && b.Transform.IsChildOf(panel.Transform));
 
+        var free = cameraObject.AddComponent<FreeViewArea>();
+        free.view = Ui.RectOf(view);
+        free.narrowed = Ui.RectOf(narrowed);
+        free.cardArea = area.Object;
+        free.panel = panel;
+        free.docking = besidePanel.docking;
+        free.panelMargin = besidePanel.panelMargin;
+        free.topBar = Ui.RectOf(topBar);
+        free.actions = Ui.RectOf(optionsBar.GetComponent<OptionsBarLook>()!.bar!);
+        free.over = [.. quizScreen.Object.GetComponentsInChildren<RectTransform>(true).Where(r => r.Object.Name is "Question panel" or "Answers")];
+        ViewFraming.FreeArea = free.Area;
+
         // The camera and the taps on parts leave to the interface whatever lies on its layer.
         InterfaceLayer.Apply(canvas.Object);
     }

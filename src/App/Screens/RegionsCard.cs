@@ -21,7 +21,7 @@ public static class RegionsCard
     /// <summary>The views of the buttons, filled once the body is in: region id, or "" for the whole body.</summary>
     public sealed class Views
     {
-        public readonly Dictionary<string, GO_CamNavigationData> ByRegion = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, FramedView> ByRegion = new(StringComparer.Ordinal);
     }
 
     public static (Image card, Button close, Views views) Build(Transform parent, BodyCatalogue catalogue)
@@ -46,7 +46,7 @@ public static class RegionsCard
             reference.bodypartCategory = region;
             set.bodypartCategoryReference = reference;
         }
-        var view = button.Object.AddComponent<GO_CamNavigationData>();
+        var view = button.Object.AddComponent<FramedView>();
         set.getableCamNavData = new(view);
         views.ByRegion[region?.uniqueID ?? ""] = view;
         button.onClick.AddAuthored(set.Isolate);

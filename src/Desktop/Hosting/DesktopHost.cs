@@ -138,6 +138,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Services.IsDeveloperRun = _options.Developer;
         // Events stamped before the first frame then get their true engine times.
         Time.SetOrigin(DesktopClock.Now);
+        EngineLoop.Context.Posted = WakeUp;
         UpdateScreen();
         Application.LinkOpener = new SdlLinkOpener();
         FileChooser.Current = new SdlFileChooser(_window.Handle);
@@ -222,6 +223,12 @@ public sealed unsafe class DesktopHost : IDisposable
     /// <summary>Waits until the GPU has finished everything asked of it, for timing.</summary>
     public void Finish() => _window.Gl.Finish();
 
+    /// <summary>
+    /// The longest the loop waits for input while nothing is scheduled: a frame still runs this often, so that what
+    /// polls the clock (a hover's delay, a preference due to be written) keeps its time within a frame's clamp.
+    /// </summary>
+    public const double RestingWait = 0.25;
+
     /// <summary>Runs frames until the window is closed, the application quits, or the asked-for number of frames is done.</summary>
     /// <returns>0, or 1 when the screenshot could not be written.</returns>
     public int Loop()
@@ -241,13 +248,66 @@ public sealed unsafe class DesktopHost : IDisposable
                 if (!SaveScreenshot(path)) result = 1;
             }
             // The swap comes after the whole frame, end-of-frame routines included; a frame that drew nothing shows the last one.
-            if (_frame?.Drawn ?? true) _window.Swap();
+            var drawn = _frame?.Drawn ?? true;
+            if (drawn) _window.Swap();
             if (last) break;
-            _pacer.Wait(start);
+            // A counted run runs every frame, so that its frames stay a measure of time.
+            if (_options.Frames <= 0) Rest(start, drawn);
+            else _pacer.Wait(start);
         }
         if (_options.Stats && _frame is not null)
             Console.WriteLine($"Frames: {_frame.Frames} run, {_frame.FramesDrawn} drawn, {_frame.Renderer.SceneRenders} 3D pictures");
         return result;
+    }
+
+    /// <summary>
+    /// Runs the loop as <see cref="Loop"/> does without a frame count, for so many seconds of the host's clock, or
+    /// until the window closes; returns the frames it ran.
+    /// </summary>
+    public int RunFor(double seconds)
+    {
+        var frames = 0;
+        var end = DesktopClock.Now + seconds;
+        while (DesktopClock.Now < end && PumpEvents() && !Application.QuitRequested)
+        {
+            var start = DesktopClock.Now;
+            EngineLoop.RunFrame(start);
+            frames++;
+            var drawn = _frame?.Drawn ?? true;
+            if (drawn) _window.Swap();
+            Rest(start, drawn, end - DesktopClock.Now);
+        }
+        return frames;
+    }
+
+    /// <summary>True when the last frame drew nothing and no frame is awaited by the engine or by the renderer.</summary>
+    private bool AtRest(bool drawn) =>
+        !drawn && EngineLoop.NothingScheduled && _frame is { } frame && frame.Renderer.LevelsBeingBuilt == 0 && !frame.Renderer.AwaitingRest;
+
+    // After a frame: at rest the loop waits for input (or for work posted to the main thread) up to a time-out;
+    // otherwise it keeps the frame rate.
+    private void Rest(double frameStart, bool drawn, double longest = RestingWait)
+    {
+        if (!AtRest(drawn))
+        {
+            _pacer.Wait(frameStart);
+            return;
+        }
+        var wait = Math.Clamp(Math.Min(RestingWait, longest), 0, RestingWait);
+        Volatile.Write(ref _waiting, 1);
+        // Work posted between the check and this wait has pushed its wake-up already.
+        if (EngineLoop.NothingScheduled) SDL_WaitEventTimeout(null, (int)(wait * 1000));
+        Volatile.Write(ref _waiting, 0);
+    }
+
+    private int _waiting;
+
+    // From any thread: wakes a loop that waits for input, once per wait.
+    private void WakeUp()
+    {
+        if (Interlocked.Exchange(ref _waiting, 0) == 0) return;
+        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
+        SDL_PushEvent(&e);
     }
 
     /// <summary>The back buffer as drawn so far: RGBA, from the bottom row up.</summary>

@@ -100,6 +100,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     /// <summary>Meshes whose coarser levels are being built in the background.</summary>
     public int LevelsBeingBuilt => _lods.Building;
 
+    /// <summary>True while the view moved lately and its finest picture, drawn once it has rested, is still to come.</summary>
+    public bool AwaitingRest => _motion.AwaitingRest;
+
     /// <summary>Triangles of the last 3D picture.</summary>
     public long LastTriangles { get; private set; }
 

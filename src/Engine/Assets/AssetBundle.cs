@@ -60,8 +60,7 @@ public sealed class AssetBundle
     public static AssetBundle? LoadFromBytes(byte[] data, string? name = null) => Finish(Parse(data, name ?? "bytes"), name);
 
     /// <summary>As <see cref="LoadFromFile"/>, reading and parsing on a worker thread; the objects are made on the main thread.</summary>
-    public static Task<AssetBundle?> LoadFromFileAsync(string path) =>
-        LoadAsync(() => ReadFile(path) is { } data ? Parse(data, path) : null, NameFromPath(path));
+    public static Task<AssetBundle?> LoadFromFileAsync(string path) => LoadAsync(() => ParseFile(path), NameFromPath(path));
 
     /// <summary>As <see cref="LoadFromBytes"/>, parsing on a worker thread; the objects are made on the main thread.</summary>
     public static Task<AssetBundle?> LoadFromBytesAsync(byte[] data, string? name = null) =>
@@ -113,6 +112,39 @@ public sealed class AssetBundle
         {
             Log.Warning($"The asset bundle \"{path}\" could not be read: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Parses a file as it is read, without holding all of its bytes first; null, with a warning, when it cannot be read or parsed.</summary>
+    private static BundleData? ParseFile(string path)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The asset bundle \"{path}\" could not be read: {e.Message}");
+            return null;
+        }
+        using (stream)
+        {
+            if (stream.Length == 0)
+            {
+                Log.Warning($"The asset bundle \"{path}\" is empty.");
+                return null;
+            }
+            try
+            {
+                return BundleParser.Parse(stream);
+            }
+            catch (Exception e)
+            {
+                // A damaged file (or one that fails while it is read) can fail in any part of the reader; none of it may reach the caller.
+                Log.Warning($"The asset bundle \"{path}\" is damaged: {e.GetType().Name}: {e.Message}");
+                return null;
+            }
         }
     }
 

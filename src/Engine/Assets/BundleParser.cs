@@ -17,6 +17,16 @@ namespace Vantorelle.Engine.Assets;
 /// </summary>
 internal static class BundleParser
 {
+    /// <summary>
+    /// Reads a file straight from its stream: the library keeps its own copy of the file's binary chunk, and a
+    /// second copy of the whole file in memory beside it would be a large body's size again at the peak of its load.
+    /// </summary>
+    public static BundleData Parse(Stream stream)
+    {
+        var model = ModelRoot.ReadGLB(stream, new ReadSettings { Validation = ValidationMode.Skip });
+        return new Reader(model).Read();
+    }
+
     public static BundleData Parse(byte[] bytes)
     {
         // Parsed from memory only: a file that points at outside resources fails here instead of reading them. The

@@ -31,6 +31,7 @@ public static class EngineLoop
     {
         Systems.Clear();
         _systemsSnapshot = [];
+        BusyChecks.Clear();
         IsRunning = false;
     });
 
@@ -43,6 +44,31 @@ public static class EngineLoop
     public static bool InFrame { get; private set; }
 
     public static bool IsMainThread => _context?.IsMainThread ?? false;
+
+    /// <summary>
+    /// True when no frame is awaited by anything: no routine runs (tweens and flights are routines), no engine delay
+    /// or continuation is pending, no scene is loading, no video plays and no registered check says otherwise. A
+    /// host may then wait for input, with a time-out, instead of running frames that would change nothing.
+    /// </summary>
+    public static bool NothingScheduled
+    {
+        get
+        {
+            if (RoutineScheduler.Count > 0 || EngineTasks.PendingDelays > 0 || (_context?.Pending ?? 0) > 0 || SceneManager.IsLoading
+                || Media.VideoPlayer.AnyPlaying) return false;
+            foreach (var busy in BusyChecks)
+                if (busy()) return false;
+            return true;
+        }
+    }
+
+    private static readonly List<Func<bool>> BusyChecks = [];
+
+    /// <summary>Adds a check that keeps frames running while it is true (a player in motion, work in the background).</summary>
+    public static void AddBusyCheck(Func<bool> busy)
+    {
+        if (!BusyChecks.Contains(busy)) BusyChecks.Add(busy);
+    }
 
     /// <summary>Starts the engine on the calling thread, which becomes the main thread.</summary>
     public static void Start(EngineOptions options)

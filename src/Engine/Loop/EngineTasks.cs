@@ -31,6 +31,9 @@ public static class EngineTasks
     /// <summary>Waits for the next frame (a frame-bound yield that always goes through the engine's context).</summary>
     public static Task NextFrameAsync(CancellationToken cancellationToken = default) => DelayAsync(0, cancellationToken);
 
+    /// <summary>Delays not yet completed.</summary>
+    internal static int PendingDelays => Delays.Count;
+
     internal static void CompleteDueDelays()
     {
         if (Delays.Count == 0) return;

@@ -21,7 +21,12 @@ public sealed class MainThreadContext : SynchronizationContext
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_gate) _queue.Add((d, state));
+        // A host waiting for input while nothing was scheduled wakes for the work.
+        Posted?.Invoke();
     }
+
+    /// <summary>Raised on the posting thread after something was queued; a host that waits between frames wakes on it.</summary>
+    public Action? Posted { get; set; }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

@@ -47,6 +47,7 @@ public sealed class VideoPlayer : Component
         FfmpegPath = "ffmpeg";
         FfprobePath = "ffprobe";
         ProbeTimeout = TimeSpan.FromSeconds(15);
+        Playing.Clear();
     });
 
     /// <summary>The ffmpeg program: a name looked up on the PATH, or a path.</summary>
@@ -116,7 +117,32 @@ public sealed class VideoPlayer : Component
     /// <summary>True while preparing has begun and has neither finished nor failed.</summary>
     public bool IsPreparing => !IsPrepared && (_probe is not null || _decoder is not null);
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying
+    {
+        get => _isPlaying;
+        private set
+        {
+            _isPlaying = value;
+            if (value) Playing.Add(this);
+            else Playing.Remove(this);
+        }
+    }
+
+    private bool _isPlaying;
+
+    // The players that play, so that the loop knows frames are awaited; a destroyed or switched-off one does not count.
+    private static readonly HashSet<VideoPlayer> Playing = [];
+
+    /// <summary>True while some live, enabled player plays.</summary>
+    internal static bool AnyPlaying
+    {
+        get
+        {
+            foreach (var p in Playing)
+                if (IsAlive(p) && p.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
 
     public bool IsPaused { get; private set; }
 

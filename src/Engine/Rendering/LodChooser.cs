@@ -116,6 +116,9 @@ public sealed class MotionTracker
 
     private bool _restShown = true;
 
+    /// <summary>True from the last move until the picture at rest has been drawn.</summary>
+    public bool AwaitingRest => !double.IsNegativeInfinity(_movedAt) && !_restShown;
+
     /// <summary>Notes that a picture was drawn at this time, in motion or at rest.</summary>
     public void Drawn(double now, bool moving) => _restShown = !moving;
 }

@@ -136,6 +136,9 @@ public static class SceneManager
     }
 
     /// <summary>Advances asynchronous loads: each reaches 0.9 in the frame after it began and finishes once allowed.</summary>
+    /// <summary>True while a scene load has not finished.</summary>
+    internal static bool IsLoading => Loading.Count > 0;
+
     internal static void TickLoads()
     {
         if (Loading.Count == 0) return;

@@ -83,8 +83,8 @@ public partial class CamNavigation
         {
             var step = Math.Clamp(dt * smoothRotationSpeed, 0, 1);
             var current = currentRotation;
-            current.X += DeltaAngle(current.X, targetRotation.X) * step;
-            current.Y += DeltaAngle(current.Y, targetRotation.Y) * step;
+            current.X = Approach(current.X, targetRotation.X, step);
+            current.Y = Approach(current.Y, targetRotation.Y, step);
             current.Z = 0;
             currentRotation = current;
         }
@@ -92,13 +92,15 @@ public partial class CamNavigation
 
         // Max before min, so that a minimum set above the maximum cannot throw.
         targetDistance = MathF.Max(MathF.Min(targetDistance, maxZoom), minZoom);
-        currentDistance = smoothZoom
+        currentDistance = smoothZoom && MathF.Abs(targetDistance - currentDistance) >= SettledDistance
             ? currentDistance + (targetDistance - currentDistance) * Math.Clamp(dt * smoothZoomSpeed, 0, 1)
             : targetDistance;
 
         var pivot = target!.Transform;
-        pivot.Position = useSmoothPanning
-            ? Vector3.Lerp(pivot.Position, targetPosition, Math.Clamp(dt * smoothPanningSpeed, 0, 1))
+        // Within a hair of the target the pivot lands on it exactly: an easing step that keeps weighing the two
+        // ends leaves the last digits trembling, and a camera at rest must stay the same from frame to frame.
+        pivot.Position = useSmoothPanning && Vector3.DistanceSquared(pivot.Position, targetPosition) >= SettledDistance * SettledDistance
+            ? pivot.Position + (targetPosition - pivot.Position) * Math.Clamp(dt * smoothPanningSpeed, 0, 1)
             : targetPosition;
         pivot.Rotation = Euler.FromEuler(currentRotation);
 
@@ -109,6 +111,16 @@ public partial class CamNavigation
             camera.Position = pivot.Position + targetOffset - camTargetDistOrtho * camera.Forward;
         }
         else camera.Position = pivot.Position + pivot.Right * targetOffset.X - currentDistance * camera.Forward;
+    }
+
+    /// <summary>How near a target the easing counts as there: a thousandth of a unit (or of a degree).</summary>
+    private const float SettledDistance = 1e-3f;
+
+    // One easing step of an angle toward its target, landing on it once within the settled distance.
+    private static float Approach(float from, float to, float step)
+    {
+        var delta = DeltaAngle(from, to);
+        return MathF.Abs(delta) < SettledDistance ? to : from + delta * step;
     }
 
     /// <summary>The shortest signed turn from one angle to another, in degrees (-180 to 180].</summary>

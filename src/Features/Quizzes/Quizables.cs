@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
@@ -24,7 +26,7 @@ public class CurrentlySelectedQuizable : Quizable
 
     internal async Task FlyToPart()
     {
-        await FlyTo(associatedSelectionObject?.camNavigationData);
+        await FlyTo(associatedSelectionObject?.FramedView(withPanel: false));
         // A part that its neighbours hide from its own view (a deep muscle of the back) is seen through them, as a
         // small part is: a question must not ask for the name of a part the student cannot see.
         if (!xrayByDefault && associatedSelectionObject is { } part && SelectionManager.Instance is { } manager
@@ -105,7 +107,7 @@ public abstract class JsonMetadataQuizable : Quizable
 /// <summary>A written question about its part: the part is shown and selected, then the camera flies to it.</summary>
 public class JsonQuizable : JsonMetadataQuizable
 {
-    public override Task GetPostSetupTask() => CurrentlySelectedQuizable.FlyTo(associatedSelectionObject?.camNavigationData);
+    public override Task GetPostSetupTask() => CurrentlySelectedQuizable.FlyTo(associatedSelectionObject?.FramedView(withPanel: false));
 
     public override Task GetCleanupTask() => Task.CompletedTask;
 }
@@ -173,7 +175,21 @@ public class QuizablePointerInstanceArrow : QuizablePointerInstance
     public GO_CamNavigationData? autoCamNavigation;
     public List<SceneObject?> arrows = [];
 
-    public override CamNavigationData? GetCamNavigationData() => autoCamNavigation?.camNavigationData;
+    public override CamNavigationData? GetCamNavigationData()
+    {
+        var stored = autoCamNavigation?.camNavigationData;
+        if (stored is null || associatedSelectionObject?.objRenderer is not { } renderer || !renderer) return stored;
+        // The part and the arrows that point at it are framed together, seen from the stored direction.
+        var boxes = new List<Bounds> { renderer.Bounds };
+        var own = new List<SceneObject> { associatedSelectionObject.Object };
+        foreach (var arrow in arrows)
+        {
+            if (!EngineObject.IsAlive(arrow) || arrow.GetComponentInChildren<Renderer>() is not { } shape) continue;
+            boxes.Add(shape.Bounds);
+            own.Add(arrow);
+        }
+        return ViewFraming.Frame(boxes, stored.Rotation, withPanel: false, own, otherSurfaces: true) ?? stored;
+    }
 
     public override async Task GetPostSetupTask()
     {

@@ -111,8 +111,8 @@ public static class FoundPartSelection
 
     private static void AddFlight(CommandList list, SelectionObject found)
     {
-        var view = found.camNavigationData;
-        if (view is null || !view.GotData() || AutoLocate_Manager.Instance is not { } flights) return;
+        if (found.camNavigationData is not { } stored || !stored.GotData() || AutoLocate_Manager.Instance is not { } flights) return;
+        var view = found.FramedView();
         if (CamNavigation.Instance is { addChangesAsUndo: true })
         {
             var current = flights.GetCamNavigationDataForCurrentState();

@@ -77,7 +77,7 @@ public class EnterExitIsolationMode : Component
             list.AddCommand(new SetPersistantSelectionOptionCommand("", persistantSelectionOptionThatWasSet));
         list.AddCommand(new SetSelectionOptionCommand(part, selectionOptionToSet, selectionOptionThatWasSet));
         if (camNavDataBeforeOnEnteringIsolation is not null)
-            list.AddCommand(new SetToCamNavigationDataCommand(camNavDataBeforeOnEnteringIsolation, part.camNavigationData, 0.7f));
+            list.AddCommand(new SetToCamNavigationDataCommand(camNavDataBeforeOnEnteringIsolation, part.FramedView(alone: true), 0.7f));
         SetSelectionOption.Run(list);
     }
 

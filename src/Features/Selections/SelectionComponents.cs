@@ -74,7 +74,7 @@ public class SetAutoLocateCurrentSelected : Component, IUISetter
     public void Set()
     {
         if (SelectionManager.Instance?.GetSingleSelection() is not { } part) return;
-        AutoLocate_Manager.Instance?.AutoNavigateCamTween(part.camNavigationData, speed.value, zoomOut);
+        AutoLocate_Manager.Instance?.AutoNavigateCamTween(part.FramedView(), speed.value, zoomOut);
     }
 }
 

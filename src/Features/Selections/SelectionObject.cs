@@ -116,22 +116,35 @@ public class SelectionObject : Component, Framework.Core.ISingleTabable, Framewo
         }
     }
 
+    /// <summary>
+    /// The view a flight to this part ends in: from the direction of its stored view, the part whole in the free part
+    /// of the window and the camera outside every other shown surface (with <paramref name="alone"/>, the part will be
+    /// shown by itself and only its own box counts). The stored view as it stands when the part has no shape.
+    /// </summary>
+    public CamNavigationData FramedView(bool withPanel = true, bool alone = false)
+    {
+        var stored = camNavigationData ?? new CamNavigationData();
+        if (!EngineObject.IsAlive(objRenderer) || objRenderer!.Bounds.Size == System.Numerics.Vector3.Zero) return stored;
+        return ViewFraming.Frame([objRenderer.Bounds], stored.Rotation, withPanel, [Object], !alone) ?? stored;
+    }
+
     /// <summary>Flies the camera to this part's view, recorded for undo while the camera records its changes.</summary>
     public void AutoLocate()
     {
         if (camNavigationData is null || !camNavigationData.GotData()) return;
+        var view = FramedView();
         var commands = CommandManager.Instance;
         var camera = CamNavigation.Instance;
         var flyer = AutoLocate_Manager.Instance;
         if (flyer is null) return;
         if (camera is null || !camera.addChangesAsUndo || commands is null)
         {
-            flyer.AutoNavigateCamTween(camNavigationData, 0.5f, false);
+            flyer.AutoNavigateCamTween(view, 0.5f, false);
             return;
         }
         var current = flyer.GetCamNavigationDataForCurrentState();
-        if (!current.IsDifferent(camNavigationData)) return;
-        commands.AddAndInvokeCommand(new SetToCamNavigationDataCommand(current, camNavigationData, 0.5f), CommandManager.GlobalContext);
+        if (!current.IsDifferent(view)) return;
+        commands.AddAndInvokeCommand(new SetToCamNavigationDataCommand(current, view, 0.5f), CommandManager.GlobalContext);
     }
 
     public int CompareTo(SelectionObject? other)

@@ -253,13 +253,21 @@ public sealed class AssetBundleTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void Damaged_bytes_give_no_bundle_and_never_throw(string what, Func<byte[], byte[]> damage)
+    public async Task Damaged_bytes_give_no_bundle_and_never_throw(string what, Func<byte[], byte[]> damage)
     {
         var bytes = damage(MainBundle());
 
         Assert.Null(AssetBundle.LoadFromBytes(bytes, what));
         Assert.Empty(AssetBundle.AllLoaded);
         Assert.Contains(Logged, e => e.Level == LogLevel.Warning);
+
+        // The same file loaded in the background is parsed as it is read, and fails the same way.
+        var before = Logged.Count;
+        var fromFile = AssetBundle.LoadFromFileAsync(Write("damaged_" + what.Replace(' ', '-') + ".glb", bytes));
+        Assert.True(Host.WaitFor(() => fromFile.IsCompleted));
+        Assert.Null(await fromFile);
+        Assert.Empty(AssetBundle.AllLoaded);
+        Assert.Contains(Logged.Skip(before), e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

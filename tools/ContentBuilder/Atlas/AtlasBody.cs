@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-8";
+    public const string Version = "atlas-9";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
@@ -113,8 +113,19 @@ public static class AtlasBody
             split.Add((key.Item1, 'R'));
             foreach (var (half, sideOf) in new[] { ('L', 1), ('R', -1) })
             {
-                if (!byName.TryGetValue((key.Item1, half), out var into)) byName[(key.Item1, half)] = into = [];
-                into.AddRange(list.Where(e => MathF.Sign(centres[e]) == sideOf));
+                // One side's members can lie in an arm and in a leg (the digital vessels of a hand and a foot): they
+                // become one part per limb, so that a limb's region shows its own alone.
+                var members = list.Where(e => MathF.Sign(centres[e]) == sideOf).ToList();
+                var limbs = members.Select(e => Limb(Centre([.. e.Positions.Select(ToEngine)]))).ToList();
+                var kinds = limbs.Select(Upper).ToHashSet();
+                bool byLimb = kinds.Contains(true) && kinds.Contains(false);
+                for (int i = 0; i < members.Count; i++)
+                {
+                    string named = byLimb && limbs[i] != "trunk" ? $"{key.Item1} of {limbs[i]}" : key.Item1;
+                    split.Add((named, half));
+                    if (!byName.TryGetValue((named, half), out var into)) byName[(named, half)] = into = [];
+                    into.Add(members[i]);
+                }
             }
         }
         var groups = new Group[byName.Count];
@@ -180,6 +191,18 @@ public static class AtlasBody
         foreach (var p in positions) sum += p.X;
         return (float)(sum / positions.Count);
     }
+
+    // An upper limb holds the arm and the hand; a point of the trunk counts with neither.
+    static string Limb(Vector3 p) => Classing.Region(p) switch
+    {
+        var r when r.EndsWith("_hand", StringComparison.Ordinal) => "hand",
+        var r when r.EndsWith("_foot", StringComparison.Ordinal) => "foot",
+        var r when r.EndsWith("_arm", StringComparison.Ordinal) => "upper limb",
+        var r when r.EndsWith("_leg", StringComparison.Ordinal) => "lower limb",
+        _ => "trunk",
+    };
+
+    static bool? Upper(string limb) => limb switch { "hand" or "upper limb" => true, "foot" or "lower limb" => false, _ => null };
 
     static readonly string[] Ordinals =
     [

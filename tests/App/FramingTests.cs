@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vantorelle.App.Screens;
+using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Loop;
+using Vantorelle.Engine.Physics;
+using Vantorelle.Engine.Scenes;
+using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Searching;
+using Vantorelle.Features.Selections;
+using Vantorelle.Testing;
+using Xunit;
+
+namespace Vantorelle.App.Tests;
+
+/// <summary>
+/// Where flights to parts and regions end, on the shipped body and on the built-in one: the subject whole in the part
+/// of the window that no card, panel or bar covers, and the camera outside the body's other surfaces.
+/// </summary>
+public abstract class FramingTests : MainSceneTest
+{
+    /// <summary>Opens the search card when it is closed, types the keyword into an empty field and clicks the part's row.</summary>
+    private static void Search(HeadlessHost host, PointerDriver pointer, string keyword, string id)
+    {
+        RichInputField? Field() => EngineObject.FindAll<RichInputField>().SingleOrDefault(f => f.Name == "Search field" && f.Object.ActiveInHierarchy);
+        if (Field() is null) pointer.Click("Search");
+        host.Frames(5);
+        Field()!.Text = "";
+        pointer.Click(Field()!.Object);
+        foreach (var letter in keyword) pointer.Type(letter.ToString());
+        host.Frames(10);
+        TreeViewChildUIElement_searchableNames? Row() => EngineObject.FindAll<TreeViewChildUIElement_searchableNames>()
+            .FirstOrDefault(r => r.Object.ActiveInHierarchy && r.ItemData?.id == id);
+        Assert.True(host.WaitFor(() => Row() is not null), id + " was not found.");
+        pointer.Click(Row()!.mButton!.Object);
+    }
+
+    private static void ShowEverySystem(HeadlessHost host)
+    {
+        var manager = SelectionManager.Instance!;
+        foreach (var system in manager.selectionCategories)
+            manager.SetVisibilityLayer(system, system.associatedSelectionObjects.Select(p => p.visibilityLevel).DefaultIfEmpty(0).Max());
+        host.Frames(3);
+    }
+
+    /// <summary>The free area as the screen shows it now: the camera's viewport less the bars that lie over it.</summary>
+    private static RectF FreeNow(bool withPanel) => EngineObject.FindAll<FreeViewArea>().Single().Area(withPanel);
+
+    /// <summary>Every corner of the boxes on screen, inside the area.</summary>
+    private static void AssertWhole(IEnumerable<Bounds> boxes, RectF area, string what)
+    {
+        var camera = CamNavigation.Instance!.cam!;
+        foreach (var b in boxes)
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var s = camera.WorldToScreenPoint(corner);
+                Assert.True(s.Z > 0 && s.X >= area.X && s.X <= area.X + area.Width && s.Y >= area.Y && s.Y <= area.Y + area.Height,
+                    $"{what}: a corner lies at {s} outside the free area {area}");
+            }
+    }
+
+    /// <summary>
+    /// The camera is inside a closed surface when rays from it in every direction meet that surface. Looked at
+    /// on its own, without the framing's line of sight: six directions, any collider met by all of them.
+    /// </summary>
+    private static void AssertOutsideOthers(SelectionObject subject)
+    {
+        var at = CamNavigation.Instance!.cam!.Transform.Position;
+        Vector3[] directions = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var around = directions.Select(d => Physics.RaycastAll(new Ray(at, d), 400).Select(h => h.Collider).ToHashSet()).ToList();
+        var enclosing = around.Skip(1).Aggregate(around[0], (all, next) => { all.IntersectWith(next); return all; })
+            .Where(c => c.Object != subject.Object).Select(c => c.Object.Name).ToList();
+        Assert.True(enclosing.Count == 0, $"the camera looking at {subject.uniqueID} is inside {string.Join(", ", enclosing)}");
+    }
+
+    [Fact]
+    public void A_found_part_ends_whole_beside_the_card_and_panel_with_the_camera_outside_the_other_parts()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        ShowEverySystem(host);
+        // A part deep in the chest, a large bone at the hip, and a flat one under the skin.
+        foreach (var (keyword, id) in new[] { ("Left ventricle", "left_ventricle"), ("Femur", "femur_L_"), ("Body of sternum", "body_of_sternum") })
+        {
+            Search(host, pointer, keyword, id);
+            host.Frames(120);
+            var part = Part(id);
+            Assert.Same(part, SelectionManager.Instance!.GetSingleSelection());
+            Assert.True(part.Object.ActiveInHierarchy, id + " is not shown");
+            AssertWhole([part.objRenderer!.Bounds], FreeNow(withPanel: true), id);
+            AssertOutsideOthers(part);
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("head")]
+    [InlineData("right_hand")]
+    public void A_region_shows_only_its_own_parts_and_frames_them_in_the_free_area(string id)
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        ShowEverySystem(host);
+        pointer.Click("Regions");
+        host.Frames(5);
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Region " + id && b.IsActiveAndEnabled).Object);
+        host.Frames(120);
+        var shown = EngineObject.FindAll<SelectionObject>().Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, p => Assert.Contains(id, p.bodypartCategories.Select(r => r.uniqueID)));
+        // A hand's region holds nothing of the other side: every part shown lies on the hand's side of the midline.
+        if (id.EndsWith("_hand", StringComparison.Ordinal))
+            Assert.All(shown, p => Assert.True(p.objRenderer!.Bounds.Max.X < 0, $"{p.uniqueID} reaches across to the other side"));
+        var own = shown.Where(p => p.bodypartCategories[0].uniqueID == id).Select(p => p.objRenderer!.Bounds).ToList();
+        AssertWhole(own, FreeNow(withPanel: false), id);
+        // Framed, not lost in the window: the region fills a good share of the free area's height or width.
+        var camera = CamNavigation.Instance!.cam!;
+        var area = FreeNow(withPanel: false);
+        var points = own.SelectMany(b => new[] { b.Min, b.Max }).Select(p => camera.WorldToScreenPoint(p)).ToList();
+        float width = points.Max(p => p.X) - points.Min(p => p.X), height = points.Max(p => p.Y) - points.Min(p => p.Y);
+        Assert.True(width > area.Width * 0.4f || height > area.Height * 0.4f, $"{id} takes {width} x {height} of {area}");
+        Assert.Empty(_errors);
+    }
+}
+
+public sealed class FramingOnTheShippedBodyTests : FramingTests;
+
+public sealed class FramingOnTheBuiltInBodyTests : FramingTests
+{
+    protected override string ContentFolder => BuiltInContent;
+}
