@@ -28,7 +28,7 @@ public class AuthoringToolTests : LocalizationTest
     /// <summary>A loopback server that answers every request with what the handler makes of its JSON body.</summary>
     private sealed class FakeService : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private HttpListener _listener = new();
         public readonly ConcurrentQueue<Received> Requests = new();
 
         public FakeService(Func<JsonNode, (int Status, string Body)> answer)
@@ -36,7 +36,8 @@ public class AuthoringToolTests : LocalizationTest
             for (var attempt = 0; ; attempt++)
             {
                 Url = $"http://127.0.0.1:{Random.Shared.Next(20000, 60000)}/";
-                _listener.Prefixes.Clear();
+                // A listener whose start failed (the port was taken) is closed: each attempt takes a new one.
+                if (attempt > 0) _listener = new HttpListener();
                 _listener.Prefixes.Add(Url);
                 try
                 {
