@@ -50,6 +50,26 @@ public static class Ui
         return obj;
     }
 
+    /// <summary>
+    /// A clipped list of the given height that scrolls up and down and makes only the rows in sight, from the
+    /// templates the caller adds.
+    /// </summary>
+    public static LoopListView LoopingList(Transform parent, string name, float height, float rowHeight)
+    {
+        var view = Node(parent, name).Size(-1, height);
+        view.AddComponent<Image>().Color = Color.Clear;
+        view.AddComponent<RectMask>().cornerRadius = Sizes.SmallCorner;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var rows = Node(view.Transform, "Rows");
+        RectOf(rows).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scroll.content = RectOf(rows);
+        var list = view.AddComponent<LoopListView>();
+        list.spacing = 2 * Sizes.Step;
+        list.estimatedItemHeight = rowHeight;
+        return list;
+    }
+
     /// <summary>Children side by side, centred across, each as wide as it asks unless it grows.</summary>
     public static SceneObject Row(Transform parent, string name, float spacing = 2 * Sizes.Step, Padding? padding = null)
     {

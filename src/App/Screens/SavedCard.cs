@@ -124,17 +124,8 @@ public static class SavedCard
 
     private static DisplaySavedGameStateFilePointers List(Transform body, RowParts parts)
     {
-        var view = Ui.Node(body, "Saved list").Size(-1, ListHeight);
-        view.AddComponent<Image>().Color = Color.Clear;
-        view.AddComponent<RectMask>().cornerRadius = Sizes.SmallCorner;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        var rows = Ui.Node(view.Transform, "Rows");
-        Ui.RectOf(rows).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        scroll.content = Ui.RectOf(rows);
-        var list = view.AddComponent<LoopListView>();
-        list.spacing = 2 * Sizes.Step;
-        list.estimatedItemHeight = RowHeight;
+        var list = Ui.LoopingList(body, "Saved list", ListHeight, RowHeight);
+        var view = list.Object;
         list.templates.Add(new LoopListTemplate("category", CategoryRow()));
         list.templates.Add(new LoopListTemplate("state", StateRow(parts)));
         var tree = view.AddComponent<DisplaySavedGameStateFilePointers>();
