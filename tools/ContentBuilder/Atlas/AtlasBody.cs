@@ -353,6 +353,7 @@ public static class AtlasBody
         var withoutBlock = new SortedSet<string>(StringComparer.Ordinal);
         var unnamed = new SortedSet<string>(StringComparer.Ordinal);
         var looseMatches = new SortedSet<string>(StringComparer.Ordinal);
+        var untermed = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (g, kind) in fresh)
         {
             string bareId = UniqueId(Slug(g.Name), g.Name, usedIds, owners);
@@ -384,7 +385,15 @@ public static class AtlasBody
             };
             // A term nobody could vouch for is left empty in the block; the part then shows its English name there.
             foreach (var (code, _) in Catalogue.Languages)
-                if (code != "en") entry.Names[code] = block?.Names.GetValueOrDefault(code) is { Length: > 0 } name ? name : english;
+            {
+                if (code == "en") continue;
+                if (block?.Names.GetValueOrDefault(code) is { Length: > 0 } name) entry.Names[code] = name;
+                else
+                {
+                    entry.Names[code] = english;
+                    untermed.Add(g.Side == '\0' ? g.Name.ToLowerInvariant() : $"{g.Name.ToLowerInvariant()} ({g.Side})");
+                }
+            }
             string id = g.Side == '\0' ? bareId : $"{bareId}_{g.Side}_";
             string side = g.Side == '\0' ? "" : $" ({g.Side})";
             var part = new Part
@@ -448,6 +457,9 @@ public static class AtlasBody
                     + "(a block under the full name would name each apart): " + string.Join("; ", looseMatches));
             if (unnamed.Count > 0)
                 result.Report.Add($"atlas: {unnamed.Count} blocks share a text that does not name them: " + string.Join("; ", unnamed));
+            if (untermed.Count > 0)
+                result.Report.Add($"atlas: {untermed.Count} of {result.Parts.Count} parts show their English name in a language for which no term is written: "
+                    + string.Join("; ", untermed));
             if (withoutBlock.Count > 0)
                 result.Report.Add($"atlas: {withoutBlock.Count} structures have no block in content/atlas and keep a generated text: " + string.Join("; ", withoutBlock));
         }
