@@ -28,8 +28,14 @@ public static class SkinStep
     /// <summary>The placeholder levels of a part whose mesh this step makes.</summary>
     public static MeshData[] Pending() => [new(), new(), new()];
 
-    /// <summary>The parts whose surface goes into the skin: all but the skin's own (its outline, nails, navel).</summary>
-    public static bool Beneath(Part p) => p.Entry.System != "integumentary";
+    /// <summary>
+    /// The parts whose surface goes into the skin: all but the skin's own (its outline, nails, navel, hair), which lie
+    /// on it. The external ear is filed with the skin but is cartilage under it: the skin takes its shape, as it takes
+    /// a finger's, instead of letting it stand through.
+    /// </summary>
+    public static bool Beneath(Part p) => p.Entry.System != "integumentary" || UnderSkin.Contains(p.Entry.Id);
+
+    static readonly HashSet<string> UnderSkin = new(StringComparer.Ordinal) { "external_ear" };
 
     /// <summary>Meshes the skin into every part that is written as it; returns what it did, for the build's notes.</summary>
     public static List<string> Apply(IReadOnlyList<Part> parts, Dictionary<string, MeshData[]> meshes)
