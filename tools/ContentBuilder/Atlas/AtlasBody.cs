@@ -410,7 +410,7 @@ public static class AtlasBody
             if (block?.ArticleOwner is { } owner)
             {
                 // Both sides, and every block that shares it, show one file: the text is side-neutral.
-                string shared = "atlas_" + Slug(owner.Key);
+                string shared = ArticleName(owner);
                 if (owner != block && !owner.Article!.Contains(english, StringComparison.OrdinalIgnoreCase) && !owner.Article.Contains(block!.Key, StringComparison.OrdinalIgnoreCase))
                     unnamed.Add($"{block!.File}({block.SharesLine}): {block.Key}");
                 result.Articles[shared] = owner.Article!;
@@ -511,6 +511,9 @@ public static class AtlasBody
     static readonly string[] ReservedWords = ["l", "r", "front", "back", "top", "bottom"];
 
     /// <summary>An id from a name: lower-case letters, digits and "_", free of the words that node names read as tags.</summary>
+    /// <summary>The name (without ".txt") under which a block's article ships, in English and in its translations.</summary>
+    public static string ArticleName(AtlasText owner) => "atlas_" + Slug(owner.Key);
+
     public static string Slug(string name)
     {
         var words = new List<string>();
