@@ -1,3 +1,4 @@
+using Vantorelle.App.Look;
 using Vantorelle.App.Scenes;
 using Vantorelle.App.Screens;
 using Vantorelle.Engine.Input;
@@ -6,6 +7,7 @@ using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
 using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Searching;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Commands;
 using Vantorelle.Framework.Localization;
@@ -124,7 +126,7 @@ public sealed class HeadlessRunTests : MainSceneTest
         SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.IsActiveAndEnabled));
         host.Frames(120);
         Assert.False(Open("Systems card"), "the card stays open beside the panel");
-        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        Assert.True(ViewShare() >= SideRoom.LeastViewShare, $"the view has {ViewShare():P0} of the window");
         // The actions on the selection take at most two rows.
         var actions = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Name.StartsWith("option", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(actions);
@@ -135,10 +137,55 @@ public sealed class HeadlessRunTests : MainSceneTest
         host.Frames(120);
         Assert.True(Open("Search card"));
         Assert.Null(SelectionManager.Instance.GetSingleSelection());
-        Assert.True(ViewShare() >= ViewBesidePanel.LeastViewShare, $"the view has {ViewShare():P0} of the window");
+        Assert.True(ViewShare() >= SideRoom.LeastViewShare, $"the view has {ViewShare():P0} of the window");
         // The top bar lies beside the card, not over it.
         var bar = ((RectTransform)Node("Top bar").Transform).WorldRect;
         Assert.True(bar.XMin >= ((RectTransform)Node("Search card").Transform).WorldRect.XMax, "the top bar overlaps the card");
+
+        // A detail model's bar, wider than the view beside the card, narrows to lie inside it.
+        pointer.Click(EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Object);
+        foreach (var letter in "femur") pointer.Type(letter.ToString());
+        host.Frames(10);
+        pointer.Click("Models");
+        List<TreeViewChildUIElement_searchableModel> Models() =>
+            [.. EngineObject.FindAll<TreeViewChildUIElement_searchableModel>().Where(r => r.Object.ActiveInHierarchy && r.FileFullPath.Length > 0)];
+        Assert.True(host.WaitFor(() => Models().Count > 0), "No model was found.");
+        pointer.Click(Models().First().mButton!.Object);
+        Assert.True(host.WaitFor(() => Showing("Model number"), 60), "The model did not load.");
+        var modelBar = ((RectTransform)Node("Model bar").Transform).WorldRect;
+        var free = ((RectTransform)Node("Top bar area").Transform).WorldRect;
+        Assert.True(free.Width < ModelView.BarWidth * Screen.Width / ((RectTransform)Node("View").Transform.Parent!).Size.X, "the view has room for the whole bar: nothing is shown");
+        Assert.True(modelBar.XMin >= free.XMin && modelBar.XMax <= free.XMax, $"the model bar ({modelBar.XMin:0} to {modelBar.XMax:0}) runs out of the view ({free.XMin:0} to {free.XMax:0})");
+        var next = ((RectTransform)Node("Next model").Transform).WorldRect;
+        Assert.True(next.XMax <= modelBar.XMax, "the next arrow runs past the bar");
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void On_the_designs_own_screen_a_card_and_the_panel_narrow_and_both_stay()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSystems").Object);
+        host.Frames(60);
+        SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.IsActiveAndEnabled));
+        host.Frames(120);
+        var card = ((RectTransform)Node("Systems card").Transform).WorldRect;
+        var panel = ((RectTransform)Node("Information panel").Transform).WorldRect;
+        Assert.True(Node("Systems card").ActiveInHierarchy && Node("Information panel").ActiveInHierarchy, "one of them closed");
+        var window = ((RectTransform)Node("View").Transform.Parent!).Size.X;
+        Assert.True(card.Width < Sizes.CardWidth * Screen.Width / window && panel.Width < Sizes.CardWidth * Screen.Width / window, "neither narrowed");
+        Assert.Equal(card.Width, panel.Width, 1f);
+        var camera = CamNavigation.Instance!.cam!;
+        Assert.True(camera.PixelRect.Width / Screen.Width >= SideRoom.LeastViewShare - 0.005f, $"the view has {camera.PixelRect.Width / Screen.Width:P1} of the window");
+        // The view lies between them, and the top bar beside the card.
+        Assert.Equal(card.XMax + Sizes.Margin * Screen.Width / window, camera.PixelRect.X, 1.5f);
+        Assert.True(((RectTransform)Node("Top bar").Transform).WorldRect.XMin >= card.XMax, "the top bar overlaps the card");
+
+        // Closing the card gives the panel its whole width back.
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railSystems").Object);
+        host.Frames(60);
+        Assert.Equal(Sizes.CardWidth * Screen.Width / window, ((RectTransform)Node("Information panel").Transform).WorldRect.Width, 1f);
         Assert.Empty(_errors);
     }
 

@@ -46,11 +46,17 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
         }
     }
 
-    [Fact]
-    public void No_shown_text_is_cut_off_on_any_card_in_any_language_at_the_smallest_window()
+    /// <summary>
+    /// At the smallest window each card takes the panel's place; at the other size a card and the panel both stay,
+    /// narrowed nearly to their narrowest.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 640, false)]
+    [InlineData(1440, 900, true)]
+    public void No_shown_text_is_cut_off_on_any_card_in_any_language(int width, int height, bool besideThePanel)
     {
         var host = Start();
-        host.Resize(1024, 640);
+        host.Resize(width, height);
         Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true }, 60), "The body did not come in.");
         var biceps = EngineObject.FindAll<SelectionObject>(includeInactive: true).First(p => p.uniqueID == "biceps_brachii_L_");
         var faults = new List<string>();
@@ -74,6 +80,9 @@ public sealed class TextFitTests(ITestOutputHelper output) : MainSceneTest
                 var toggle = EngineObject.FindAll<Toggle>().Single(t => t.Name == entry);
                 toggle.IsOn = true;
                 host.Frames(10);
+                if (besideThePanel && EngineObject.FindAll<RectTransform>().Single(t => t.Object.Name == "Card area") is var area
+                    && !(area.Size.X < Sizes.CardWidth + 2 * Sizes.Margin && Node("Information panel").ActiveSelf))
+                    faults.Add($"{language}, {entry}: the card ({area.Size.X:0} wide) is not narrowed beside the panel");
                 faults.AddRange(CutOff().Select(f => $"{language}, {entry}: {f}"));
                 faults.AddRange(Bars().Select(f => $"{language}, {entry}: {f}"));
                 toggle.IsOn = false;

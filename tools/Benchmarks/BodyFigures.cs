@@ -49,6 +49,40 @@ public static class BodyFigures
         });
     }
 
+    /// <summary>
+    /// A zoom toward the body as a wheel notch gives it, left to ease out: the seconds from the camera's standing still
+    /// to the end of the finest picture that follows, and the pictures drawn after that one within a second and a half.
+    /// </summary>
+    public static (double Seconds, int After) WheelZoomToRest(DesktopHost host)
+    {
+        var nav = CamNavigation.Instance!;
+        var eye = nav.cam!.Transform;
+        nav.targetDistance = nav.currentDistance * 0.85f;
+        var clock = Stopwatch.StartNew();
+        var (position, rotation) = (eye.Position, eye.Rotation);
+        double stillSince = 0, lastPicture = 0;
+        int pictures = host.FrameCounts.SceneRenders, after = 0;
+        while (clock.Elapsed.TotalSeconds < 10 && (lastPicture == 0 || clock.Elapsed.TotalSeconds - lastPicture < 1.5))
+        {
+            host.RunFrame();
+            host.Finish();
+            var now = clock.Elapsed.TotalSeconds;
+            if (eye.Position != position || eye.Rotation != rotation)
+            {
+                (position, rotation) = (eye.Position, eye.Rotation);
+                stillSince = now;
+                after = 0;
+            }
+            var drawn = host.FrameCounts.SceneRenders;
+            if (drawn == pictures) continue;
+            pictures = drawn;
+            // The first picture after the camera stood still is the finest; any later one is drawing at rest.
+            if (lastPicture > stillSince) after++;
+            else lastPicture = now;
+        }
+        return (lastPicture - stillSince, after);
+    }
+
     /// <summary>Shows only the skeleton (the other systems' level set to 0) while <paramref name="work"/> runs.</summary>
     public static T SkeletonOnly<T>(Func<T> work)
     {

@@ -206,6 +206,12 @@ public static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the coarser levels of every part were built {0:0.0} s after they were shown", BodyFigures.LevelsSeconds));
         Settle();
         figure($"orbit frame, every system on ({shown} parts)", BodyFigures.Orbit(_host, Median), 1.25);
+        Settle();
+        var (rest, afterRest) = BodyFigures.WheelZoomToRest(_host);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "after a wheel zoom with every system shown, the camera still to its finest picture drawn: {0:0.00} s, then {1} pictures (budget 0.50 s and 0)",
+            rest, afterRest));
+        over |= rest > 0.5 || afterRest > 0;
         figure("orbit frame, skeleton only", BodyFigures.SkeletonOnly(() => BodyFigures.Orbit(_host, Median)), 0.8);
         figure("orbit frame, everything but one part faded", BodyFigures.AllButOneFaded(() => BodyFigures.Orbit(_host, Median)), 2);
         var peak = Peak();

@@ -385,6 +385,7 @@ public static class Ui
         hint.Rect.Stretch(3 * Sizes.Step, 2 * Sizes.Step, 3 * Sizes.Step, 2 * Sizes.Step);
         hint.Alignment = lines ? Alignment.UpperLeft : Alignment.MiddleLeft;
         hint.Wrap = lines;
+        if (!lines) hint.ShrinkToFit(Sizes.Caption);
         var textObject = new SceneObject("Text", frame.Transform);
         LabelBase text = typeof(T) == typeof(RichInputField) ? textObject.AddComponent<RichLabel>() : textObject.AddComponent<Label>();
         text.FontSize = Sizes.Text;
@@ -422,6 +423,8 @@ public static class Ui
         var toggle = States(image.Object.AddComponent<Toggle>(), Sizes.SmallCorner);
         var label = localized ? Text(image.Transform, key, Sizes.Text, Role.Text, FontWeight.Medium) : Literal(image.Transform, "", Sizes.Caption, Role.Text, FontWeight.Medium);
         if (!localized) label.Object.Name = "Tab title";
+        // Five tabs share a narrowed panel: a language's longer words are set smaller rather than cut off.
+        else label.ShrinkToFit(Sizes.Small);
         label.Alignment = Alignment.MiddleCenter;
         label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 3);
         var fit = image.Object.AddComponent<HorizontalLayoutGroup>();

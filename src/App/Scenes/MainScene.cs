@@ -189,8 +189,8 @@ public static class MainScene
         besidePanel.view = Ui.RectOf(view);
         besidePanel.narrowed = Ui.RectOf(narrowed);
         besidePanel.left = Sizes.RailWidth;
-        besidePanel.leftBesideCard = Sizes.RailWidth + CardAreaWidth;
-        besidePanel.panelMargin = 2 * Sizes.Margin;
+        besidePanel.margin = Sizes.Margin;
+        besidePanel.besideCard = [Ui.RectOf(drawing)];
         besidePanel.docking = safe.GetComponent<PanelDocking>();
         besidePanel.refit = fit;
         besidePanel.cardArea = area.Object;
@@ -204,10 +204,11 @@ public static class MainScene
         free.cardArea = area.Object;
         free.panel = panel;
         free.docking = besidePanel.docking;
-        free.panelMargin = besidePanel.panelMargin;
+        free.panelMargin = 2 * besidePanel.margin;
         free.topBar = Ui.RectOf(topBar);
         free.actions = Ui.RectOf(optionsBar.GetComponent<OptionsBarLook>()!.bar!);
-        free.over = [.. quizScreen.Object.GetComponentsInChildren<RectTransform>(true).Where(r => r.Object.Name is "Question panel" or "Answers")];
+        free.over = [.. quizScreen.Object.GetComponentsInChildren<RectTransform>(true).Where(r => r.Object.Name is "Question panel" or "Answers"),
+            Ui.RectOf(models.Bar)];
         ViewFraming.FreeArea = free.Area;
 
         // The camera and the taps on parts leave to the interface whatever lies on its layer.

@@ -163,7 +163,8 @@ public static class AccountCard
         label.Rect.Stretch(3 * Sizes.Step + 18 + 2 * Sizes.Step, 0, 3 * Sizes.Step, 0);
         label.Alignment = Alignment.MiddleLeft;
         label.Overflow = TextOverflow.Ellipsis;
-        label.ShrinkToFit(Sizes.Caption);
+        // A long sentence is set smaller, then over two lines, in a narrowed card.
+        label.ShrinkToFit(Sizes.Caption, wrapLast: true);
         toggle.SetIsOnWithoutNotify(false);
         check.Enabled = false;
         return toggle;

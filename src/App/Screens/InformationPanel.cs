@@ -70,11 +70,12 @@ public static class InformationPanel
         name.Object.Name = "Selected name";
         name.Overflow = TextOverflow.Ellipsis;
         // A long name is set smaller, then over two lines; the header has room for them and the Latin name.
-        name.ShrinkToFit(Sizes.Text, wrapLast: true);
+        name.ShrinkToFit(Sizes.Caption, wrapLast: true);
         var latin = Ui.Literal(names.Transform, "", Sizes.Text, Role.Quiet);
         latin.Object.Name = "Selected latin";
         latin.Style = TextStyle.Italic;
         latin.Overflow = TextOverflow.Ellipsis;
+        latin.ShrinkToFit(Sizes.Caption);
 
         var spoken = new SceneObject("Spoken name", header.Transform).AddComponent<AudioDownloadSetup>();
         spoken.Object.AddComponent<RectTransform>();

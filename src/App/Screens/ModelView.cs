@@ -20,6 +20,9 @@ namespace Vantorelle.App.Screens;
 /// </summary>
 public static class ModelView
 {
+    /// <summary>The model bar's width where the view has room for it.</summary>
+    public const float BarWidth = 560;
+
     public sealed record Parts(AssetDownloadSetup Widget, StepableModelGallery Gallery, EmptyMonoEvent Run, SceneObject Bar);
 
     /// <param name="bars">Where the bar lies: over the view, under its other bars.</param>
@@ -40,12 +43,22 @@ public static class ModelView
         widget.OnResetEvent = reset;
 
         var bar = Ui.Surface(bars, "Model bar", Role.Card, Sizes.Corner);
-        bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(560, 64));
+        bar.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Sizes.Margin), new Vector2(BarWidth, 64));
+        var fits = bar.Object.AddComponent<NarrowsToFit>();
+        fits.widest = BarWidth;
+        fits.margin = Sizes.Margin;
         var row = Ui.Row(bar.Transform, "Model bar row", 2 * Sizes.Step, new Padding(3 * Sizes.Step, 3 * Sizes.Step, 3 * Sizes.Step, 3 * Sizes.Step));
         Ui.RectOf(row).Stretch();
         var back = Ui.TextButton(row.Transform, "backToBody", MaterialIconKind.ArrowLeft);
         back.Object.Size(-1, Sizes.Control);
         back.Object.GetComponent<LayoutElement>()!.MinWidth = 150;
+        var folds = back.Object.AddComponent<TextGoesWhenNarrow>();
+        folds.bar = bar.Rect;
+        folds.fullWidth = BarWidth;
+        folds.element = back.Object.GetComponent<LayoutElement>();
+        folds.text = back.Object.GetComponentInChildren<Label>(includeInactive: true)!.Object;
+        folds.wide = 150;
+        folds.narrow = 3 * Sizes.Step + Sizes.Icon + 3 * Sizes.Step;
         back.onClick.AddAuthored(widget.ResetAsset);
 
         var middle = Ui.Column(row.Transform, "Model caption", 0, Padding.All(0));

@@ -297,6 +297,7 @@ public static class SavedCard
         var hint = Ui.Text(frame.Transform, hintKey, Sizes.Text, Role.Quiet);
         hint.Overflow = TextOverflow.Ellipsis;
         hint.Rect.Stretch(left, 0, 3 * Sizes.Step, 0);
+        hint.ShrinkToFit(Sizes.Caption);
         LabelBase text = typeof(T) == typeof(RichInputField)
             ? new SceneObject("Text", frame.Transform).AddComponent<RichLabel>()
             : new SceneObject("Text", frame.Transform).AddComponent<Label>();

@@ -129,6 +129,7 @@ public static class SearchCard
         label.Alignment = Alignment.MiddleCenter;
         label.Overflow = TextOverflow.Ellipsis;
         label.Rect.Stretch(Sizes.Step, 0, Sizes.Step, 0);
+        label.ShrinkToFit(Sizes.Caption);
         var bar = Ui.Surface(image.Transform, "Open tab", Role.Accent, 2);
         bar.RaycastTarget = false;
         bar.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(-6 * Sizes.Step, 3));

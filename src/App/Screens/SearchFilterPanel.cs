@@ -38,6 +38,7 @@ internal static class SearchFilterPanel
         layout.Spacing = new Vector2(Sizes.Step, Sizes.Step);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 2;
+        grid.AddComponent<ColumnsFillWidth>().grid = layout;
         for (var i = 0; i < SystemsCard.Order.Length; i++) toggles.Add(Tick(grid.Transform, i, cancel));
 
         var all = Ui.Row(column.Transform, "Select", 2 * Sizes.Step);

@@ -111,9 +111,15 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     {
         var now = Time.RealElapsed;
         var signature = Signature(width, height);
+        _motion.Held = PointerHeld();
         if (_motion.RestPending(now)) return true;
         return !_hasPicture || signature != _lastSignature;
     }
+
+    // A drag may go on after a pause while a button or a finger is down: the view then rests longer before its finest picture.
+    private static bool PointerHeld() =>
+        Engine.Input.Input.TouchCount > 0 || Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.GetMouseButton(1)
+        || Engine.Input.Input.GetMouseButton(2);
 
     /// <summary>Draws the window's 3D picture into the kept buffers: targets of off-screen cameras first, then the window's cameras by depth.</summary>
     public void RenderScene(int width, int height)

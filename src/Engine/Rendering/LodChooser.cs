@@ -92,13 +92,23 @@ public static class LodChooser
     }
 }
 
-/// <summary>Tracks whether the view moved lately: levels stay coarse until the camera has rested for <see cref="RestSeconds"/>.</summary>
+/// <summary>
+/// Tracks whether the view moved lately: levels stay coarse until the camera has rested. While a pointer is held down
+/// a drag may go on after a pause, so the view must rest for <see cref="RestSeconds"/>; with nothing held, a view
+/// that stopped (a wheel zoom or a flight eased out) has come to its end, and a short <see cref="SettleSeconds"/>
+/// only lets the next wheel notch come first.
+/// </summary>
 public sealed class MotionTracker
 {
-    public const double RestSeconds = 0.3;
+    public const double RestSeconds = 0.3, SettleSeconds = 0.15;
 
     private Matrix4x4 _last;
     private double _movedAt = double.NegativeInfinity;
+
+    /// <summary>Whether a pointer button or a touch is down; the host sets it before each question.</summary>
+    public bool Held { get; set; }
+
+    private double Wait => Held ? RestSeconds : SettleSeconds;
 
     /// <summary>Reports the view for this time; true while it is moving or has not yet rested long enough.</summary>
     public bool Update(Matrix4x4 viewProjection, double now)
@@ -108,11 +118,11 @@ public sealed class MotionTracker
             if (_last != default) _movedAt = now;
             _last = viewProjection;
         }
-        return now - _movedAt < RestSeconds;
+        return now - _movedAt < Wait;
     }
 
     /// <summary>True when the view has been moving and has just come to rest: the finest picture is due.</summary>
-    public bool RestPending(double now) => !double.IsNegativeInfinity(_movedAt) && now - _movedAt >= RestSeconds && !_restShown;
+    public bool RestPending(double now) => !double.IsNegativeInfinity(_movedAt) && now - _movedAt >= Wait && !_restShown;
 
     private bool _restShown = true;
 

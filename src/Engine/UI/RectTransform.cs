@@ -153,16 +153,20 @@ public class RectTransform : Transform
         NotifySize();
     }
 
-    private Vector2 _lastSize = new(float.NaN);
+    private Vector2 _lastSize = new(float.NaN), _lastPivot = new(float.NaN);
 
     private void NotifySize()
     {
         var size = Size;
         UISystem.MarkChanged();
-        if (size == _lastSize) return;
+        bool resized = size != _lastSize;
+        // The children are placed from this rectangle's corners, which move with its pivot as well as with its size.
+        if (!resized && _pivot == _lastPivot) return;
         _lastSize = size;
+        _lastPivot = _pivot;
         foreach (var child in Children)
             if (child is RectTransform rt) rt.ParentResized();
+        if (!resized) return;
         SizeChanged?.Invoke(this);
         LayoutRebuilder.SizeChanged(this);
     }

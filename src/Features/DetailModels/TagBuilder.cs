@@ -48,8 +48,7 @@ internal static class TagBuilder
         var canvas = label.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         var rect = (RectTransform)label.Transform;
-        float width = MathF.Max(80, text.Length * FontSize * 0.58f + 28);
-        rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, Height));
+        rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(80, Height));
         rect.LocalPosition = BundleComponentKinds.ReadPoint(data, "label");
         float size = BundleComponentKinds.ReadFloat(data, "size", 1);
         if (!(size > 0)) throw new FormatException("A tag's \"size\" is positive.");
@@ -68,6 +67,9 @@ internal static class TagBuilder
         caption.FontSize = FontSize;
         caption.Alignment = Alignment.MiddleCenter;
         caption.RaycastTarget = false;
+        // The label is as wide as its name in the language shown: a Japanese or a Russian name is wider for its
+        // letters than a count of them tells.
+        rect.SizeDelta = rect.SizeDelta with { X = MathF.Max(80, MathF.Ceiling(caption.PreferredWidth) + 28) };
 
         var behaviour = label.AddComponent<TagBehavior>();
         behaviour.coloredImages = [outline];

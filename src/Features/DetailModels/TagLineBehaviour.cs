@@ -3,6 +3,8 @@ using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
+using Vantorelle.Features.Navigation;
+using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Features.DetailModels;
@@ -160,9 +162,9 @@ public class TagLineBehaviour : Component
     private bool _shown;
 
     /// <summary>
-    /// Moves the label, across the view, just far enough to lie wholly inside the camera's view: the view is what the
-    /// cards and the panel leave free, and a label under them or past the window's edge could not be read. The line
-    /// follows the label; a label inside the view stays where it was put.
+    /// Moves the label, across the view, just far enough to lie wholly inside the free part of the camera's view: the
+    /// view is what the cards and the panel leave free, less the bars over its top and bottom, and a label under them or
+    /// past the window's edge could not be read. The line follows the label; a label inside stays where it was put.
     /// </summary>
     private void KeepInView()
     {
@@ -185,7 +187,13 @@ public class TagLineBehaviour : Component
             }
             if (!behind)
             {
-                float dx = Into(minX, maxX), dy = Into(minY, maxY);
+                // The free part of the view, as a share of the camera's viewport: beside the cards and the panel,
+                // between the top bar and the bars at the bottom.
+                var free = ViewFraming.Area(eye, withPanel: SelectionManager.Instance?.GetSingleSelection() != null);
+                var pixels = eye.PixelRect;
+                float x0 = (free.X - pixels.X) / pixels.Width, x1 = (free.X + free.Width - pixels.X) / pixels.Width;
+                float y0 = (free.Y - pixels.Y) / pixels.Height, y1 = (free.Y + free.Height - pixels.Y) / pixels.Height;
+                float dx = Into(minX, maxX, x0, x1), dy = Into(minY, maxY, y0, y1);
                 if (dx != 0 || dy != 0)
                 {
                     var centre = eye.WorldToViewportPoint(placed);
@@ -197,12 +205,13 @@ public class TagLineBehaviour : Component
         _shownAt = label.Position;
     }
 
-    // The shift that brings a span of the view inside its margins; a span wider than the view is centred.
-    private static float Into(float min, float max)
+    // The shift that brings a span inside another one, less its margins; a span wider than that is centred in it.
+    private static float Into(float min, float max, float from, float to)
     {
-        if (max - min > 1 - 2 * ViewMargin) return 0.5f - (min + max) / 2;
-        if (min < ViewMargin) return ViewMargin - min;
-        if (max > 1 - ViewMargin) return 1 - ViewMargin - max;
+        float lo = from + ViewMargin, hi = to - ViewMargin;
+        if (max - min > hi - lo) return (lo + hi) / 2 - (min + max) / 2;
+        if (min < lo) return lo - min;
+        if (max > hi) return hi - max;
         return 0;
     }
 

@@ -77,21 +77,38 @@ public class LodTests : EngineTest
         Assert.Equal(3, small[0].Level);
     }
 
-    [Fact]
-    public void TheViewCountsAsMovingUntilItHasRestedAndThenAsksForOneFinePicture()
+    [Theory]
+    [InlineData(true, MotionTracker.RestSeconds)]
+    [InlineData(false, MotionTracker.SettleSeconds)]
+    public void TheViewCountsAsMovingUntilItHasRestedAndThenAsksForOneFinePicture(bool held, double rest)
     {
-        var motion = new MotionTracker();
+        // With a pointer held a drag may go on after a pause; with none, a view that stopped has come to its end.
+        var motion = new MotionTracker { Held = held };
         var a = Matrix4x4.CreateTranslation(1, 0, 0);
         Assert.False(motion.Update(a, 0));
         motion.Drawn(0, false);
         Assert.True(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), 1.0));
         motion.Drawn(1.0, true);
-        Assert.True(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), 1.2));
-        Assert.False(motion.RestPending(1.2));
-        Assert.True(motion.RestPending(1.0 + MotionTracker.RestSeconds));
-        Assert.False(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), 1.0 + MotionTracker.RestSeconds));
-        motion.Drawn(1.0 + MotionTracker.RestSeconds, false);
+        Assert.True(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), 1.0 + rest * 0.9));
+        Assert.False(motion.RestPending(1.0 + rest * 0.9));
+        var rested = 1.0 + rest * 1.01;
+        Assert.True(motion.RestPending(rested));
+        Assert.False(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), rested));
+        motion.Drawn(rested, false);
         Assert.False(motion.RestPending(2.0));
+    }
+
+    [Fact]
+    public void LettingGoOfAPointerAfterAPauseBringsTheFinePictureAtOnce()
+    {
+        var motion = new MotionTracker { Held = true };
+        motion.Update(Matrix4x4.CreateTranslation(1, 0, 0), 0);
+        motion.Drawn(0, false);
+        Assert.True(motion.Update(Matrix4x4.CreateTranslation(2, 0, 0), 1.0));
+        motion.Drawn(1.0, true);
+        Assert.False(motion.RestPending(1.2));
+        motion.Held = false;
+        Assert.True(motion.RestPending(1.2));
     }
 
     [Fact]

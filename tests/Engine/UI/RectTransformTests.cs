@@ -40,6 +40,21 @@ public class RectTransformTests : EngineTest
     }
 
     [Fact]
+    public void A_child_placed_before_its_parent_moved_its_pivot_stays_where_its_anchors_put_it()
+    {
+        // A button made with its icon in the middle, then pinned by its right edge: the icon stays in its middle.
+        var parent = Child(Root(new Vector2(400, 200)), "button");
+        parent.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(32, 32));
+        var icon = Child(parent, "icon");
+        icon.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(20, 20));
+        parent.Place(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-2, 0), new(32, 32));
+        Assert.Equal(parent.WorldRect.Center.X, icon.WorldRect.Center.X, 3);
+        Assert.Equal(parent.WorldRect.Center.Y, icon.WorldRect.Center.Y, 3);
+        parent.Pivot = new Vector2(0, 0);
+        Assert.Equal(parent.WorldRect.Center.X, icon.WorldRect.Center.X, 3);
+    }
+
+    [Fact]
     public void Writing_one_offset_keeps_the_other_and_anchors_keep_position_and_size_delta()
     {
         var rt = Child(Root(new Vector2(400, 200)));

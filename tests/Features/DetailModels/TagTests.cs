@@ -128,6 +128,21 @@ public sealed class TagTests : EngineTest
         Assert.Equal(20f, manager.CalculateDistanceBasedOnCamera(500));
     }
 
+    [Theory]
+    [InlineData("Posterior cruciate ligament")]
+    [InlineData("後十字靱帯")]
+    [InlineData("Задняя крестообразная связка")]
+    public void A_label_is_as_wide_as_its_name_in_any_script(string name)
+    {
+        Camera.Transform.Position = new Vector3(0, 0, -30);
+        var manager = Model((name, Vector3.Zero, [Vector3.Zero]));
+        var label = (RectTransform)manager.children.Single()!.tagBehaviour!.Transform;
+        var caption = label.Object.GetComponentInChildren<RichLabel>()!;
+        Assert.True(caption.PreferredWidth > 0, "the name was not measured");
+        Assert.True(caption.PreferredWidth <= caption.Rect.Size.X, $"\"{name}\" needs {caption.PreferredWidth:0} of {caption.Rect.Size.X:0}");
+        Assert.False(caption.IsTruncated);
+    }
+
     [Fact]
     public void A_label_past_the_edge_of_the_view_moves_inside_it_and_its_line_follows()
     {

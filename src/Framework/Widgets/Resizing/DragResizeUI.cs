@@ -176,6 +176,20 @@ public abstract class DragResizeUI : Component
 
     public void ResetTweenValue() => SetTweenValue(0);
 
+    /// <summary>
+    /// Takes the normal reference's layout again after its owner laid it out anew (the room beside the panel changed):
+    /// a panel resting in its normal state moves to it at once, and a drag or a release on its way goes on from it.
+    /// </summary>
+    public void RetakeNormalLayout()
+    {
+        if (normalRectTransform is null) return;
+        TakeStartLayout();
+        startRectValue = new RectTransformValue(normalRectTransform);
+        if (isTracking || isLerping || currentTweenvalue != 0 || linkedRectTransform is null || expandedRectTransform is null) return;
+        LerpLayout(expandedRectTransform, 0);
+        OnResizing?.Invoke();
+    }
+
     public bool IsExpanded() => isExpanded;
 
     /// <summary>The expanded reference's size minus the normal one's, both axes.</summary>
