@@ -27,6 +27,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     private readonly GL _gl;
     private readonly GpuGeometry _geometry;
+
+    /// <summary>What the renderer keeps on the graphics side for the mesh renderers.</summary>
+    internal GpuGeometry Geometry => _geometry;
     private readonly GpuTextures _textures;
     private readonly SceneTargets _targets;
     private readonly GlProgram _lit, _depth, _line, _occlusion;

@@ -101,6 +101,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
     public IReadOnlyCollection<Slot> Slots => _slots.Values;
 
+    /// <summary>The room of the vertex and index buffers, in bytes: it grows, and never shrinks.</summary>
+    internal (long Vertices, long Indices) Capacity => (_vertexCapacity, _indexCapacity);
+
     /// <summary>Binds the vertex array that reads slots of the given kind; returns the type of their indices.</summary>
     public DrawElementsType Bind(int kind)
     {
@@ -118,22 +121,12 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// <summary>Brings the buffers up to date with the active mesh renderers; drops the slots of those that left.</summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
     {
-        Reserve(renderers);
+        // Those that left go first, and their room is taken back before anything new is placed: when one set of parts
+        // gives way to another in a frame (a system hidden, the outline shown in the skin's place), the arrivals fit
+        // in what the others leave instead of growing the buffers, which holds the old and the new copy of a whole
+        // body at once.
         foreach (var r in renderers)
-        {
-            if (r is not MeshRenderer mr) continue;
-            if (!_slots.TryGetValue(mr, out var slot))
-            {
-                slot = new Slot { Renderer = mr, Object = _freeObjects.Count > 0 ? _freeObjects.Pop() : _objectCount++ };
-                _slots[mr] = slot;
-                Version++;
-            }
-            slot.SeenFrame = frame;
-            var mesh = mr.Mesh;
-            var set = mesh is null ? null : lods.For(mesh);
-            if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
-                Upload(slot, mesh, set);
-        }
+            if (r is MeshRenderer mr && _slots.TryGetValue(mr, out var kept)) kept.SeenFrame = frame;
         foreach (var (renderer, slot) in _slots)
             if (slot.SeenFrame != frame) _gone.Add(renderer);
         foreach (var renderer in _gone)
@@ -155,20 +148,37 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 Upload(slot, slot.Mesh, slot.Lods);
             }
         }
+        Reserve(renderers, lods);
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer mr) continue;
+            if (!_slots.TryGetValue(mr, out var slot))
+            {
+                slot = new Slot { Renderer = mr, Object = _freeObjects.Count > 0 ? _freeObjects.Pop() : _objectCount++ };
+                _slots[mr] = slot;
+                Version++;
+            }
+            slot.SeenFrame = frame;
+            var mesh = mr.Mesh;
+            var set = mesh is null ? null : lods.For(mesh);
+            if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
+                Upload(slot, mesh, set);
+        }
     }
 
     /// <summary>
     /// Grows the buffers once for all the meshes that arrive in this frame: growing one mesh at a time would double
     /// them step by step, each step holding the old buffer and the new one, and leave up to twice the room needed.
     /// </summary>
-    private void Reserve(IReadOnlyList<Renderer> renderers)
+    private void Reserve(IReadOnlyList<Renderer> renderers, MeshLodCache lods)
     {
         long vertices = 0, indices = 0;
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
             var (plain, wide) = KindOf(mesh);
-            var (v, i) = Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
+            // A mesh shown again has its levels already: the room it takes is known exactly.
+            var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
             // With what aligning the stretch to its vertex size can cost.
             vertices += v * Stride(plain) + Stride(plain);
             indices += i * IndexSize(wide) + sizeof(uint);
@@ -177,6 +187,18 @@ internal sealed unsafe class GpuGeometry : IDisposable
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
         // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
         Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
+    }
+
+    /// <summary>The vertices and indices of a mesh with its built levels.</summary>
+    private static (long Vertices, long Indices) Exact(Mesh mesh, MeshLodSet set)
+    {
+        long vertices = mesh.VertexCount, indices = mesh.TriangleCount * 3L;
+        foreach (var l in set.Levels)
+        {
+            vertices += l.Positions.Length;
+            indices += l.Indices.Length;
+        }
+        return (vertices, indices);
     }
 
     private static (bool Plain, bool Wide) KindOf(Mesh mesh) => (!mesh.HasUv && !mesh.HasColors, mesh.VertexCount > NarrowVertices);
