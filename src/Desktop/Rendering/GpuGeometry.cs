@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Desktop.Rendering;
 
@@ -61,6 +62,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public Level[] Levels = [];
         public int[] LevelTriangles = [];
         public long SeenFrame;
+        /// <summary>Whether its renderer is shown; a hidden one keeps its stretch until it is destroyed.</summary>
+        public bool Shown;
 
         /// <summary>Which vertex array and index type draw it: slots of one kind share a multi-draw.</summary>
         public int Kind => (Plain ? 0 : 2) | (Wide ? 1 : 0);
@@ -75,6 +78,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _freeObjects = new();
     private readonly List<MeshRenderer> _gone = [];
+    private readonly List<Slot> _shown = [];
+    private readonly List<MeshLodSet> _placed = [];
+    private MeshLodCache? _lods;
     private long _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
     private byte[] _vertexScratch = [], _indexScratch = [];
@@ -99,10 +105,14 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// <summary>Bumped when anything uploaded changed, so that a kept picture is known to be stale.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyCollection<Slot> Slots => _slots.Values;
+    /// <summary>The slots of the renderers shown in the last <see cref="Sync"/>.</summary>
+    public IReadOnlyList<Slot> Slots => _shown;
 
     /// <summary>The room of the vertex and index buffers, in bytes: it grows, and never shrinks.</summary>
     internal (long Vertices, long Indices) Capacity => (_vertexCapacity, _indexCapacity);
+
+    /// <summary>How much of both buffers is taken, in bytes.</summary>
+    internal (long Vertices, long Indices) Used => (_vertexUsed, _indexUsed);
 
     /// <summary>Binds the vertex array that reads slots of the given kind; returns the type of their indices.</summary>
     public DrawElementsType Bind(int kind)
@@ -118,17 +128,29 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return (kind & 1) != 0 ? DrawElementsType.UnsignedInt : DrawElementsType.UnsignedShort;
     }
 
-    /// <summary>Brings the buffers up to date with the active mesh renderers; drops the slots of those that left.</summary>
+    /// <summary>
+    /// Brings the buffers up to date with the active mesh renderers. The slot of a renderer that was destroyed goes;
+    /// one whose renderer is only hidden (a system switched off) keeps its stretch, so that showing it again costs no
+    /// upload and needs no coarser levels built again.
+    /// </summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
     {
-        // Those that left go first, and their room is taken back before anything new is placed: when one set of parts
-        // gives way to another in a frame (a system hidden, the outline shown in the skin's place), the arrivals fit
-        // in what the others leave instead of growing the buffers, which holds the old and the new copy of a whole
-        // body at once.
+        _lods = lods;
         foreach (var r in renderers)
             if (r is MeshRenderer mr && _slots.TryGetValue(mr, out var kept)) kept.SeenFrame = frame;
+        // Those that left go first, and their room is taken back before anything new is placed: when one set of parts
+        // gives way to another in a frame, the arrivals fit in what the others leave instead of growing the buffers,
+        // which holds the old and the new copy of a whole body at once.
         foreach (var (renderer, slot) in _slots)
-            if (slot.SeenFrame != frame) _gone.Add(renderer);
+        {
+            if (slot.SeenFrame == frame) continue;
+            if (!EngineObject.IsAlive(renderer)) _gone.Add(renderer);
+            else if (slot.Shown)
+            {
+                slot.Shown = false;
+                Version++;
+            }
+        }
         foreach (var renderer in _gone)
         {
             var slot = _slots[renderer];
@@ -159,11 +181,22 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 Version++;
             }
             slot.SeenFrame = frame;
+            if (!slot.Shown)
+            {
+                slot.Shown = true;
+                Version++;
+            }
             var mesh = mr.Mesh;
             var set = mesh is null ? null : lods.For(mesh);
             if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
                 Upload(slot, mesh, set);
         }
+        // Levels now on the graphics side are not kept a second time here.
+        foreach (var set in _placed) set.Release();
+        _placed.Clear();
+        _shown.Clear();
+        foreach (var slot in _slots.Values)
+            if (slot.Shown) _shown.Add(slot);
     }
 
     /// <summary>
@@ -178,7 +211,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
             var (plain, wide) = KindOf(mesh);
             // A mesh shown again has its levels already: the room it takes is known exactly.
-            var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
+            var (v, i) = lods.Ready(mesh) is { Released: false } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
             // With what aligning the stretch to its vertex size can cost.
             vertices += v * Stride(plain) + Stride(plain);
             indices += i * IndexSize(wide) + sizeof(uint);
@@ -240,7 +273,12 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         var stride = slot.Stride;
         var indexSize = slot.IndexSize;
+        // Levels let go once they were placed (in another slot, or here before the buffers were compacted) are built
+        // again for this one; until then it holds the mesh alone, with room for them.
+        var released = set is { Released: true };
+        if (released) _lods?.Rebuild(mesh);
         var levels = set?.Levels ?? [];
+        if (levels.Count > 0) _placed.Add(set!);
         var meshIndices = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++) meshIndices += mesh.GetTriangles(s).Length;
         int levelVertices = 0, levelIndices = 0;
@@ -265,7 +303,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         if (!fits)
         {
-            var (roomVertices, roomIndices) = set is null
+            var (roomVertices, roomIndices) = set is null || released
                 ? Room(mesh, mesh.VertexCount, meshIndices)
                 : (mesh.VertexCount + levelVertices, meshIndices + levelIndices);
             _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;
