@@ -41,7 +41,7 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void AHiddenPartKeepsItsPlaceAndLevelsWhoseArraysAreLetGoOnceTheyAreDrawn()
+    public void AHiddenPartKeepsItsPlaceAndLevels()
     {
         SceneObject group = null!;
         using var host = Open(scene =>
@@ -57,8 +57,6 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
         while (!LevelsIn() && clock.Elapsed.TotalSeconds < 20) Frames(host, 1);
         // A set finished while a picture was being drawn must still reach the next one.
         Assert.True(LevelsIn(), $"The coarser levels never arrived ({host.LevelsBeingBuilt} still building, {host.FrameCounts.SceneRenders} pictures drawn).");
-        // Drawn from the graphics side only: the arrays are not kept a second time.
-        Assert.All(geometry.Slots, s => Assert.True(s.Lods is { Released: true, Levels.Count: 0 }));
         var slots = geometry.Slots.ToList();
         var used = geometry.Used;
 

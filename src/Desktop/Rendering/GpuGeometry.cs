@@ -79,8 +79,6 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private readonly Stack<int> _freeObjects = new();
     private readonly List<MeshRenderer> _gone = [];
     private readonly List<Slot> _shown = [];
-    private readonly List<MeshLodSet> _placed = [];
-    private MeshLodCache? _lods;
     private long _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
     private byte[] _vertexScratch = [], _indexScratch = [];
@@ -135,7 +133,6 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// </summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
     {
-        _lods = lods;
         foreach (var r in renderers)
             if (r is MeshRenderer mr && _slots.TryGetValue(mr, out var kept)) kept.SeenFrame = frame;
         // Those that left go first, and their room is taken back before anything new is placed: when one set of parts
@@ -191,9 +188,6 @@ internal sealed unsafe class GpuGeometry : IDisposable
             if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
                 Upload(slot, mesh, set);
         }
-        // Levels now on the graphics side are not kept a second time here.
-        foreach (var set in _placed) set.Release();
-        _placed.Clear();
         _shown.Clear();
         foreach (var slot in _slots.Values)
             if (slot.Shown) _shown.Add(slot);
@@ -211,7 +205,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
             var (plain, wide) = KindOf(mesh);
             // A mesh shown again has its levels already: the room it takes is known exactly.
-            var (v, i) = lods.Ready(mesh) is { Released: false } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
+            var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
             // With what aligning the stretch to its vertex size can cost.
             vertices += v * Stride(plain) + Stride(plain);
             indices += i * IndexSize(wide) + sizeof(uint);
@@ -273,12 +267,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         var stride = slot.Stride;
         var indexSize = slot.IndexSize;
-        // Levels let go once they were placed (in another slot, or here before the buffers were compacted) are built
-        // again for this one; until then it holds the mesh alone, with room for them.
-        var released = set is { Released: true };
-        if (released) _lods?.Rebuild(mesh);
         var levels = set?.Levels ?? [];
-        if (levels.Count > 0) _placed.Add(set!);
         var meshIndices = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++) meshIndices += mesh.GetTriangles(s).Length;
         int levelVertices = 0, levelIndices = 0;
@@ -303,7 +292,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         if (!fits)
         {
-            var (roomVertices, roomIndices) = set is null || released
+            var (roomVertices, roomIndices) = set is null
                 ? Room(mesh, mesh.VertexCount, meshIndices)
                 : (mesh.VertexCount + levelVertices, meshIndices + levelIndices);
             _wasted += slot.VertexCapacity + slot.LevelVertexCapacity;

@@ -3,30 +3,8 @@ using Vantorelle.Engine.Loop;
 
 namespace Vantorelle.Engine.Rendering;
 
-/// <summary>
-/// The coarser levels built for one version of a mesh, finest first (level 0, the mesh itself, is not in the list).
-/// Once the graphics side holds them, their arrays may be let go (<see cref="Release"/>): a body's levels would
-/// otherwise be kept twice for as long as it is shown.
-/// </summary>
-public sealed class MeshLodSet(int meshVersion, IReadOnlyList<SimplifiedMesh> levels)
-{
-    private IReadOnlyList<SimplifiedMesh> _levels = levels;
-
-    public int MeshVersion { get; } = meshVersion;
-
-    /// <summary>The levels; empty once released.</summary>
-    public IReadOnlyList<SimplifiedMesh> Levels => _levels;
-
-    /// <summary>Whether the arrays were let go: whoever still needs them asks the cache to build them again.</summary>
-    public bool Released { get; private set; }
-
-    /// <summary>Lets go of the levels' arrays; the set stays what the cache hands out for its version.</summary>
-    public void Release()
-    {
-        _levels = [];
-        Released = true;
-    }
-}
+/// <summary>The coarser levels built for one version of a mesh, finest first (level 0, the mesh itself, is not in the list).</summary>
+public sealed record MeshLodSet(int MeshVersion, IReadOnlyList<SimplifiedMesh> Levels);
 
 /// <summary>
 /// Builds coarser levels of large meshes in the background and hands out the finished set for a mesh's current
@@ -41,8 +19,6 @@ public sealed class MeshLodCache
     {
         public int BuildingVersion = -1;
         public volatile MeshLodSet? Ready;
-        // Set while the levels of a released set are built again, so that asking twice builds them once.
-        public volatile bool Rebuilding;
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Entry> _entries = new();
@@ -78,18 +54,6 @@ public sealed class MeshLodCache
         return ready is not null && ready.MeshVersion == mesh.Version ? ready : null;
     }
 
-    /// <summary>
-    /// Builds again, in the background, the levels of a set that was released while a new user of the mesh needs
-    /// them (the same levels: the building depends on the mesh alone); the set that is ready until then stays.
-    /// </summary>
-    public void Rebuild(Mesh mesh)
-    {
-        if (!_entries.TryGetValue(mesh, out var entry) || entry.Rebuilding) return;
-        if (entry.Ready is not { Released: true } ready || ready.MeshVersion != mesh.Version) return;
-        entry.Rebuilding = true;
-        Start(entry, mesh);
-    }
-
     /// <summary>Starts building the levels of the mesh as it is now (a method of its own, so that the frames that only ask allocate nothing).</summary>
     private void Start(Entry entry, Mesh mesh)
     {
@@ -106,7 +70,6 @@ public sealed class MeshLodCache
             try { Build(entry, version, positions, normals, uv, colors, all); }
             finally
             {
-                entry.Rebuilding = false;
                 Builders.Release();
                 Interlocked.Decrement(ref _building);
             }

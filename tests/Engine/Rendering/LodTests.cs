@@ -110,24 +110,6 @@ public class LodTests : EngineTest
         Assert.True(set.Levels[0].TriangleCount < large.TriangleCount);
         Assert.Equal(1, cache.Published);
 
-        // Released once drawn from elsewhere, the set is still the one handed out; built again on request, its
-        // levels come back the same.
-        var kept = set.Levels.Select(l => (l.Positions.ToArray(), l.Indices.ToArray())).ToList();
-        set.Release();
-        Assert.Same(set, cache.For(large));
-        Assert.Empty(set.Levels);
-        cache.Rebuild(large);
-        cache.Rebuild(large);
-        Assert.True(SpinWait.SpinUntil(() => cache.For(large) is { Released: false }, TimeSpan.FromSeconds(20)));
-        Assert.Equal(2, cache.Published);
-        var again = cache.For(large)!.Levels;
-        Assert.Equal(kept.Count, again.Count);
-        for (var i = 0; i < kept.Count; i++)
-        {
-            Assert.Equal(kept[i].Item1, again[i].Positions);
-            Assert.Equal(kept[i].Item2, again[i].Indices);
-        }
-
         // A change of the mesh makes the old levels stale.
         large.SetVertices(large.Vertices);
         Assert.Null(cache.For(large));
