@@ -11,20 +11,36 @@ namespace Vantorelle.Desktop.Tests;
 /// <summary>The renderer's shared vertex and index buffers, in a real window.</summary>
 public sealed class GeometryBufferTests(ITestOutputHelper output)
 {
+    /// <summary>
+    /// One window for both parts: a second start of the window system in one process is not to be relied on.
+    /// </summary>
     [Fact]
-    public void PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft()
+    public void TheBuffersGiveRoomBackBeforeArrivalsAndKeepHiddenPartsInPlace()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
+                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            output.WriteLine("Skipped: no display.");
+            return;
+        }
+        using var host = DesktopHost.Open(new DesktopOptions { Width = 320, Height = 200 }, typeof(GeometryBufferTests).Assembly);
+        PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft(host);
+        AHiddenPartKeepsItsPlaceAndLevels(host);
+    }
+
+    private void PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft(DesktopHost host)
     {
         // Many small meshes (too small for coarser levels, so that nothing arrives later), then a sixth as many in
         // their place: more than the buffers' spare room, far less than what the others leave.
         SceneObject many = null!, few = null!;
-        using var host = Open(scene =>
+        Load("Swap", scene =>
         {
             many = scene.Create("Many");
             few = scene.Create("Few");
             for (var i = 0; i < 700; i++) Sphere((i < 600 ? many : few).Transform, i, Shapes.Sphere(0.2f, 10, 10));
             few.SetActive(false);
         });
-        if (host is null) return;
         Frames(host, 3);
         var geometry = host.Renderer!.Geometry;
         Assert.Equal(600, geometry.Slots.Count);
@@ -40,16 +56,14 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
         Assert.Equal(before, geometry.Capacity);
     }
 
-    [Fact]
-    public void AHiddenPartKeepsItsPlaceAndLevels()
+    private static void AHiddenPartKeepsItsPlaceAndLevels(DesktopHost host)
     {
         SceneObject group = null!;
-        using var host = Open(scene =>
+        Load("Hide", scene =>
         {
             group = scene.Create("Group");
             for (var i = 0; i < 3; i++) Sphere(group.Transform, i, Shapes.Sphere(1, 96, 48));
         });
-        if (host is null) return;
         var geometry = host.Renderer!.Geometry;
         bool LevelsIn() => geometry.Slots.Count == 3 && geometry.Slots.All(s => s.Levels.Length > 1);
         // The levels are built in the background: frames run until they are in (twenty seconds at the most).
@@ -73,26 +87,17 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
         Assert.Equal(0, host.LevelsBeingBuilt);
     }
 
-    private DesktopHost? Open(Action<Scene> build)
+    /// <summary>Loads a scene with a camera and what <paramref name="build"/> adds (registered once the engine runs: its start clears the scene table).</summary>
+    private static void Load(string name, Action<Scene> build)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
-                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
-            output.WriteLine("Skipped: no display.");
-            return null;
-        }
-        var host = DesktopHost.Open(new DesktopOptions { Width = 320, Height = 200 }, typeof(GeometryBufferTests).Assembly);
-        // The engine's start clears the scene table: the scene is registered once it runs.
-        SceneManager.Register("Geometry", scene =>
+        SceneManager.Register(name, scene =>
         {
             var camera = scene.Create("Camera");
             camera.Tag = Camera.MainCameraTag;
             camera.AddComponent<Camera>();
             build(scene);
         });
-        SceneManager.LoadScene("Geometry");
-        return host;
+        SceneManager.LoadScene(name);
     }
 
     private static readonly Material Tissue = new() { Color = new Color(0.8f, 0.7f, 0.6f) };
