@@ -27,9 +27,6 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     private readonly GL _gl;
     private readonly GpuGeometry _geometry;
-
-    /// <summary>What the renderer keeps on the graphics side for the mesh renderers.</summary>
-    internal GpuGeometry Geometry => _geometry;
     private readonly GpuTextures _textures;
     private readonly SceneTargets _targets;
     private readonly GlProgram _lit, _depth, _line, _occlusion;
@@ -102,6 +99,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     /// <summary>Meshes whose coarser levels are being built in the background.</summary>
     public int LevelsBeingBuilt => _lods.Building;
+
+    /// <summary>What the renderer keeps on the graphics side for the mesh renderers.</summary>
+    internal GpuGeometry Geometry => _geometry;
 
     /// <summary>True while the view moved lately and its finest picture, drawn once it has rested, is still to come.</summary>
     public bool AwaitingRest => _motion.AwaitingRest;
