@@ -107,7 +107,7 @@ internal sealed unsafe partial class GlRenderer
     /// A fingerprint of everything the 3D picture depends on: the window's size, the cameras, the renderers (their
     /// transforms, materials, meshes and shadow flags), the lights, the settings and finished mesh levels.
     /// </summary>
-    private int Signature(int width, int height)
+    private int Signature(int width, int height, int levelSets)
     {
         var h = new HashCode();
         h.Add(width);
@@ -129,7 +129,7 @@ internal sealed unsafe partial class GlRenderer
             h.Add(f.Name);
             h.Add(f.IsActive);
         }
-        h.Add(_lods.Published);
+        h.Add(levelSets);
         var canvases = Vantorelle.Engine.UI.UISystem.ActiveCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {

@@ -43,7 +43,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private nint[] _offsets = new nint[256];
     private int[] _baseVertices = new int[256];
     private long _frame;
-    private int _lastSignature;
+    private int _lastSignature, _levelSetsDrawn;
     private bool _hasPicture;
 
     private struct DrawItem
@@ -100,6 +100,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     /// <summary>Meshes whose coarser levels are being built in the background.</summary>
     public int LevelsBeingBuilt => _lods.Building;
 
+    /// <summary>What the renderer keeps on the graphics side for the mesh renderers.</summary>
+    internal GpuGeometry Geometry => _geometry;
+
     /// <summary>True while the view moved lately and its finest picture, drawn once it has rested, is still to come.</summary>
     public bool AwaitingRest => _motion.AwaitingRest;
 
@@ -110,7 +113,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     public bool SceneChanged(int width, int height)
     {
         var now = Time.RealElapsed;
-        var signature = Signature(width, height);
+        var signature = Signature(width, height, _lods.Published);
         _motion.Held = PointerHeld();
         if (_motion.RestPending(now)) return true;
         return !_hasPicture || signature != _lastSignature;
@@ -169,7 +172,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         // With occlusion each view was resolved on its own, before its transparent part; resolving again would undo that.
         if (!OcclusionActive) _targets.Resolve(0, 0, width, height);
         _motion.Drawn(now, moving);
-        _lastSignature = Signature(width, height);
+        // The level sets counted are those the buffers took up before drawing: a set finished while this picture was
+        // drawn is not in it, and must make the next frame draw again.
+        _lastSignature = Signature(width, height, _levelSetsDrawn);
         _hasPicture = true;
         SceneRenders++;
         Unbind();
@@ -220,6 +225,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
 
     private void Prepare()
     {
+        _levelSetsDrawn = _lods.Published;
         _geometry.Sync(Renderer.ActiveRenderers, _frame, _lods);
         EnsureObjectCapacity(_geometry.ObjectCount);
         WriteObjects();

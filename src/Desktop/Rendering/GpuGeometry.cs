@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Rendering;
+using Vantorelle.Engine.Scenes;
 
 namespace Vantorelle.Desktop.Rendering;
 
@@ -61,6 +62,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public Level[] Levels = [];
         public int[] LevelTriangles = [];
         public long SeenFrame;
+        /// <summary>Whether its renderer is shown; a hidden one keeps its stretch until it is destroyed.</summary>
+        public bool Shown;
 
         /// <summary>Which vertex array and index type draw it: slots of one kind share a multi-draw.</summary>
         public int Kind => (Plain ? 0 : 2) | (Wide ? 1 : 0);
@@ -75,6 +78,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _freeObjects = new();
     private readonly List<MeshRenderer> _gone = [];
+    private readonly List<Slot> _shown = [];
     private long _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
     private byte[] _vertexScratch = [], _indexScratch = [];
@@ -99,7 +103,14 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// <summary>Bumped when anything uploaded changed, so that a kept picture is known to be stale.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyCollection<Slot> Slots => _slots.Values;
+    /// <summary>The slots of the renderers shown in the last <see cref="Sync"/>.</summary>
+    public IReadOnlyList<Slot> Slots => _shown;
+
+    /// <summary>The room of the vertex and index buffers, in bytes: it grows, and never shrinks.</summary>
+    internal (long Vertices, long Indices) Capacity => (_vertexCapacity, _indexCapacity);
+
+    /// <summary>How much of both buffers is taken, in bytes.</summary>
+    internal (long Vertices, long Indices) Used => (_vertexUsed, _indexUsed);
 
     /// <summary>Binds the vertex array that reads slots of the given kind; returns the type of their indices.</summary>
     public DrawElementsType Bind(int kind)
@@ -115,27 +126,28 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return (kind & 1) != 0 ? DrawElementsType.UnsignedInt : DrawElementsType.UnsignedShort;
     }
 
-    /// <summary>Brings the buffers up to date with the active mesh renderers; drops the slots of those that left.</summary>
+    /// <summary>
+    /// Brings the buffers up to date with the active mesh renderers. The slot of a renderer that was destroyed goes;
+    /// one whose renderer is only hidden (a system switched off) keeps its stretch, so that showing it again costs no
+    /// upload and needs no coarser levels built again.
+    /// </summary>
     public void Sync(IReadOnlyList<Renderer> renderers, long frame, MeshLodCache lods)
     {
-        Reserve(renderers);
         foreach (var r in renderers)
+            if (r is MeshRenderer mr && _slots.TryGetValue(mr, out var kept)) kept.SeenFrame = frame;
+        // Those that left go first, and their room is taken back before anything new is placed: when one set of parts
+        // gives way to another in a frame, the arrivals fit in what the others leave instead of growing the buffers,
+        // which holds the old and the new copy of a whole body at once.
+        foreach (var (renderer, slot) in _slots)
         {
-            if (r is not MeshRenderer mr) continue;
-            if (!_slots.TryGetValue(mr, out var slot))
+            if (slot.SeenFrame == frame) continue;
+            if (!EngineObject.IsAlive(renderer)) _gone.Add(renderer);
+            else if (slot.Shown)
             {
-                slot = new Slot { Renderer = mr, Object = _freeObjects.Count > 0 ? _freeObjects.Pop() : _objectCount++ };
-                _slots[mr] = slot;
+                slot.Shown = false;
                 Version++;
             }
-            slot.SeenFrame = frame;
-            var mesh = mr.Mesh;
-            var set = mesh is null ? null : lods.For(mesh);
-            if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
-                Upload(slot, mesh, set);
         }
-        foreach (var (renderer, slot) in _slots)
-            if (slot.SeenFrame != frame) _gone.Add(renderer);
         foreach (var renderer in _gone)
         {
             var slot = _slots[renderer];
@@ -155,20 +167,45 @@ internal sealed unsafe class GpuGeometry : IDisposable
                 Upload(slot, slot.Mesh, slot.Lods);
             }
         }
+        Reserve(renderers, lods);
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer mr) continue;
+            if (!_slots.TryGetValue(mr, out var slot))
+            {
+                slot = new Slot { Renderer = mr, Object = _freeObjects.Count > 0 ? _freeObjects.Pop() : _objectCount++ };
+                _slots[mr] = slot;
+                Version++;
+            }
+            slot.SeenFrame = frame;
+            if (!slot.Shown)
+            {
+                slot.Shown = true;
+                Version++;
+            }
+            var mesh = mr.Mesh;
+            var set = mesh is null ? null : lods.For(mesh);
+            if (!ReferenceEquals(mesh, slot.Mesh) || (mesh is not null && mesh.Version != slot.MeshVersion) || !ReferenceEquals(set, slot.Lods))
+                Upload(slot, mesh, set);
+        }
+        _shown.Clear();
+        foreach (var slot in _slots.Values)
+            if (slot.Shown) _shown.Add(slot);
     }
 
     /// <summary>
     /// Grows the buffers once for all the meshes that arrive in this frame: growing one mesh at a time would double
     /// them step by step, each step holding the old buffer and the new one, and leave up to twice the room needed.
     /// </summary>
-    private void Reserve(IReadOnlyList<Renderer> renderers)
+    private void Reserve(IReadOnlyList<Renderer> renderers, MeshLodCache lods)
     {
         long vertices = 0, indices = 0;
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
             var (plain, wide) = KindOf(mesh);
-            var (v, i) = Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
+            // A mesh shown again has its levels already: the room it takes is known exactly.
+            var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
             // With what aligning the stretch to its vertex size can cost.
             vertices += v * Stride(plain) + Stride(plain);
             indices += i * IndexSize(wide) + sizeof(uint);
@@ -177,6 +214,18 @@ internal sealed unsafe class GpuGeometry : IDisposable
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
         // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
         Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
+    }
+
+    /// <summary>The vertices and indices of a mesh with its built levels.</summary>
+    private static (long Vertices, long Indices) Exact(Mesh mesh, MeshLodSet set)
+    {
+        long vertices = mesh.VertexCount, indices = mesh.TriangleCount * 3L;
+        foreach (var l in set.Levels)
+        {
+            vertices += l.Positions.Length;
+            indices += l.Indices.Length;
+        }
+        return (vertices, indices);
     }
 
     private static (bool Plain, bool Wide) KindOf(Mesh mesh) => (!mesh.HasUv && !mesh.HasColors, mesh.VertexCount > NarrowVertices);

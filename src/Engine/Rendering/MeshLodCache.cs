@@ -46,6 +46,14 @@ public sealed class MeshLodCache
         return null;
     }
 
+    /// <summary>The finished levels for the mesh as it is now, or null; starts nothing.</summary>
+    public MeshLodSet? Ready(Mesh mesh)
+    {
+        if (mesh.TriangleCount < MinimumTriangles || !_entries.TryGetValue(mesh, out var entry)) return null;
+        var ready = entry.Ready;
+        return ready is not null && ready.MeshVersion == mesh.Version ? ready : null;
+    }
+
     /// <summary>Starts building the levels of the mesh as it is now (a method of its own, so that the frames that only ask allocate nothing).</summary>
     private void Start(Entry entry, Mesh mesh)
     {
