@@ -17,13 +17,7 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
     [Fact]
     public void TheBuffersGiveRoomBackBeforeArrivalsAndKeepHiddenPartsInPlace()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
-                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
-            output.WriteLine("Skipped: no display.");
-            return;
-        }
+        if (Display.Missing(output)) return;
         using var host = DesktopHost.Open(new DesktopOptions { Width = 320, Height = 200 }, typeof(GeometryBufferTests).Assembly);
         PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft(host);
         AHiddenPartKeepsItsPlaceAndLevels(host);

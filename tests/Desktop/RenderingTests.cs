@@ -34,13 +34,7 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
 
     private Shot? Run(params string[] extra)
     {
-        if (!HasDisplay())
-        {
-            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
-                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
-            output.WriteLine("Skipped: no display (set DISPLAY, for example under Xvfb).");
-            return null;
-        }
+        if (Display.Missing(output)) return null;
         using var app = new AppProcess();
         var path = Path.Combine(app.Root, "shot.png");
         var result = app.Run(["--scene", "RenderCheck", "--frames", "20", "--size", "800x500", "--screenshot", path, .. extra]);
@@ -158,10 +152,6 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
     }
 
     private static float Luma((float R, float G, float B) c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     [GeneratedRegex(@"probe (\w+) (-?\d+) (-?\d+)")]
     private static partial Regex ProbeLine();

@@ -11,12 +11,7 @@ public sealed class SoundTests(ITestOutputHelper output)
     [InlineData("no-such-driver", "No sound output")]
     public void The_host_opens_the_sound_device_or_carries_on_without_one(string driver, string line)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1", "VANTORELLE_REQUIRE_DISPLAY=1 but there is no display.");
-            output.WriteLine("Skipped: no display.");
-            return;
-        }
+        if (Display.Missing(output)) return;
         using var app = new AppProcess();
 
         var result = app.Run(["--frames", "5", "--size", "320x200"], env => env["SDL_AUDIO_DRIVER"] = driver);

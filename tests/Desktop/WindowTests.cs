@@ -13,13 +13,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     [Fact]
     public void RunsFramesDrawsTheMainScreenTheRightWayUpAndExitsCleanly()
     {
-        if (!HasDisplay())
-        {
-            Assert.False(Environment.GetEnvironmentVariable("VANTORELLE_REQUIRE_DISPLAY") == "1",
-                "VANTORELLE_REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set.");
-            output.WriteLine("Skipped: no display (set DISPLAY, for example under Xvfb).");
-            return;
-        }
+        if (Display.Missing(output)) return;
         using var app = new AppProcess();
         var shot = Path.Combine(app.Root, "shot.png");
 
@@ -59,8 +53,4 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.Single(lines);
         Assert.StartsWith("No display found", lines[0]);
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
