@@ -19,21 +19,21 @@ public class ShippedAtlasTextsTests
         string sources = Path.Combine(Repository.Root, "content");
         var errors = new List<SourceError>();
         var owners = AtlasTexts.Read(sources, errors).Values.Where(b => b.Article != null).ToList();
+        var translations = Translations.Read(sources, errors);
         Assert.Empty(errors);
         Assert.NotEmpty(owners);
         var faults = new List<string>();
         foreach (var (language, _) in Catalogue.Languages.Where(l => l.Code != "en"))
         {
             string folder = Path.Combine(sources, "articles", language);
-            var made = File.ReadAllLines(Path.Combine(folder, Translations.Manifest))
-                .Select(l => l.Split('\t')).Where(c => c.Length == 2).ToDictionary(c => c[0], c => c[1], StringComparer.Ordinal);
             foreach (var owner in owners)
             {
                 string file = AtlasBody.ArticleName(owner) + ".txt";
                 // The build writes the block's text as the English file: its bytes are what a translation is made from.
                 string hash = Translations.HashOf(new UTF8Encoding(false).GetBytes(owner.Article!));
+                string? from = translations.MadeFrom(language, file);
                 if (!File.Exists(Path.Combine(folder, file))) faults.Add($"{language}/{file} is missing");
-                else if (made.GetValueOrDefault(file) != hash) faults.Add($"{language}/{file} was made from {made.GetValueOrDefault(file) ?? "no listed text"}, the English is now {hash}");
+                else if (from != hash) faults.Add($"{language}/{file} was made from {from ?? "no listed text"}, the English is now {hash}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -129,10 +129,11 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     {
         var index = content.Json(Output.Articles.Index);
         string sources = Path.Combine(Repository.Root, "content", "articles");
+        var errors = new List<Sources.SourceError>();
+        var translations = Output.Translations.Read(Path.Combine(Repository.Root, "content"), errors);
+        Assert.Empty(errors);
         foreach (var language in Languages.Where(l => l != "en"))
         {
-            var made = File.ReadAllLines(Path.Combine(sources, language, Output.Translations.Manifest))
-                .Select(l => l.Split('\t')).ToDictionary(c => c[0], c => c[1], StringComparer.Ordinal);
             foreach (var part in content.Parts)
             {
                 string id = Id(part);
@@ -142,7 +143,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                 content.AssertShipped(shown, id);
                 string relative = english["articles/en/".Length..];
                 var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(sources, "en", relative))))[..16];
-                Assert.True(made.TryGetValue(relative, out var from) && from == hash, $"the {language} text of {relative} was not made from its English text as it is now");
+                Assert.True(translations.MadeFrom(language, relative) == hash, $"the {language} text of {relative} was not made from its English text as it is now");
             }
         }
     }

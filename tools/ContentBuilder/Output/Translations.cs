@@ -71,6 +71,10 @@ public sealed class Translations
         return t;
     }
 
+    /// <summary>The hash of the English text that a language's manifest says its translation of <paramref name="relative"/> was made from, or null.</summary>
+    public string? MadeFrom(string language, string relative) =>
+        _manifests.TryGetValue(language, out var manifest) && manifest.TryGetValue(relative, out var listed) ? listed.Hash : null;
+
     static bool IsHash(string s) => s.Length == 16 && s.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>The manifest's hash of an English text: the first 16 lower-case hex digits of its bytes' SHA-256.</summary>
