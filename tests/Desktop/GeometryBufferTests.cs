@@ -15,12 +15,13 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
     /// One window for both parts: a second start of the window system in one process is not to be relied on.
     /// </summary>
     [Fact]
-    public void TheBuffersGiveRoomBackBeforeArrivalsAndKeepHiddenPartsInPlace()
+    public void TheBuffersGiveRoomBackBeforeArrivalsKeepHiddenPartsInPlaceAndGrowWithEverythingInIt()
     {
         if (Display.Missing(output)) return;
         using var host = DesktopHost.Open(new DesktopOptions { Width = 320, Height = 200 }, typeof(GeometryBufferTests).Assembly);
         PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft(host);
         AHiddenPartKeepsItsPlaceAndLevels(host);
+        GrownBuffersHoldEveryPartAsBefore(host);
     }
 
     private void PartsShownInPlaceOfDestroyedOnesInOneFrameTakeTheRoomTheyLeft(DesktopHost host)
@@ -79,6 +80,55 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
         Assert.All(geometry.Slots, s => Assert.True(s.Levels.Length > 1));
         Assert.Equal(used, geometry.Used);
         Assert.Equal(0, host.LevelsBeingBuilt);
+    }
+
+    private static void GrownBuffersHoldEveryPartAsBefore(DesktopHost host)
+    {
+        // Parts in view with their coarser levels; then, behind the camera, more small parts than the buffers have
+        // room for, so that they are made again and everything in them is written anew.
+        SceneObject more = null!;
+        Load("Grow", scene =>
+        {
+            var shown = scene.Create("Shown");
+            for (var i = 0; i < 6; i++) Sphere(shown.Transform, i * 7, Shapes.Sphere(1, 96, 48));
+            more = scene.Create("More");
+            more.SetActive(false);
+        });
+        Frames(host, 1);
+        var camera = Camera.Main!;
+        camera.TargetTexture = new RenderTarget(96, 64);
+        camera.BackgroundColor = Color.Black;
+        var geometry = host.Renderer!.Geometry;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(geometry.Slots.Count == 6 && geometry.Slots.All(s => s.Levels.Length > 1)) && clock.Elapsed.TotalSeconds < 20) Frames(host, 1);
+        Assert.True(geometry.Slots.All(s => s.Levels.Length > 1), "The coarser levels never arrived.");
+        Frames(host, 2);
+        var before = Picture(camera);
+        Assert.Contains(before, c => c.R > 50);
+        var capacity = geometry.Capacity;
+
+        var small = Shapes.Sphere(0.2f, 10, 10);
+        var count = (int)(capacity.Vertices / (small.VertexCount * 28L)) + 50;
+        for (var i = 0; i < count; i++)
+        {
+            var o = new SceneObject("Behind " + i, more.Transform);
+            o.Transform.Position = new Vector3(i % 40 * 0.5f - 10, i / 40 % 20 * 0.5f - 5, -20);
+            o.AddComponent<MeshFilter>().Mesh = Shapes.Sphere(0.2f, 10, 10);
+            o.AddComponent<MeshRenderer>().SharedMaterial = Tissue;
+        }
+        more.SetActive(true);
+        Frames(host, 2);
+
+        Assert.True(geometry.Capacity.Vertices > capacity.Vertices, $"The buffers did not grow: {capacity} then {geometry.Capacity}.");
+        Assert.Equal(6 + count, geometry.Slots.Count);
+        Assert.Equal(before, Picture(camera));
+    }
+
+    private static Color32[] Picture(Camera camera)
+    {
+        var picture = new Vantorelle.Engine.Assets.Texture2D(1, 1);
+        Assert.True(ScreenCapture.ReadPixels(camera.TargetTexture!, picture));
+        return picture.GetPixels32();
     }
 
     /// <summary>Loads a scene with a camera and what <paramref name="build"/> adds (registered once the engine runs: its start clears the scene table).</summary>

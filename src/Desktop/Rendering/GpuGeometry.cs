@@ -15,6 +15,9 @@ namespace Vantorelle.Desktop.Rendering;
 /// A mesh without texture coordinates or colours (every part of a scanned body) keeps only position, normal and
 /// object number, 28 bytes a vertex instead of 40, and a mesh or level of at most 65,536 vertices has 16-bit indices
 /// counted from its own first vertex; the buffers hold both kinds side by side, read through one vertex array each.
+/// When the buffers must grow, the old pair is let go first and every stretch is written again into the new pair
+/// from the meshes: copying one buffer into the other would hold both, twice a whole body's geometry, at the moment
+/// the geometry is at its largest.
 /// </summary>
 internal sealed unsafe class GpuGeometry : IDisposable
 {
@@ -82,16 +85,12 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private long _vertexCapacity, _indexCapacity, _vertexUsed, _indexUsed, _wasted;
     private int _objectCount;
     private byte[] _vertexScratch = [], _indexScratch = [];
-    private readonly uint _fullVao, _plainVao;
+    private uint _fullVao, _plainVao;
 
     public GpuGeometry(GL gl)
     {
         _gl = gl;
-        _fullVao = gl.GenVertexArray();
-        _plainVao = gl.GenVertexArray();
-        Vbo = gl.GenBuffer();
-        Ibo = gl.GenBuffer();
-        Grow(FullSize << 16, 1 << 19, copy: false);
+        Allocate(FullSize << 16, 1 << 19);
     }
 
     public uint Vbo { get; private set; }
@@ -106,7 +105,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
     /// <summary>The slots of the renderers shown in the last <see cref="Sync"/>.</summary>
     public IReadOnlyList<Slot> Slots => _shown;
 
-    /// <summary>The room of the vertex and index buffers, in bytes: it grows, and never shrinks.</summary>
+    /// <summary>The room of the vertex and index buffers, in bytes: it grows only when what is shown needs more.</summary>
     internal (long Vertices, long Indices) Capacity => (_vertexCapacity, _indexCapacity);
 
     /// <summary>How much of both buffers is taken, in bytes.</summary>
@@ -194,8 +193,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
     }
 
     /// <summary>
-    /// Grows the buffers once for all the meshes that arrive in this frame: growing one mesh at a time would double
-    /// them step by step, each step holding the old buffer and the new one, and leave up to twice the room needed.
+    /// Grows the buffers once for all the meshes that arrive in this frame: growing one mesh at a time would write
+    /// everything again at every step, and leave more room over than is needed.
     /// </summary>
     private void Reserve(IReadOnlyList<Renderer> renderers, MeshLodCache lods)
     {
@@ -213,7 +212,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         if (vertices == 0) return;
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
         // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
-        Grow(Math.Max(_vertexCapacity, (_vertexUsed + vertices) * 17 / 16), Math.Max(_indexCapacity, (_indexUsed + indices) * 17 / 16), copy: true);
+        Rebuild(vertices, indices, 16);
     }
 
     /// <summary>The vertices and indices of a mesh with its built levels.</summary>
@@ -284,7 +283,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
             _wasted += slot.LevelVertexCapacity;
             slot.LevelVertexCapacity = (long)levelVertices * stride;
             slot.LevelIndexCapacity = (long)levelIndices * indexSize;
-            Claim(slot.LevelVertexCapacity, stride, slot.LevelIndexCapacity, out slot.LevelVertexStart, out slot.LevelIndexStart);
+            // Without room left the buffers are made again, this slot with them: nothing remains to be written.
+            if (!Claim(slot.LevelVertexCapacity, stride, slot.LevelIndexCapacity, out slot.LevelVertexStart, out slot.LevelIndexStart)) return;
             var placed = Write(slot, null, levels, slot.LevelVertexStart, slot.LevelIndexStart, levelVertices, levelIndices);
             slot.Levels = [slot.Levels[0], .. placed];
             slot.LevelTriangles = [slot.LevelTriangles[0], .. Triangles(placed)];
@@ -299,7 +299,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
             slot.VertexCapacity = roomVertices * stride;
             slot.IndexCapacity = roomIndices * indexSize;
-            Claim(slot.VertexCapacity, stride, slot.IndexCapacity, out slot.VertexStart, out slot.IndexStart);
+            if (!Claim(slot.VertexCapacity, stride, slot.IndexCapacity, out slot.VertexStart, out slot.IndexStart)) return;
         }
         slot.Levels = Write(slot, mesh, levels, slot.VertexStart, slot.IndexStart, mesh.VertexCount + levelVertices, meshIndices + levelIndices);
         slot.LevelTriangles = Triangles(slot.Levels);
@@ -313,22 +313,27 @@ internal sealed unsafe class GpuGeometry : IDisposable
     }
 
     /// <summary>
-    /// Takes a stretch at the end of both buffers, its vertices starting at a whole vertex of their size; grows the
-    /// buffers by a quarter more than is needed when they are full.
+    /// Takes a stretch at the end of both buffers, its vertices starting at a whole vertex of their size. When they
+    /// are full it makes them again, an eighth larger than everything then needs, and returns false: every slot,
+    /// the one that asked too, is then written in its new place.
     /// </summary>
-    private void Claim(long vertexBytes, int stride, long indexBytes, out long vertexStart, out long indexStart)
+    private bool Claim(long vertexBytes, int stride, long indexBytes, out long vertexStart, out long indexStart)
     {
         var vertexAt = (_vertexUsed + stride - 1) / stride * stride;
         var indexAt = (_indexUsed + sizeof(uint) - 1) / sizeof(uint) * sizeof(uint);
-        // A quarter more than is needed, not double: the buffers of a whole body are large, and both the old
-        // and the new one are held while it is copied.
         if (vertexAt + vertexBytes > _vertexCapacity || indexAt + indexBytes > _indexCapacity)
-            Grow(Math.Max(_vertexCapacity, (vertexAt + vertexBytes) * 5 / 4), Math.Max(_indexCapacity, (indexAt + indexBytes) * 5 / 4), copy: true);
+        {
+            if (_rebuilding) throw new InvalidOperationException("The geometry buffers were made too small for what they hold.");
+            vertexStart = indexStart = 0;
+            Rebuild(0, 0, 8);
+            return false;
+        }
         _wasted += vertexAt - _vertexUsed;
         vertexStart = vertexAt;
         indexStart = indexAt;
         _vertexUsed = vertexAt + vertexBytes;
         _indexUsed = indexAt + indexBytes;
+        return true;
     }
 
     /// <summary>
@@ -452,28 +457,60 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24;
     }
 
-    private void Grow(long vertexBytes, long indexBytes, bool copy)
+    private bool _rebuilding;
+
+    /// <summary>
+    /// Makes the buffers again with room for every slot as it now stands, the given bytes that are about to arrive,
+    /// and 1/<paramref name="spare"/> over; then writes every slot into them, each mesh with its levels in one stretch.
+    /// </summary>
+    private void Rebuild(long arrivingVertices, long arrivingIndices, int spare)
     {
-        var vbo = _gl.GenBuffer();
-        var ibo = _gl.GenBuffer();
-        _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, vbo);
-        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)vertexBytes, null, BufferUsageARB.DynamicDraw);
-        if (copy && _vertexUsed > 0)
+        long vertices = arrivingVertices, indices = arrivingIndices;
+        foreach (var slot in _slots.Values)
         {
-            _gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Vbo);
-            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_vertexUsed);
+            if (slot.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var (v, i) = slot.Lods is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3L);
+            var (plain, wide) = KindOf(mesh);
+            vertices += v * Stride(plain) + Stride(plain);
+            indices += i * IndexSize(wide) + sizeof(uint);
         }
-        _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, ibo);
-        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)indexBytes, null, BufferUsageARB.DynamicDraw);
-        if (copy && _indexUsed > 0)
-        {
-            _gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Ibo);
-            _gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_indexUsed);
-        }
+        // The old buffers are given back before the new ones take their room: only once no picture being drawn
+        // still reads them, and with no vertex array left holding them.
+        _gl.Finish();
+        _gl.DeleteVertexArray(_fullVao);
+        _gl.DeleteVertexArray(_plainVao);
         _gl.DeleteBuffer(Vbo);
         _gl.DeleteBuffer(Ibo);
-        Vbo = vbo;
-        Ibo = ibo;
+        Allocate(Math.Max(FullSize << 16, vertices + vertices / spare), Math.Max(1 << 19, indices + indices / spare));
+        _vertexUsed = _indexUsed = _wasted = 0;
+        _rebuilding = true;
+        try
+        {
+            foreach (var slot in _slots.Values)
+            {
+                slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
+                slot.Levels = [];
+                slot.LevelTriangles = [];
+                Upload(slot, slot.Mesh, slot.Lods);
+            }
+        }
+        finally
+        {
+            _rebuilding = false;
+        }
+    }
+
+    /// <summary>New, empty buffers of the given sizes, with both vertex arrays pointed at them.</summary>
+    private void Allocate(long vertexBytes, long indexBytes)
+    {
+        _fullVao = _gl.GenVertexArray();
+        _plainVao = _gl.GenVertexArray();
+        Vbo = _gl.GenBuffer();
+        Ibo = _gl.GenBuffer();
+        _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, Vbo);
+        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)vertexBytes, null, BufferUsageARB.DynamicDraw);
+        _gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, Ibo);
+        _gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)indexBytes, null, BufferUsageARB.DynamicDraw);
         _vertexCapacity = vertexBytes;
         _indexCapacity = indexBytes;
         Layout(_fullVao, plain: false);
