@@ -472,7 +472,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _gl.TexBuffer(TextureTarget.TextureBuffer, SizedInternalFormat.Rgba32f, _objectBuffer);
     }
 
-    /// <summary>Fills the object table: model matrix, normal matrix, colour, highlight, texture offset and scale, flags.</summary>
+    /// <summary>Fills the object table: model matrix, normal matrix, colour, highlight, texture offset and scale, flags, and the box of packed positions.</summary>
     private void WriteObjects()
     {
         var data = _objectData.AsSpan();
@@ -501,6 +501,8 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var scale = material?.GetTextureScale(Material.MainTextureProperty) ?? Vector2.One;
             Row(o, 9, offset.X, offset.Y, scale.X, scale.Y);
             Row(o, 10, renderer.ReceiveShadows ? 1 : 0, hasTexture ? 1 : 0, 0, 0);
+            Row(o, 11, slot.BoxMin.X, slot.BoxMin.Y, slot.BoxMin.Z, 0);
+            Row(o, 12, slot.BoxSize.X, slot.BoxSize.Y, slot.BoxSize.Z, 0);
         }
         _gl.BindBuffer(BufferTargetARB.TextureBuffer, _objectBuffer);
         var used = Math.Max(1, _geometry.ObjectCount) * ShaderSources.ObjectTexels * 4;

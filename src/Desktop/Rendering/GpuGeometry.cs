@@ -13,8 +13,10 @@ namespace Vantorelle.Desktop.Rendering;
 /// has no per-draw number a shader could read, and this lets objects with different transforms and colours share one
 /// call. A stretch holds the mesh and, once they are built, its coarser levels.
 /// A mesh without texture coordinates or colours (every part of a scanned body) keeps only position, normal and
-/// object number, 28 bytes a vertex instead of 40, and a mesh or level of at most 65,536 vertices has 16-bit indices
-/// counted from its own first vertex; the buffers hold both kinds side by side, read through one vertex array each.
+/// object number, packed into 12 bytes a vertex instead of 40: the position in 16 bits an axis across the mesh's own
+/// box (a step of under 30 micrometres on a whole body), the normal in 10 bits a component, the object number in 16
+/// bits. A mesh or level of at most 65,536 vertices has 16-bit indices counted from its own first vertex; the
+/// buffers hold both kinds side by side, read through one vertex array each.
 /// When the buffers must grow, the old pair is let go first and every stretch is written again into the new pair
 /// from the meshes: copying one buffer into the other would hold both, twice a whole body's geometry, at the moment
 /// the geometry is at its largest.
@@ -34,9 +36,11 @@ internal sealed unsafe class GpuGeometry : IDisposable
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     private struct PlainVertex
     {
-        public Vector3 Position;
-        public Vector3 Normal;
-        public uint Object;
+        /// <summary>The position across the slot's box, 0 to 65,535 an axis.</summary>
+        public ushort X, Y, Z;
+        public ushort Object;
+        /// <summary>The normal, signed 10 bits a component from the lowest bits up (the layout GL calls 2_10_10_10_REV).</summary>
+        public uint Normal;
     }
 
     /// <summary>The most vertices that 16-bit indices reach.</summary>
@@ -55,6 +59,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         public MeshLodSet? Lods;
         /// <summary>Position, normal and object number only: the mesh has neither texture coordinates nor colours.</summary>
         public bool Plain;
+        /// <summary>The box that a plain slot's positions are stored across: its corner and size (zero and one otherwise).</summary>
+        public Vector3 BoxMin, BoxSize = Vector3.One;
         /// <summary>32-bit indices: the mesh has more vertices than 16 bits count.</summary>
         public bool Wide;
         public long VertexStart, VertexCapacity;
@@ -202,7 +208,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
-            var (plain, wide) = KindOf(mesh);
+            var (plain, wide) = KindOf(mesh, _freeObjects.Count > 0 ? _freeObjects.Peek() : _objectCount);
             // A mesh shown again has its levels already: the room it takes is known exactly.
             var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
             // With what aligning the stretch to its vertex size can cost.
@@ -227,7 +233,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return (vertices, indices);
     }
 
-    private static (bool Plain, bool Wide) KindOf(Mesh mesh) => (!mesh.HasUv && !mesh.HasColors, mesh.VertexCount > NarrowVertices);
+    /// <summary>The layout and index size of a mesh in the slot of the given object number: the plain layout counts objects in 16 bits.</summary>
+    private static (bool Plain, bool Wide) KindOf(Mesh mesh, int objectNumber) =>
+        (!mesh.HasUv && !mesh.HasColors && objectNumber < NarrowVertices, mesh.VertexCount > NarrowVertices);
     private static int Stride(bool plain) => plain ? PlainSize : FullSize;
     private static int IndexSize(bool wide) => wide ? sizeof(uint) : sizeof(ushort);
 
@@ -241,7 +249,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
     private void Upload(Slot slot, Mesh? mesh, MeshLodSet? set)
     {
-        var (plain, wide) = mesh is null ? (slot.Plain, slot.Wide) : KindOf(mesh);
+        var (plain, wide) = mesh is null ? (slot.Plain, slot.Wide) : KindOf(mesh, slot.Object);
         // Only the levels are new when the mesh is the one already in the slot: it stays where it is.
         var levelsOnly = mesh is not null && ReferenceEquals(mesh, slot.Mesh) && mesh.Version == slot.MeshVersion && slot.Levels.Length > 0
             && plain == slot.Plain && wide == slot.Wide && slot.VertexCapacity >= (long)mesh.VertexCount * slot.Stride;
@@ -354,7 +362,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         int vertexAt = 0, indexAt = 0, p = 0;
         if (mesh is not null)
         {
-            Put(slot.Plain, vertices, 0, mesh.Vertices, mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh), mesh.Uv, mesh.Colors, objectNumber);
+            (slot.BoxMin, slot.BoxSize) = slot.Plain ? Box(mesh.Vertices) : (Vector3.Zero, Vector3.One);
+            Put(slot, vertices, 0, mesh.Vertices, mesh.HasNormals ? mesh.Normals : SmoothNormals(mesh), mesh.Uv, mesh.Colors, objectNumber);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var triangles = mesh.GetTriangles(s);
@@ -366,7 +375,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         foreach (var level in levels)
         {
-            Put(slot.Plain, vertices, vertexAt, level.Positions, level.Normals, level.Uv, level.Colors, objectNumber);
+            Put(slot, vertices, vertexAt, level.Positions, level.Normals, level.Uv, level.Colors, objectNumber);
             Put(slot.Wide, indices, indexAt, level.Indices);
             placed[p++] = new Level((nint)(indexStart + (long)indexAt * indexSize), level.Indices.Length, (int)(vertexStart / stride) + vertexAt);
             vertexAt += level.Positions.Length;
@@ -376,15 +385,38 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return placed;
     }
 
-    /// <summary>Vertices from their arrays, from vertex <paramref name="at"/>; in the full layout, without coordinates or colours they get zero and white.</summary>
-    private static void Put(bool plain, Span<byte> bytes, int at, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
+    /// <summary>The corner and size of the box around the positions.</summary>
+    private static (Vector3 Min, Vector3 Size) Box(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length == 0) return (Vector3.Zero, Vector3.One);
+        Vector3 min = positions[0], max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max - min);
+    }
+
+    /// <summary>
+    /// Vertices from their arrays, from vertex <paramref name="at"/>, in the slot's layout: plain ones across its box (a
+    /// coarser level's positions are averages of the mesh's, so they lie in it too); in the full layout, without
+    /// coordinates or colours they get zero and white.
+    /// </summary>
+    private static void Put(Slot slot, Span<byte> bytes, int at, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> colors, uint objectNumber)
     {
-        if (plain)
+        if (slot.Plain)
         {
             var vertices = MemoryMarshal.Cast<byte, PlainVertex>(bytes)[at..];
+            var min = slot.BoxMin;
+            var size = slot.BoxSize;
+            var scale = new Vector3(size.X > 0 ? 65535f / size.X : 0, size.Y > 0 ? 65535f / size.Y : 0, size.Z > 0 ? 65535f / size.Z : 0);
             for (var i = 0; i < positions.Length; i++)
-                vertices[i] = new PlainVertex { Position = positions[i], Normal = normals[i], Object = objectNumber };
+            {
+                var q = Vector3.Clamp((positions[i] - min) * scale + new Vector3(0.5f), Vector3.Zero, new Vector3(65535f));
+                vertices[i] = new PlainVertex { X = (ushort)q.X, Y = (ushort)q.Y, Z = (ushort)q.Z, Object = (ushort)objectNumber, Normal = PackNormal(normals[i]) };
+            }
             return;
         }
         var full = MemoryMarshal.Cast<byte, Vertex>(bytes)[at..];
@@ -451,6 +483,13 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return normals;
     }
 
+    /// <summary>A unit normal in signed 10 bits a component.</summary>
+    private static uint PackNormal(Vector3 n)
+    {
+        static uint C(float v) => (uint)(int)MathF.Round(Math.Clamp(v, -1f, 1f) * 511f) & 0x3FF;
+        return C(n.X) | C(n.Y) << 10 | C(n.Z) << 20;
+    }
+
     private static uint Pack(Color c)
     {
         static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -470,7 +509,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         {
             if (slot.Mesh is not { VertexCount: > 0 } mesh) continue;
             var (v, i) = slot.Lods is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3L);
-            var (plain, wide) = KindOf(mesh);
+            var (plain, wide) = KindOf(mesh, slot.Object);
             vertices += v * Stride(plain) + Stride(plain);
             indices += i * IndexSize(wide) + sizeof(uint);
         }
@@ -527,22 +566,24 @@ internal sealed unsafe class GpuGeometry : IDisposable
         _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, Ibo);
         var stride = (uint)Stride(plain);
         _gl.EnableVertexAttribArray(0);
-        _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, stride, (void*)0);
         _gl.EnableVertexAttribArray(1);
-        _gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, stride, (void*)12);
+        _gl.EnableVertexAttribArray(4);
         if (plain)
         {
+            // Positions from 0 to 1 across the slot's box, which the shader takes from the object table.
+            _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.UnsignedShort, true, stride, (void*)0);
+            _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedShort, stride, (void*)6);
+            _gl.VertexAttribPointer(1, 4, VertexAttribPointerType.Int2101010Rev, true, stride, (void*)8);
             _gl.DisableVertexAttribArray(2);
             _gl.DisableVertexAttribArray(3);
-            _gl.EnableVertexAttribArray(4);
-            _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)24);
             return;
         }
+        _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, stride, (void*)0);
+        _gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, stride, (void*)12);
         _gl.EnableVertexAttribArray(2);
         _gl.VertexAttribPointer(2, 2, VertexAttribPointerType.Float, false, stride, (void*)24);
         _gl.EnableVertexAttribArray(3);
         _gl.VertexAttribPointer(3, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)32);
-        _gl.EnableVertexAttribArray(4);
         _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedInt, stride, (void*)36);
     }
 

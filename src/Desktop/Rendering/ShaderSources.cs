@@ -3,8 +3,8 @@ namespace Vantorelle.Desktop.Rendering;
 /// <summary>The GLSL 3.30 programs of the 3D renderer. Colours are linear inside and encoded to sRGB on output.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Texels of per-object data in the object buffer; must match <see cref="ObjectTable"/>.</summary>
-    public const int ObjectTexels = 11;
+    /// <summary>Texels of per-object data in the object buffer; the factor in <see cref="MeshVertex"/> must match it.</summary>
+    public const int ObjectTexels = 13;
 
     private const string ObjectFetch = """
         uniform samplerBuffer uObjects;
@@ -27,8 +27,10 @@ internal static class ShaderSources
         out vec4 vColor;
         flat out int vBase;
         void main() {
-            int b = int(aObject) * 11;
-            vec4 w = objectModel(b) * vec4(aPos, 1.0);
+            int b = int(aObject) * 13;
+            // Packed positions come from 0 to 1 across their mesh's box; the others with a box at zero of size one.
+            vec3 p = texelFetch(uObjects, b + 11).xyz + aPos * texelFetch(uObjects, b + 12).xyz;
+            vec4 w = objectModel(b) * vec4(p, 1.0);
             mat3 nm = mat3(texelFetch(uObjects, b + 4).xyz, texelFetch(uObjects, b + 5).xyz, texelFetch(uObjects, b + 6).xyz);
             vNormal = nm * aNormal;
             vec4 st = texelFetch(uObjects, b + 9);
