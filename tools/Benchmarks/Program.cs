@@ -58,9 +58,13 @@ public static class Program
             var floor = double.Parse(body!, CultureInfo.InvariantCulture);
             var failed = false;
             void Figure(string name, double ms, double budget) => failed |= Print(name, ms / floor, budget);
-            failed |= MeasureBody(floor, Figure);
+            // Each call is made before its result is added in: in "failed |= F()" the flag is read before F runs, and
+            // what F's figures set in it would be lost.
+            var bodyOver = MeasureBody(floor, Figure);
+            failed |= bodyOver;
             // Last: these figures take the application's managers over for a scene of their own.
-            failed |= !SavedStateFigures.Measure(Figure);
+            var savedWithin = SavedStateFigures.Measure(Figure);
+            failed |= !savedWithin;
             return failed ? 1 : 0;
         }
     }
@@ -145,11 +149,12 @@ public static class Program
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
         failed |= !BodyRuns.Body(floor);
-        failed |= !TwiceTheParts.Measure((name, ratio, budget) =>
+        var growthWithin = TwiceTheParts.Measure((name, ratio, budget) =>
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x (budget {2:0.00})", name, ratio, budget));
             failed |= ratio > budget;
         });
+        failed |= !growthWithin;
         return failed ? 1 : 0;
     }
 
