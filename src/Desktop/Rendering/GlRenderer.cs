@@ -472,7 +472,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _gl.TexBuffer(TextureTarget.TextureBuffer, SizedInternalFormat.Rgba32f, _objectBuffer);
     }
 
-    /// <summary>Fills the object table: model matrix, normal matrix, colour, highlight, texture offset and scale, flags, and the box of packed positions.</summary>
+    /// <summary>Fills the object table: model matrix, normal matrix, colour, highlight, texture offset and scale, flags.</summary>
     private void WriteObjects()
     {
         var data = _objectData.AsSpan();
@@ -481,10 +481,15 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var renderer = slot.Renderer;
             var m = renderer.Transform.LocalToWorld;
             var o = data.Slice(slot.Object * ShaderSources.ObjectTexels * 4, ShaderSources.ObjectTexels * 4);
-            Row(o, 0, m.M11, m.M12, m.M13, m.M14);
-            Row(o, 1, m.M21, m.M22, m.M23, m.M24);
-            Row(o, 2, m.M31, m.M32, m.M33, m.M34);
-            Row(o, 3, m.M41, m.M42, m.M43, m.M44);
+            // Packed positions run from 0 to 1 across the slot's box: the box goes into the model matrix, so that the
+            // vertex shader reads no more than for positions as they are.
+            var p = slot.BoxSize == Vector3.One && slot.BoxMin == Vector3.Zero
+                ? m
+                : Matrix4x4.CreateScale(slot.BoxSize) * Matrix4x4.CreateTranslation(slot.BoxMin) * m;
+            Row(o, 0, p.M11, p.M12, p.M13, p.M14);
+            Row(o, 1, p.M21, p.M22, p.M23, p.M24);
+            Row(o, 2, p.M31, p.M32, p.M33, p.M34);
+            Row(o, 3, p.M41, p.M42, p.M43, p.M44);
             var linear = new Matrix4x4(m.M11, m.M12, m.M13, 0, m.M21, m.M22, m.M23, 0, m.M31, m.M32, m.M33, 0, 0, 0, 0, 1);
             if (!Matrix4x4.Invert(linear, out var inv)) inv = Matrix4x4.Identity;
             // Normals go by the inverse transpose; stored by rows of that, so GLSL's columns are its transpose's.
@@ -501,8 +506,6 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var scale = material?.GetTextureScale(Material.MainTextureProperty) ?? Vector2.One;
             Row(o, 9, offset.X, offset.Y, scale.X, scale.Y);
             Row(o, 10, renderer.ReceiveShadows ? 1 : 0, hasTexture ? 1 : 0, 0, 0);
-            Row(o, 11, slot.BoxMin.X, slot.BoxMin.Y, slot.BoxMin.Z, 0);
-            Row(o, 12, slot.BoxSize.X, slot.BoxSize.Y, slot.BoxSize.Z, 0);
         }
         _gl.BindBuffer(BufferTargetARB.TextureBuffer, _objectBuffer);
         var used = Math.Max(1, _geometry.ObjectCount) * ShaderSources.ObjectTexels * 4;

@@ -570,7 +570,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         _gl.EnableVertexAttribArray(4);
         if (plain)
         {
-            // Positions from 0 to 1 across the slot's box, which the shader takes from the object table.
+            // Positions from 0 to 1 across the slot's box, which the renderer folds into the slot's model matrix.
             _gl.VertexAttribPointer(0, 3, VertexAttribPointerType.UnsignedShort, true, stride, (void*)0);
             _gl.VertexAttribIPointer(4, 1, VertexAttribIType.UnsignedShort, stride, (void*)6);
             _gl.VertexAttribPointer(1, 4, VertexAttribPointerType.Int2101010Rev, true, stride, (void*)8);

@@ -4,7 +4,7 @@ namespace Vantorelle.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>Texels of per-object data in the object buffer; the factor in <see cref="MeshVertex"/> must match it.</summary>
-    public const int ObjectTexels = 13;
+    public const int ObjectTexels = 11;
 
     private const string ObjectFetch = """
         uniform samplerBuffer uObjects;
@@ -27,10 +27,8 @@ internal static class ShaderSources
         out vec4 vColor;
         flat out int vBase;
         void main() {
-            int b = int(aObject) * 13;
-            // Packed positions come from 0 to 1 across their mesh's box; the others with a box at zero of size one.
-            vec3 p = texelFetch(uObjects, b + 11).xyz + aPos * texelFetch(uObjects, b + 12).xyz;
-            vec4 w = objectModel(b) * vec4(p, 1.0);
+            int b = int(aObject) * 11;
+            vec4 w = objectModel(b) * vec4(aPos, 1.0);
             mat3 nm = mat3(texelFetch(uObjects, b + 4).xyz, texelFetch(uObjects, b + 5).xyz, texelFetch(uObjects, b + 6).xyz);
             vNormal = nm * aNormal;
             vec4 st = texelFetch(uObjects, b + 9);
