@@ -14,8 +14,8 @@ public sealed class StreamingAssetFilesManager : SingletonScriptableObject<Strea
     /// <summary>The list's path relative to the streaming-assets folder.</summary>
     public string fileListPath = "filelist.txt";
 
-    // Entries as listed: relative to the folder, "/" separators, a leading "/", exact case.
-    private HashSet<string> fileList = new(StringComparer.Ordinal);
+    // Entries as listed: relative to the folder, "/" separators, a leading "/", exact case; compared ordinally.
+    private CompactStringSet fileList = new();
 
     /// <summary>The entries read at the last initialization.</summary>
     public IReadOnlyCollection<string> FileList => fileList;
@@ -23,7 +23,7 @@ public sealed class StreamingAssetFilesManager : SingletonScriptableObject<Strea
     /// <summary>Reads the list; a missing or unreadable list is logged and leaves only the file test.</summary>
     public override async Task Initialize()
     {
-        fileList = new HashSet<string>(StringComparer.Ordinal);
+        fileList = new CompactStringSet();
         try
         {
             var path = IOUtilities.CombinePaths(IOUtilities.GetPathFromEnum(DefaultBasePaths.StreamingAssets), fileListPath);
@@ -49,7 +49,7 @@ public sealed class StreamingAssetFilesManager : SingletonScriptableObject<Strea
     public override void DeInitialize()
     {
         IsInitialized = false;
-        fileList = new HashSet<string>(StringComparer.Ordinal);
+        fileList = new CompactStringSet();
     }
 
     /// <summary>Whether the shipped file at this full path exists: listed, the list itself, or found by the file test.</summary>
