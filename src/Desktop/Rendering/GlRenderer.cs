@@ -171,6 +171,13 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         }
         // With occlusion each view was resolved on its own, before its transparent part; resolving again would undo that.
         if (!OcclusionActive) _targets.Resolve(0, 0, width, height);
+        if (!moving && _motion.AwaitingRest)
+        {
+            // The finest picture after a movement is the densest work the rasteriser does: once it is drawn, the
+            // memory it took goes back to the system instead of staying with the process until the next one.
+            _gl.Finish();
+            Platform.NativeHeap.GiveBack();
+        }
         _motion.Drawn(now, moving);
         // The level sets counted are those the buffers took up before drawing: a set finished while this picture was
         // drawn is not in it, and must make the next frame draw again.
