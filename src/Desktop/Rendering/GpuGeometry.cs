@@ -163,15 +163,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
         _gone.Clear();
         // Stretches left by removed or grown meshes are reclaimed all at once when they are most of the buffer.
-        if (_wasted > 2 << 20 && _wasted > _vertexUsed / 2)
-        {
-            _vertexUsed = _indexUsed = _wasted = 0;
-            foreach (var slot in _slots.Values)
-            {
-                slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
-                Upload(slot, slot.Mesh, slot.Lods);
-            }
-        }
+        if (_wasted > 2 << 20 && _wasted > _vertexUsed / 2) WriteEverySlotAgain();
         Reserve(renderers, lods);
         foreach (var r in renderers)
         {
@@ -208,17 +200,26 @@ internal sealed unsafe class GpuGeometry : IDisposable
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || _slots.ContainsKey(mr)) continue;
-            var (plain, wide) = KindOf(mesh, _freeObjects.Count > 0 ? _freeObjects.Peek() : _objectCount);
             // A mesh shown again has its levels already: the room it takes is known exactly.
-            var (v, i) = lods.Ready(mesh) is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3);
-            // With what aligning the stretch to its vertex size can cost.
-            vertices += v * Stride(plain) + Stride(plain);
-            indices += i * IndexSize(wide) + sizeof(uint);
+            var (v, i) = StretchBytes(mesh, lods.Ready(mesh), _freeObjects.Count > 0 ? _freeObjects.Peek() : _objectCount);
+            vertices += v;
+            indices += i;
         }
         if (vertices == 0) return;
         if (_vertexUsed + vertices <= _vertexCapacity && _indexUsed + indices <= _indexCapacity) return;
         // A little over what arrives: the few levels that outgrow their room then fit without growing a whole body's buffers again.
         Rebuild(vertices, indices, 16);
+    }
+
+    /// <summary>
+    /// The bytes of the stretch a mesh takes in the slot of the given object number: with its levels when they are
+    /// built, else with the room kept for them, and with what aligning the stretch to its vertex size can cost.
+    /// </summary>
+    private static (long Vertices, long Indices) StretchBytes(Mesh mesh, MeshLodSet? set, int objectNumber)
+    {
+        var (v, i) = set is not null ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3L);
+        var (plain, wide) = KindOf(mesh, objectNumber);
+        return (v * Stride(plain) + Stride(plain), i * IndexSize(wide) + sizeof(uint));
     }
 
     /// <summary>The vertices and indices of a mesh with its built levels.</summary>
@@ -508,10 +509,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
         foreach (var slot in _slots.Values)
         {
             if (slot.Mesh is not { VertexCount: > 0 } mesh) continue;
-            var (v, i) = slot.Lods is { } set ? Exact(mesh, set) : Room(mesh, mesh.VertexCount, mesh.TriangleCount * 3L);
-            var (plain, wide) = KindOf(mesh, slot.Object);
-            vertices += v * Stride(plain) + Stride(plain);
-            indices += i * IndexSize(wide) + sizeof(uint);
+            var (v, i) = StretchBytes(mesh, slot.Lods, slot.Object);
+            vertices += v;
+            indices += i;
         }
         // The old buffers are given back before the new ones take their room: only once no picture being drawn
         // still reads them, and with no vertex array left holding them.
@@ -521,21 +521,27 @@ internal sealed unsafe class GpuGeometry : IDisposable
         _gl.DeleteBuffer(Vbo);
         _gl.DeleteBuffer(Ibo);
         Allocate(Math.Max(FullSize << 16, vertices + vertices / spare), Math.Max(1 << 19, indices + indices / spare));
-        _vertexUsed = _indexUsed = _wasted = 0;
         _rebuilding = true;
         try
         {
-            foreach (var slot in _slots.Values)
-            {
-                slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
-                slot.Levels = [];
-                slot.LevelTriangles = [];
-                Upload(slot, slot.Mesh, slot.Lods);
-            }
+            WriteEverySlotAgain();
         }
         finally
         {
             _rebuilding = false;
+        }
+    }
+
+    /// <summary>Writes every slot from the start of the buffers, one after another, each mesh with its levels in one stretch.</summary>
+    private void WriteEverySlotAgain()
+    {
+        _vertexUsed = _indexUsed = _wasted = 0;
+        foreach (var slot in _slots.Values)
+        {
+            slot.VertexCapacity = slot.IndexCapacity = slot.LevelVertexCapacity = slot.LevelIndexCapacity = 0;
+            slot.Levels = [];
+            slot.LevelTriangles = [];
+            Upload(slot, slot.Mesh, slot.Lods);
         }
     }
 
