@@ -60,12 +60,8 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
             for (var i = 0; i < 3; i++) Sphere(group.Transform, i, Shapes.Sphere(1, 96, 48));
         });
         var geometry = host.Renderer!.Geometry;
-        bool LevelsIn() => geometry.Slots.Count == 3 && geometry.Slots.All(s => s.Levels.Length > 1);
-        // The levels are built in the background: frames run until they are in (twenty seconds at the most).
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!LevelsIn() && clock.Elapsed.TotalSeconds < 20) Frames(host, 1);
         // A set finished while a picture was being drawn must still reach the next one.
-        Assert.True(LevelsIn(), $"The coarser levels never arrived ({host.LevelsBeingBuilt} still building, {host.FrameCounts.SceneRenders} pictures drawn).");
+        Assert.True(UntilLevelsIn(host, 3), $"The coarser levels never arrived ({host.LevelsBeingBuilt} still building, {host.FrameCounts.SceneRenders} pictures drawn).");
         var slots = geometry.Slots.ToList();
         var used = geometry.Used;
 
@@ -99,23 +95,16 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
         camera.TargetTexture = new RenderTarget(96, 64);
         camera.BackgroundColor = Color.Black;
         var geometry = host.Renderer!.Geometry;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(geometry.Slots.Count == 6 && geometry.Slots.All(s => s.Levels.Length > 1)) && clock.Elapsed.TotalSeconds < 20) Frames(host, 1);
-        Assert.True(geometry.Slots.All(s => s.Levels.Length > 1), "The coarser levels never arrived.");
+        Assert.True(UntilLevelsIn(host, 6), "The coarser levels never arrived.");
         Frames(host, 2);
         var before = Picture(camera);
         Assert.Contains(before, c => c.R > 50);
         var capacity = geometry.Capacity;
 
-        var small = Shapes.Sphere(0.2f, 10, 10);
-        var count = (int)(capacity.Vertices / (small.VertexCount * 28L)) + 50;
+        // Their vertices alone, at the packed layout's 12 bytes, fill more than the whole vertex buffer.
+        var count = (int)(capacity.Vertices / (Shapes.Sphere(0.2f, 10, 10).VertexCount * 12L)) + 50;
         for (var i = 0; i < count; i++)
-        {
-            var o = new SceneObject("Behind " + i, more.Transform);
-            o.Transform.Position = new Vector3(i % 40 * 0.5f - 10, i / 40 % 20 * 0.5f - 5, -20);
-            o.AddComponent<MeshFilter>().Mesh = Shapes.Sphere(0.2f, 10, 10);
-            o.AddComponent<MeshRenderer>().SharedMaterial = Tissue;
-        }
+            Sphere(more.Transform, i, Shapes.Sphere(0.2f, 10, 10)).Transform.Position = new Vector3(i % 40 * 0.5f - 10, i / 40 % 20 * 0.5f - 5, -20);
         more.SetActive(true);
         Frames(host, 2);
 
@@ -146,12 +135,26 @@ public sealed class GeometryBufferTests(ITestOutputHelper output)
 
     private static readonly Material Tissue = new() { Color = new Color(0.8f, 0.7f, 0.6f) };
 
-    private static void Sphere(Transform parent, int i, Mesh mesh)
+    private static SceneObject Sphere(Transform parent, int i, Mesh mesh)
     {
         var o = new SceneObject("Sphere " + i, parent);
         o.Transform.Position = new Vector3(i % 30 * 0.5f - 7, i / 30 % 20 * 0.5f - 5, 20);
         o.AddComponent<MeshFilter>().Mesh = mesh;
         o.AddComponent<MeshRenderer>().SharedMaterial = Tissue;
+        return o;
+    }
+
+    /// <summary>
+    /// Runs frames until the given number of slots are shown, each with its coarser levels (built in the background;
+    /// twenty seconds at the most); whether they came.
+    /// </summary>
+    private static bool UntilLevelsIn(DesktopHost host, int slots)
+    {
+        var geometry = host.Renderer!.Geometry;
+        bool LevelsIn() => geometry.Slots.Count == slots && geometry.Slots.All(s => s.Levels.Length > 1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!LevelsIn() && clock.Elapsed.TotalSeconds < 20) Frames(host, 1);
+        return LevelsIn();
     }
 
     private static void Frames(DesktopHost host, int n)
