@@ -19,12 +19,14 @@ internal sealed unsafe partial class GlRenderer
     private readonly Vector4[] _lightSpot = new Vector4[MaxLights];
 
     /// <summary>
-    /// The scene's lights (directional ones first), or without any a soft key light from the camera's upper left that
-    /// turns with the camera. The first directional light that casts shadows, as the quality settings allow, is returned.
+    /// The scene's lights (the <paramref name="directional"/> ones first), or without any a soft key light from the
+    /// camera's upper left that turns with the camera. The first directional light that casts shadows, as the quality
+    /// settings allow, is returned.
     /// </summary>
-    private int Lights(Camera camera, out ShadowLight? shadow)
+    private int Lights(Camera camera, out int directional, out ShadowLight? shadow)
     {
         shadow = null;
+        directional = 0;
         var count = 0;
         var lights = Light.ActiveLights;
         if (lights.Count == 0)
@@ -41,6 +43,7 @@ internal sealed unsafe partial class GlRenderer
             _lightSpot[1] = new Vector4(0, 0, 0, -2);
             var mode = ShadowMode(LightShadows.Soft);
             if (mode > 0) shadow = new ShadowLight(0, direction, mode, 0.85f);
+            directional = 2;
             return 2;
         }
         for (var pass = 0; pass < 2 && count < MaxLights; pass++)
@@ -48,11 +51,11 @@ internal sealed unsafe partial class GlRenderer
             foreach (var light in lights)
             {
                 if (count >= MaxLights) break;
-                var directional = light.Type == LightType.Directional;
-                if (directional != (pass == 0)) continue;
+                var isDirectional = light.Type == LightType.Directional;
+                if (isDirectional != (pass == 0)) continue;
                 var c = light.Color;
                 _lightColor[count] = new Vector4(c.R, c.G, c.B, 0) * light.Intensity + new Vector4(0, 0, 0, Math.Max(1e-3f, light.Range));
-                if (directional)
+                if (isDirectional)
                 {
                     var dir = Vector3.Normalize(light.Direction);
                     _lightPos[count] = new Vector4(-dir, 0);
@@ -67,6 +70,7 @@ internal sealed unsafe partial class GlRenderer
                         ? new Vector4(Vector3.Normalize(light.Direction), MathF.Cos(light.SpotAngle * MathF.PI / 360f))
                         : new Vector4(0, 0, 0, -2);
                 }
+                if (isDirectional) directional++;
                 count++;
             }
         }
@@ -81,9 +85,10 @@ internal sealed unsafe partial class GlRenderer
         _ => 2,
     };
 
-    private void SetLights(int count, ShadowInfo shadow)
+    private void SetLights(int count, int directional, ShadowInfo shadow)
     {
         _lit.Set("uLightCount", count);
+        _lit.Set("uDirectionalCount", directional);
         _lit.Set("uLightPos", _lightPos);
         _lit.Set("uLightColor", _lightColor);
         _lit.Set("uLightSpot", _lightSpot);

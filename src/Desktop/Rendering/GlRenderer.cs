@@ -29,7 +29,11 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private readonly GpuGeometry _geometry;
     private readonly GpuTextures _textures;
     private readonly SceneTargets _targets;
-    private readonly GlProgram _lit, _depth, _line, _occlusion;
+    private readonly GlProgram _depth, _line, _occlusion;
+    // The lit program in its variants (with shadows: 1, with textures: 2), each made when first needed; _lit is the one
+    // the camera being drawn uses.
+    private readonly GlProgram?[] _litVariants = new GlProgram?[4];
+    private GlProgram _lit;
     private readonly uint _objectBuffer, _objectTexture, _lineVao, _lineVbo, _emptyVao, _whiteTexture;
     private uint _shadowFbo, _shadowTexture;
     private int _shadowSize;
@@ -44,7 +48,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private int[] _baseVertices = new int[256];
     private long _frame;
     private int _lastSignature, _levelSetsDrawn;
-    private bool _hasPicture;
+    private bool _hasPicture, _anyTexture;
 
     private struct DrawItem
     {
@@ -65,7 +69,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _geometry = new GpuGeometry(gl);
         _textures = new GpuTextures(gl);
         _targets = new SceneTargets(gl);
-        _lit = new GlProgram(gl, "lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        _lit = LitProgram(shadows: false, textured: false);
         _depth = new GlProgram(gl, "depth", ShaderSources.MeshVertex, ShaderSources.DepthFragment);
         _line = new GlProgram(gl, "line", ShaderSources.LineVertex, ShaderSources.LineFragment);
         _occlusion = new GlProgram(gl, "occlusion", ShaderSources.FullScreenVertex, ShaderSources.OcclusionFragment);
@@ -268,8 +272,9 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         var forward = camera.Transform.Forward;
         Collect(camera, frustum, cameraPosition, forward, w, h, moving);
 
-        var lights = Lights(camera, out var shadowLight);
+        var lights = Lights(camera, out var directional, out var shadowLight);
         var shadow = shadowLight is { } sl ? RenderShadow(sl, camera, frustum) : default;
+        _lit = LitProgram(shadow.Mode > 0, _anyTexture);
 
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
         _gl.Viewport(x, y, (uint)w, (uint)h);
@@ -296,7 +301,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _lit.Use();
         _lit.Set("uViewProj", viewProjection);
         _lit.Set("uCameraPos", cameraPosition);
-        SetLights(lights, shadow);
+        SetLights(lights, directional, shadow);
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.TextureBuffer, _objectTexture);
         _lit.Set("uObjects", 1);
@@ -353,10 +358,17 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             : Camera.PerspectiveProjection(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
     }
 
+    private GlProgram LitProgram(bool shadows, bool textured)
+    {
+        var index = (shadows ? 1 : 0) | (textured ? 2 : 0);
+        return _litVariants[index] ??= new GlProgram(_gl, "lit", ShaderSources.MeshVertex, ShaderSources.LitFragment(shadows, textured));
+    }
+
     private void Collect(Camera camera, Frustum frustum, Vector3 eye, Vector3 forward, int w, int h, bool moving)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _anyTexture = false;
         var mask = camera.CullingMask;
         foreach (var slot in _geometry.Slots)
         {
@@ -376,6 +388,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             item.Unlit = material is not null && (material.ShaderName == "Unlit" || material.ShaderName == "Line");
             var texture = material?.MainTexture;
             item.Texture = texture is null ? 0 : _textures.Get(texture);
+            _anyTexture |= item.Texture != 0;
             item.TwoSided = material is not null && material.GetFloat("_Cull") == 0 && material.HasFloat("_Cull");
             item.Key = ((long)slot.Kind << 42) | ((long)(item.Unlit ? 1 : 0) << 40) | ((long)(item.TwoSided ? 1 : 0) << 41) | item.Texture;
             if (material is not null && material.RenderMode == RenderMode.Transparent) _transparent.Add(item);
@@ -541,7 +554,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _geometry.Dispose();
         _textures.Dispose();
         _targets.Dispose();
-        _lit.Dispose();
+        foreach (var program in _litVariants) program?.Dispose();
         _depth.Dispose();
         _line.Dispose();
         _occlusion.Dispose();

@@ -47,19 +47,27 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330 core\n" + Encode + """
+    /// <summary>
+    /// The lit program's fragment shader for what a camera's picture needs: the shadow lookups and the texture sample
+    /// are compiled in only where they are used, since a software rasteriser runs both sides of a branch.
+    /// </summary>
+    public static string LitFragment(bool shadows, bool textured) =>
+        $"#version 330 core\n#define SHADOWS {(shadows ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n" + Encode + LitBody;
+
+    private const string LitBody = """
 
         uniform samplerBuffer uObjects;
         uniform sampler2D uMainTex;
         uniform sampler2DShadow uShadowMap;
         uniform mat4 uShadowMatrix;
-        uniform int uShadowMode;        // 0 none, 1 hard, 2 soft
+        uniform int uShadowMode;        // 1 hard, 2 soft
         uniform int uShadowLight;
         uniform float uShadowStrength;
         uniform vec2 uShadowTexel;
         uniform vec3 uCameraPos;
         uniform int uLightCount;
-        uniform vec4 uLightPos[4];      // w 0: xyz toward the light; w 1: position
+        uniform int uDirectionalCount;  // the first lights are directional, the rest points and spots
+        uniform vec4 uLightPos[4];      // directional: xyz toward the light; else the position
         uniform vec4 uLightColor[4];    // rgb times intensity, a range
         uniform vec4 uLightSpot[4];     // xyz the cone's axis, w cos of half the angle (-2 without a cone)
         uniform vec3 uSky;
@@ -72,6 +80,7 @@ internal static class ShaderSources
         flat in int vBase;
         out vec4 outColor;
 
+        #if SHADOWS
         float shadowAt(vec3 world, float bias) {
             vec4 p = uShadowMatrix * vec4(world, 1.0);
             vec3 s = p.xyz / p.w * 0.5 + 0.5;
@@ -84,13 +93,26 @@ internal static class ShaderSources
                     sum += texture(uShadowMap, vec3(s.xy + vec2(x, y) * uShadowTexel * 0.75, s.z));
             return sum / 25.0;
         }
+        #endif
+
+        // What one light adds, towards l with its colour, times how much of it arrives.
+        vec3 lightFrom(vec3 albedo, vec3 n, vec3 v, vec3 l, vec3 colour, float arrives) {
+            float ndl = dot(n, l);
+            // A soft wrap keeps the terminator from looking like a cut.
+            float diffuse = clamp((ndl + 0.15) / 1.15, 0.0, 1.0);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
+            return (albedo * diffuse + vec3(spec)) * colour * arrives;
+        }
 
         void main() {
             vec4 base = texelFetch(uObjects, vBase + 7);
             vec4 highlight = texelFetch(uObjects, vBase + 8);
             vec4 flags = texelFetch(uObjects, vBase + 10);
             vec4 albedo = base * vColor;
+        #if TEXTURED
             if (flags.y > 0.5) albedo *= texture(uMainTex, vUv);
+        #endif
             vec3 colour;
             if (uUnlit == 1) {
                 colour = albedo.rgb;
@@ -99,30 +121,25 @@ internal static class ShaderSources
                 if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(uCameraPos - vWorld);
                 colour = albedo.rgb * mix(uGround, uSky, n.y * 0.5 + 0.5);
-                for (int i = 0; i < uLightCount; i++) {
-                    vec3 l;
-                    float fade = 1.0;
-                    if (uLightPos[i].w < 0.5) {
-                        l = uLightPos[i].xyz;
-                    } else {
-                        vec3 d = uLightPos[i].xyz - vWorld;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-5);
-                        float r = clamp(1.0 - dist / uLightColor[i].a, 0.0, 1.0);
-                        fade = r * r;
-                        if (uLightSpot[i].w > -1.5) fade *= smoothstep(uLightSpot[i].w, uLightSpot[i].w + 0.05, dot(-l, uLightSpot[i].xyz));
-                    }
-                    float ndl = dot(n, l);
-                    // A soft wrap keeps the terminator from looking like a cut.
-                    float diffuse = clamp((ndl + 0.15) / 1.15, 0.0, 1.0);
-                    vec3 h = normalize(l + v);
-                    float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
+                for (int i = 0; i < uDirectionalCount; i++) {
+                    vec3 l = uLightPos[i].xyz;
                     float lit = 1.0;
-                    if (i == uShadowLight && uShadowMode > 0 && flags.x > 0.5) {
-                        float bias = 0.0015 + 0.004 * (1.0 - clamp(ndl, 0.0, 1.0));
+        #if SHADOWS
+                    if (i == uShadowLight && flags.x > 0.5) {
+                        float bias = 0.0015 + 0.004 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
                         lit = mix(1.0, shadowAt(vWorld, bias), uShadowStrength);
                     }
-                    colour += (albedo.rgb * diffuse + vec3(spec)) * uLightColor[i].rgb * fade * lit;
+        #endif
+                    colour += lightFrom(albedo.rgb, n, v, l, uLightColor[i].rgb, lit);
+                }
+                for (int i = uDirectionalCount; i < uLightCount; i++) {
+                    vec3 d = uLightPos[i].xyz - vWorld;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 1e-5);
+                    float r = clamp(1.0 - dist / uLightColor[i].a, 0.0, 1.0);
+                    float fade = r * r;
+                    if (uLightSpot[i].w > -1.5) fade *= smoothstep(uLightSpot[i].w, uLightSpot[i].w + 0.05, dot(-l, uLightSpot[i].xyz));
+                    colour += lightFrom(albedo.rgb, n, v, l, uLightColor[i].rgb, fade);
                 }
             }
             colour = mix(colour, highlight.rgb, highlight.a);
