@@ -60,6 +60,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         public uint Texture;
         public bool Unlit;
         public bool TwoSided;
+        public bool SeeThrough;
         public int SortingOrder;
     }
 
@@ -391,7 +392,11 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             _anyTexture |= item.Texture != 0;
             item.TwoSided = material is not null && material.GetFloat("_Cull") == 0 && material.HasFloat("_Cull");
             item.Key = ((long)slot.Kind << 42) | ((long)(item.Unlit ? 1 : 0) << 40) | ((long)(item.TwoSided ? 1 : 0) << 41) | item.Texture;
-            if (material is not null && material.RenderMode == RenderMode.Transparent) _transparent.Add(item);
+            if (material is not null && material.RenderMode == RenderMode.Transparent)
+            {
+                item.SeeThrough = material.Color.A <= LodChooser.SeeThroughOpacity;
+                _transparent.Add(item);
+            }
             else _opaque.Add(item);
         }
         // Opaque and transparent objects share one budget; the transparent ones get what the opaque ones left.
@@ -415,7 +420,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             var size = camera.Orthographic
                 ? 2 * radius / Math.Max(1e-6f, camera.OrthographicSize * 2) * viewportHeight
                 : LodChooser.ScreenSize(radius, Vector3.Distance(eye, bounds.Center), camera.FieldOfView, viewportHeight);
-            _candidates[i] = new LodCandidate { ScreenSize = size, Triangles = slot.LevelTriangles };
+            _candidates[i] = new LodCandidate { ScreenSize = size, Triangles = slot.LevelTriangles, SeeThrough = items[i].SeeThrough };
         }
         var total = LodChooser.Choose(_candidates.AsSpan(0, items.Count), budget, moving);
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);

@@ -101,15 +101,21 @@ internal static class ShaderSources
             // A soft wrap keeps the terminator from looking like a cut.
             float diffuse = clamp((ndl + 0.15) / 1.15, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
+            // The 40th power by squaring: pow is an exp2 of a log2, far dearer on a software rasteriser.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s32 = s8 * s8;
+            s32 *= s32;
+            float spec = s32 * s8 * 0.12 * step(0.0, ndl);
             return (albedo * diffuse + vec3(spec)) * colour * arrives;
         }
 
         void main() {
-            vec4 base = texelFetch(uObjects, vBase + 7);
             vec4 highlight = texelFetch(uObjects, vBase + 8);
             vec4 flags = texelFetch(uObjects, vBase + 10);
-            vec4 albedo = base * vColor;
+            vec4 albedo = texelFetch(uObjects, vBase + 7) * vColor;
         #if TEXTURED
             if (flags.y > 0.5) albedo *= texture(uMainTex, vUv);
         #endif

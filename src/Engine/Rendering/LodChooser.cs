@@ -11,6 +11,13 @@ public struct LodCandidate
     /// <summary>The levels' triangle counts, finest first; at least one.</summary>
     public int[] Triangles;
 
+    /// <summary>
+    /// Blended over what lies behind it at <see cref="LodChooser.SeeThroughOpacity"/> or less, as a faded part or the
+    /// body's outline is: its facets show at that fraction of their contrast, so while the view moves it is drawn at a
+    /// lower density.
+    /// </summary>
+    public bool SeeThrough;
+
     /// <summary>The level chosen (an index into <see cref="Triangles"/>).</summary>
     public int Level;
 }
@@ -18,13 +25,19 @@ public struct LodCandidate
 /// <summary>
 /// Picks a level of detail for each visible object. At rest every object is drawn at its finest level unless that
 /// is far denser than its size on screen (small meshes always at their finest); while the camera moves the density
-/// allowed drops. If the total is still over
+/// allowed drops, for see-through objects further. If the total is still over
 /// the triangle budget, the objects smallest on screen are made coarser first, one step at a time.
 /// </summary>
 public static class LodChooser
 {
     /// <summary>Triangles allowed per pixel of an object's projected area, at rest and in motion.</summary>
     public const float RestDensity = 2f, MovingDensity = 0.25f;
+
+    /// <summary>The opacity at or under which a blended object counts as see-through.</summary>
+    public const float SeeThroughOpacity = 0.25f;
+
+    /// <summary>The density for see-through objects in motion, in step with their opacity.</summary>
+    public const float MovingSeeThroughDensity = MovingDensity * SeeThroughOpacity;
 
     /// <summary>At rest an object of fewer triangles than this keeps its finest level, however small on screen: a thin vessel stays a vessel.</summary>
     public const int FinestAtRestBelow = 2000;
@@ -40,11 +53,11 @@ public static class LodChooser
     /// <summary>Sets <see cref="LodCandidate.Level"/> on every candidate; returns the triangles drawn.</summary>
     public static long Choose(Span<LodCandidate> candidates, long budget, bool moving)
     {
-        var density = moving ? MovingDensity : RestDensity;
         long total = 0;
         for (var i = 0; i < candidates.Length; i++)
         {
             ref var c = ref candidates[i];
+            var density = !moving ? RestDensity : c.SeeThrough ? MovingSeeThroughDensity : MovingDensity;
             var area = MathF.PI * 0.25f * c.ScreenSize * c.ScreenSize;
             var allowed = Math.Max(64f, area * density);
             var level = 0;

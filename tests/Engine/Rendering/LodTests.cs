@@ -75,6 +75,14 @@ public class LodTests : EngineTest
         Assert.Equal(0, small[0].Level);
         LodChooser.Choose(small, long.MaxValue, moving: true);
         Assert.Equal(3, small[0].Level);
+
+        // A see-through object (a faded part, the outline) is drawn coarser than an opaque one of its size in motion;
+        // at rest it is chosen as any other.
+        LodCandidate[] pair = [new() { ScreenSize = 400, Triangles = levels }, new() { ScreenSize = 400, Triangles = levels, SeeThrough = true }];
+        LodChooser.Choose(pair, long.MaxValue, moving: true);
+        Assert.Equal([0, 1], pair.Select(i => i.Level));
+        LodChooser.Choose(pair, long.MaxValue, moving: false);
+        Assert.Equal([0, 0], pair.Select(i => i.Level));
     }
 
     [Theory]
