@@ -20,6 +20,12 @@ public static class BodyRuns
         return code == 0;
     }
 
+    /// <summary>The folder in which the driver keeps its shader cache for this process (the driver adds its own subfolder).</summary>
+    private static string DriverCacheBase() =>
+        Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") is { Length: > 0 } set ? set
+        : Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } cache ? cache
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+
     /// <summary>Runs the benchmark with the arguments; the exit code and what it printed.</summary>
     public static (int Code, string[] Lines) Run(string[] arguments, bool echo)
     {
@@ -32,6 +38,9 @@ public static class BodyRuns
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data");
             start.Environment["XDG_CACHE_HOME"] = Path.Combine(home.FullName, "cache");
+            // The graphics driver's shader cache stays the one this process used, as on any start but the very first:
+            // the floor was measured with it, and without it the same floor took 84 to 132 ms here against 32 to 45.
+            start.Environment["MESA_SHADER_CACHE_DIR"] = DriverCacheBase();
             using var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
             var lines = new List<string>();

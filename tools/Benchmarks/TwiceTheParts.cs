@@ -33,7 +33,11 @@ public static class TwiceTheParts
             if (one is null || two is null) return false;
             Console.WriteLine($"twice the parts ({parts:N0} and {parts * 2:N0}), each in a fresh process:");
             var names = new[] { "start-up (process start to the first frame with the body)", "hiding every other part", "a search keystroke" };
-            for (var i = 0; i < names.Length; i++) ratio("  " + names[i], two[i] / one[i], 2.3);
+            for (var i = 0; i < names.Length; i++)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.0} and {2:0.0} ms", names[i], one[i], two[i]));
+                ratio("  " + names[i], two[i] / one[i], 2.3);
+            }
             return true;
         }
         finally
@@ -64,19 +68,24 @@ public static class TwiceTheParts
         return null;
     }
 
-    /// <summary>The median time of hiding every part but one (as the option does), each undone again outside the timing.</summary>
+    /// <summary>
+    /// The median time of hiding every part but one (as the option does), each undone again outside the timing. It
+    /// takes a millisecond or two, so it is taken more often than the frame figures.
+    /// </summary>
     private static double HideOthers(DesktopHost host)
     {
         var commands = CommandManager.Instance!;
         var parts = BodyFigures.Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
         var times = new List<double>();
-        for (var i = 0; i < 9; i++)
+        // The first few are not timed: the first hidings of a process also compile its code.
+        const int untimed = 5, timed = 25;
+        for (var i = 0; i < untimed + timed; i++)
         {
-            var part = parts[i * parts.Count / 9];
+            var part = parts[i * parts.Count / (untimed + timed)];
             var command = new SetSelectionOptionCommand(part, BodyPartBuilder.HideOthersOption, part.currentActiveSelectionOption);
             var t = Stopwatch.GetTimestamp();
             commands.AddAndInvokeCommand(command);
-            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (i >= untimed) times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             BodyFigures.Frames(host, 2);
             commands.UndoLastCommand();
             BodyFigures.Frames(host, 2);
