@@ -12,7 +12,7 @@ namespace Vantorelle.Benchmarks;
 
 /// <summary>
 /// How the work grows with the body: the same figures (start-up, hiding every other part, a search keystroke), each
-/// taken in a fresh process, over the shipped content and over a copy of it whose body holds every part twice (the
+/// taken in two fresh processes of which the faster counts, over the shipped content and over a copy of it whose body holds every part twice (the
 /// twin of each part stands beside it, with its own name in the tables and the search lists).
 /// </summary>
 public static class TwiceTheParts
@@ -28,10 +28,13 @@ public static class TwiceTheParts
         try
         {
             var parts = Double(shipped, twice.FullName);
-            var one = Run(shipped);
-            var two = Run(twice.FullName);
+            // Each body in two fresh processes, in turn, and the faster of each figure kept: hiding every other part of
+            // the same body took from 0.7 to 1.5 ms from one process to the next.
+            var runs = new[] { shipped, twice.FullName, shipped, twice.FullName }.Select(Run).ToList();
+            var one = Faster(runs[0], runs[2]);
+            var two = Faster(runs[1], runs[3]);
             if (one is null || two is null) return false;
-            Console.WriteLine($"twice the parts ({parts:N0} and {parts * 2:N0}), each in a fresh process:");
+            Console.WriteLine($"twice the parts ({parts:N0} and {parts * 2:N0}), the faster of two fresh processes each:");
             var names = new[] { "start-up (process start to the first frame with the body)", "hiding every other part", "a search keystroke" };
             for (var i = 0; i < names.Length; i++)
             {
@@ -56,6 +59,10 @@ public static class TwiceTheParts
         Console.WriteLine(Mark + string.Join(' ', new[] { startSeconds * 1000, hide, search }.Select(v => v.ToString(CultureInfo.InvariantCulture))));
         return 0;
     }
+
+    /// <summary>The lower of each figure of two runs, or null when either did not run.</summary>
+    private static double[]? Faster(double[]? a, double[]? b) =>
+        a is null || b is null ? null : a.Zip(b, Math.Min).ToArray();
 
     private static double[]? Run(string content)
     {
