@@ -12,8 +12,9 @@ namespace Vantorelle.Benchmarks;
 
 /// <summary>
 /// How the work grows with the body: the same figures (start-up, hiding every other part, a search keystroke), each
-/// taken in two fresh processes of which the faster counts, over the shipped content and over a copy of it whose body holds every part twice (the
-/// twin of each part stands beside it, with its own name in the tables and the search lists).
+/// taken in two fresh processes of which the faster counts, over the shipped content and over a copy of it whose body
+/// holds every part twice (the twin of each part stands beside it, with its own name in the tables and the search
+/// lists).
 /// </summary>
 public static class TwiceTheParts
 {
