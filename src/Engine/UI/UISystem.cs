@@ -77,23 +77,60 @@ public static class UISystem
     public static void Settle() => BeforePaint?.Invoke();
 
     /// <summary>Canvases that sort on their own, screen space first, in draw order (bottom to top).</summary>
+    /// <remarks>
+    /// Taken from the enabled canvases rather than by walking every object of the loaded scenes: the pointer's hit
+    /// test asks for it in every frame in which the interface changed, and a scene holds the body's thousands of parts.
+    /// </remarks>
     public static List<Canvas> DrawOrder(bool screenSpaceOnly = true)
     {
-        var list = new List<(Canvas C, int Index)>();
-        var index = 0;
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                Collect(root, list, ref index);
-        list.RemoveAll(e => !e.C.IsActiveAndEnabled || (screenSpaceOnly && e.C.RootCanvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay));
-        list.Sort((a, b) => a.C.sortingOrder != b.C.sortingOrder ? a.C.sortingOrder.CompareTo(b.C.sortingOrder) : a.Index.CompareTo(b.Index));
-        return list.Select(e => e.C).ToList();
+        var list = new List<(Canvas C, int[] Place)>();
+        foreach (var c in Canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.SortsOnItsOwn) continue;
+            if (screenSpaceOnly && c.RootCanvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+            if (PlaceInHierarchy(c.Object) is { } place) list.Add((c, place));
+        }
+        list.Sort((a, b) => a.C.sortingOrder != b.C.sortingOrder ? a.C.sortingOrder.CompareTo(b.C.sortingOrder) : ComparePlaces(a.Place, b.Place));
+        var order = new List<Canvas>(list.Count);
+        foreach (var (c, _) in list) order.Add(c);
+        return order;
     }
 
-    private static void Collect(SceneObject o, List<(Canvas, int)> list, ref int index)
+    /// <summary>
+    /// Where an object stands in a depth-first walk of the loaded scenes: the scene's index, then the sibling index
+    /// of each object from its root down to it; null when no loaded scene holds it.
+    /// </summary>
+    private static int[]? PlaceInHierarchy(SceneObject o)
     {
-        if (!o.ActiveInHierarchy) return;
-        if (o.GetComponent<Canvas>() is { } c && c.SortsOnItsOwn) list.Add((c, index++));
-        foreach (var child in o.Transform.Children) Collect(child.Object, list, ref index);
+        var depth = 0;
+        for (var t = o.Transform; t is not null; t = t.Parent) depth++;
+        var place = new int[depth + 1];
+        var at = depth;
+        var top = o.Transform;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            place[at--] = t.SiblingIndex;
+            top = t;
+        }
+        var scene = 0;
+        foreach (var loaded in SceneManager.LoadedScenes)
+        {
+            if (loaded == top.Object.scene && loaded.roots.Contains(top.Object))
+            {
+                place[0] = scene;
+                return place;
+            }
+            scene++;
+        }
+        return null;
+    }
+
+    private static int ComparePlaces(int[] a, int[] b)
+    {
+        for (var i = 0; i < a.Length && i < b.Length; i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        // An object comes before those under it.
+        return a.Length.CompareTo(b.Length);
     }
 
     /// <summary>Paints every screen canvas onto a Skia canvas whose size is the window's in pixels.</summary>
