@@ -203,10 +203,18 @@ public sealed unsafe class DesktopHost : IDisposable
     public int LevelsBeingBuilt => _frame?.Renderer.LevelsBeingBuilt ?? 0;
 
     /// <summary>
-    /// The time the frames spent drawing pictures (the 3D scene and the interface) since the window opened, so that
-    /// a figure can tell the work of a frame from its drawing.
+    /// The time the frames spent drawing pictures (the 3D scene and the interface) and showing them in the window
+    /// since it opened, so that a figure can tell the work of a frame from its drawing.
     /// </summary>
     public double DrawingSeconds { get; private set; }
+
+    /// <summary>Shows the picture that the frame drew: the swap waits for the drawing to end and copies it to the window.</summary>
+    private void Show()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _window.Swap();
+        DrawingSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
 
     /// <summary>The renderer of this window, or null when it could not start.</summary>
     internal GlRenderer? Renderer => _frame?.Renderer;
@@ -216,7 +224,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         EngineLoop.RunFrame(DesktopClock.Now);
         var drawn = _frame?.Drawn ?? true;
-        if (drawn) _window.Swap();
+        if (drawn) Show();
         return drawn;
     }
 
@@ -249,7 +257,7 @@ public sealed unsafe class DesktopHost : IDisposable
             }
             // The swap comes after the whole frame, end-of-frame routines included; a frame that drew nothing shows the last one.
             var drawn = _frame?.Drawn ?? true;
-            if (drawn) _window.Swap();
+            if (drawn) Show();
             if (last) break;
             // A counted run runs every frame, so that its frames stay a measure of time.
             if (_options.Frames <= 0) Rest(start, drawn);
@@ -274,7 +282,7 @@ public sealed unsafe class DesktopHost : IDisposable
             EngineLoop.RunFrame(start);
             frames++;
             var drawn = _frame?.Drawn ?? true;
-            if (drawn) _window.Swap();
+            if (drawn) Show();
             Rest(start, drawn, end - DesktopClock.Now);
         }
         return frames;
