@@ -85,8 +85,9 @@ public static class TwiceTheParts
         var commands = CommandManager.Instance!;
         var parts = BodyFigures.Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
         var times = new List<double>();
-        // The first few are not timed: the first hidings of a process also compile its code.
-        const int untimed = 5, timed = 25;
+        // The first are not timed: the first hidings of a process also compile its code, and they come down to their
+        // steady time (from about 2 ms to about 0.7 with the shipped body) only after ten or more.
+        const int untimed = 30, timed = 25;
         for (var i = 0; i < untimed + timed; i++)
         {
             var part = parts[i * parts.Count / (untimed + timed)];
