@@ -36,6 +36,38 @@ public sealed class NativeHeapTests(ITestOutputHelper output)
         Assert.True(before - after > 40L << 20, $"Only {(before - after) >> 20} MB of 57 MB freed went back.");
     }
 
+    /// <summary>
+    /// A picture's work, freed at the top of the heap once drawn, is there for the next picture: taken again it
+    /// faults in no pages. Left to glibc's defaults each round handed its 20 MB back and faulted them in anew.
+    /// </summary>
+    [Fact]
+    public void RoomFreedByOnePictureIsKeptForTheNext()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        NativeHeap.KeepFreedRoom();
+        const int size = 512 << 10, count = 40;
+        var blocks = new nint[count];
+        void Picture()
+        {
+            for (var i = 0; i < count; i++)
+            {
+                blocks[i] = Marshal.AllocHGlobal(size);
+                // Touching each page is what faults it in.
+                for (var at = 0; at < size; at += 4096) Marshal.WriteByte(blocks[i], at, 1);
+            }
+            for (var i = count - 1; i >= 0; i--) Marshal.FreeHGlobal(blocks[i]);
+        }
+        Picture();
+        var before = MinorFaults();
+        for (var round = 0; round < 10; round++) Picture();
+        var faults = MinorFaults() - before;
+        output.WriteLine($"{faults} pages faulted in over 10 rounds of {count * size >> 20} MB");
+        // A round's room is 5,120 pages; a few stray faults from other threads may fall in the count.
+        Assert.True(faults < 2000, $"{faults} pages were faulted in again.");
+    }
+
+    private static long MinorFaults() => long.Parse(File.ReadAllText("/proc/self/stat").Split(") ")[1].Split(' ')[7]);
+
     private static long Resident()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))

@@ -101,6 +101,8 @@ public sealed unsafe class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        // Before the graphics driver takes its first memory: what its pictures free stays for the next ones.
+        Platform.NativeHeap.KeepFreedRoom();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             var reason = SDL_GetError();
