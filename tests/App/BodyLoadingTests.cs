@@ -61,4 +61,26 @@ public sealed class BodyLoadingTests : IDisposable
         File.WriteAllText(Path.Combine(_content, BodyModel.PartsFile), "[]");
         Assert.NotNull(Load());
     }
+
+    [Fact]
+    public void The_loader_takes_the_body_read_ahead_and_lets_it_go_with_a_part_list_that_cannot_be_read()
+    {
+        WriteBundle();
+        File.WriteAllText(Path.Combine(_content, BodyModel.PartsFile), "[]");
+        var name = AssetBundle.NameFromPath(BodyModel.BundleFile);
+        // Taken while it is still being read: a second reading of the same file would be refused once the first is
+        // in, and give no body.
+        BodyModel.ReadAhead();
+        Assert.NotNull(Load());
+        Assert.Contains(name, AssetBundle.AllLoaded);
+
+        // A reading ahead that the loader takes is the loader's own, even when it is in already: without its part
+        // list it is let go.
+        AssetBundle.FindLoaded(name)!.Unload(unloadObjects: true);
+        BodyModel.ReadAhead();
+        Assert.True(_host.WaitFor(() => AssetBundle.AllLoaded.Contains(name)));
+        File.WriteAllText(Path.Combine(_content, BodyModel.PartsFile), "[{ this is not");
+        Assert.Null(Load());
+        Assert.DoesNotContain(name, AssetBundle.AllLoaded);
+    }
 }

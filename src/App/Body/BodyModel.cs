@@ -45,6 +45,23 @@ public sealed class BodyModel
         }
     }
 
+    // The body's file read ahead of its loader, and the file it is.
+    private static (string File, Task<AssetBundle?> Loading)? _readAhead;
+
+    static BodyModel() => EngineStatics.Register(() => _readAhead = null);
+
+    /// <summary>
+    /// Starts reading the body's file on a worker thread while the scene that shows it is still being built: the
+    /// reading takes longer than the building, and the loader then takes this load instead of starting its own.
+    /// Nothing happens when the body is loaded or being read already, or when there is no such file.
+    /// </summary>
+    public static void ReadAhead(string? contentFolder = null)
+    {
+        string file = Path.Combine(contentFolder ?? Folders.StreamingAssets, BundleFile);
+        if (_readAhead is not null || AssetBundle.FindLoaded(AssetBundle.NameFromPath(file)) is not null || !File.Exists(file)) return;
+        _readAhead = (file, AssetBundle.LoadFromFileAsync(file));
+    }
+
     /// <summary>Loads the shipped body under the parent: the file is read and parsed off the main thread.</summary>
     public static async Task<BodyModel?> LoadAsync(Transform parent, string? contentFolder = null)
     {
@@ -53,14 +70,25 @@ public sealed class BodyModel
         var reading = Task.Run(() => ReadRows(Path.Combine(folder, PartsFile)));
         // A bundle is loaded once at a time: a scene loaded again (a reset) takes the body from the loaded one.
         string file = Path.Combine(folder, BundleFile);
-        var loaded = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file));
-        var loading = loaded is null ? AssetBundle.LoadFromFileAsync(file) : Task.FromResult<AssetBundle?>(loaded);
+        Task<AssetBundle?> loading;
+        bool own;
+        if (_readAhead is { } ahead && ahead.File == file)
+        {
+            (loading, own) = (ahead.Loading, true);
+            _readAhead = null;
+        }
+        else
+        {
+            var loaded = AssetBundle.FindLoaded(AssetBundle.NameFromPath(file));
+            own = loaded is null;
+            loading = own ? AssetBundle.LoadFromFileAsync(file) : Task.FromResult<AssetBundle?>(loaded);
+        }
         var rows = await reading;
         var bundle = await loading;
         if (rows == null)
         {
             // Without its part list the body cannot be shown: a bundle loaded for it alone is let go again.
-            if (loaded is null) bundle?.Unload(unloadObjects: true);
+            if (own) bundle?.Unload(unloadObjects: true);
             return null;
         }
         if (bundle == null) return null;

@@ -34,6 +34,8 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // The body's file takes longer to read than this scene to build and start: its reading begins first.
+        Body.BodyModel.ReadAhead();
         var started = Frame.StartManagers(scene);
         Teardown(scene);
         var keys = Keys(scene);

@@ -18,6 +18,8 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
+        // The main scene's body is read while this scene starts the managers and loads that one.
+        Body.BodyModel.ReadAhead();
         var started = Frame.StartManagers(scene);
         var start = started.Object;
         start.AddComponent<SetMaxFrameRate>().targetFrameRate = 60;
