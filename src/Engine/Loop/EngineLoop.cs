@@ -146,7 +146,7 @@ public static class EngineLoop
         {
             Application.RaiseQuitting();
             foreach (var c in SceneManager.FindAll<Component>(includeInactive: false))
-                if (HookTable.For(c.GetType()).HasQuit) Lifecycle.SafeCall(c, static x => x.OnApplicationQuit());
+                if (c.Hooks.HasQuit) Lifecycle.SafeCall(c, static x => x.OnApplicationQuit());
             Lifecycle.DestroyObjects([.. SceneManager.AllRoots()]);
             DataAsset.ShutdownAll();
             // What finished meanwhile (a failure to report, a last continuation) still belongs to this run.
@@ -169,7 +169,7 @@ public static class EngineLoop
         Application.SetFocus(focused);
         if (focused && !was)
             foreach (var c in SceneManager.FindAll<Component>(includeInactive: false))
-                if (c.IsActiveAndEnabled && HookTable.For(c.GetType()).HasResume) Lifecycle.SafeCall(c, static x => x.OnApplicationResume());
+                if (c.IsActiveAndEnabled && c.Hooks.HasResume) Lifecycle.SafeCall(c, static x => x.OnApplicationResume());
     }
 
     private static void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e)

@@ -13,6 +13,10 @@ public abstract class Component : EngineObject
     internal bool startPending;
     internal long hookSequence;
     internal List<Routine>? routines;
+    private HookTable? _hooks;
+
+    /// <summary>Which hooks the class overrides, and its order: looked up once, as every activation asks for it.</summary>
+    internal HookTable Hooks => _hooks ??= HookTable.For(GetType());
     private bool _enabled = true;
 
     /// <summary>The object this component belongs to.</summary>
@@ -47,7 +51,7 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => enabledNow;
 
     /// <summary>The class's declared execution order (lower runs first).</summary>
-    public int ExecutionOrder => HookTable.For(GetType()).Order;
+    public int ExecutionOrder => Hooks.Order;
 
     /// <summary>Runs once when the component is added, before creation: fills fields from its own object.</summary>
     protected internal virtual void OnAdded() { }

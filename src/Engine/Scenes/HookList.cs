@@ -20,7 +20,7 @@ internal sealed class HookList
 
     public void Remove(Component c)
     {
-        var i = Search(HookTable.For(c.GetType()).Order, c.hookSequence);
+        var i = Search(c.Hooks.Order, c.hookSequence);
         if (i >= 0 && ReferenceEquals(_items[i].Component, c) && _items[i].Live)
         {
             if (_walking > 0) { _items[i] = _items[i] with { Live = false }; _dead++; }
@@ -66,7 +66,7 @@ internal sealed class HookList
 
     private void Insert(Component c)
     {
-        var order = HookTable.For(c.GetType()).Order;
+        var order = c.Hooks.Order;
         var i = Search(order, c.hookSequence);
         if (i < 0) _items.Insert(~i, new Entry(order, c.hookSequence, c, true));
     }

@@ -36,16 +36,13 @@ internal static class Lifecycle
         catch (Exception e) { Log.Exception(e, c); }
     }
 
-    private static readonly Comparison<Component> Ascending =
-        (a, b) => HookTable.For(a.GetType()).Order.CompareTo(HookTable.For(b.GetType()).Order);
-
     /// <summary>Stable sort by execution order: ties keep hierarchy, then component order.</summary>
     private static List<Component> Sorted(List<Component> list)
     {
-        var indexed = new List<(Component C, int I)>(list.Count);
-        for (var i = 0; i < list.Count; i++) indexed.Add((list[i], i));
-        indexed.Sort((a, b) => Ascending(a.C, b.C) is var c and not 0 ? c : a.I.CompareTo(b.I));
-        for (var i = 0; i < list.Count; i++) list[i] = indexed[i].C;
+        var indexed = new (int Order, int I, Component C)[list.Count];
+        for (var i = 0; i < indexed.Length; i++) indexed[i] = (list[i].Hooks.Order, i, list[i]);
+        Array.Sort(indexed, static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.I.CompareTo(b.I));
+        for (var i = 0; i < indexed.Length; i++) list[i] = indexed[i].C;
         return list;
     }
 
@@ -108,7 +105,7 @@ internal static class Lifecycle
             if (!c.created)
             {
                 c.created = true;
-                if (HookTable.For(c.GetType()).HasCreate) SafeCall(c, static x => x.OnCreate());
+                if (c.Hooks.HasCreate) SafeCall(c, static x => x.OnCreate());
             }
             if (c.Enabled && !c.enabledNow && !c.destroyed && c.owner.activeInHierarchy) Enable(c);
         }
@@ -116,7 +113,7 @@ internal static class Lifecycle
 
     private static void Enable(Component c)
     {
-        var hooks = HookTable.For(c.GetType());
+        var hooks = c.Hooks;
         c.enabledNow = true;
         c.hookSequence = ++_sequence;
         if (hooks.HasUpdate) Updates.Add(c);
@@ -135,7 +132,7 @@ internal static class Lifecycle
     private static void Disable(Component c)
     {
         if (!c.enabledNow) return;
-        var hooks = HookTable.For(c.GetType());
+        var hooks = c.Hooks;
         c.enabledNow = false;
         if (hooks.HasUpdate) Updates.Remove(c);
         if (hooks.HasLateUpdate) LateUpdates.Remove(c);
@@ -189,7 +186,7 @@ internal static class Lifecycle
         var sorted = Sorted(created);
         sorted.Reverse();
         foreach (var c in sorted)
-            if (HookTable.For(c.GetType()).HasDestroy) SafeCall(c, static x => x.OnDestroy());
+            if (c.Hooks.HasDestroy) SafeCall(c, static x => x.OnDestroy());
 
         foreach (var root in roots)
         {
@@ -232,7 +229,7 @@ internal static class Lifecycle
                 return;
             case Component c:
                 Disable(c);
-                if (c.created && HookTable.For(c.GetType()).HasDestroy) SafeCall(c, static x => x.OnDestroy());
+                if (c.created && c.Hooks.HasDestroy) SafeCall(c, static x => x.OnDestroy());
                 RoutineScheduler.StopAll(c);
                 c.owner?.DetachComponent(c);
                 c.destroyed = true;
@@ -263,7 +260,7 @@ internal static class Lifecycle
                 c.startPending = false;
                 if (c.destroyed || !c.enabledNow || c.started) continue;
                 c.started = true;
-                if (HookTable.For(c.GetType()).HasStart) SafeCall(c, static x => x.OnStart());
+                if (c.Hooks.HasStart) SafeCall(c, static x => x.OnStart());
             }
         }
     }
