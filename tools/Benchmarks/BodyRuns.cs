@@ -13,11 +13,29 @@ public static class BodyRuns
 {
     public const string BodyArgument = "--body-figures", GrowthArgument = "--growth-figures";
 
-    /// <summary>The whole set of the body's figures over the shipped content, printed as they come; false when one is over budget.</summary>
-    public static bool Body(double floorMs)
+    /// <summary>The line with which the child asks for a floor; the answer is one line with its milliseconds.</summary>
+    public const string FloorRequest = "FLOOR?";
+
+    /// <summary>
+    /// The whole set of the body's figures over the shipped content, printed as they come, each against a floor that
+    /// <paramref name="measureFloor"/> takes when the child asks; false when one is over budget.
+    /// </summary>
+    public static bool Body(double floorMs, Func<double> measureFloor)
     {
-        var (code, _) = Run([BodyArgument, floorMs.ToString("R", CultureInfo.InvariantCulture)], echo: true);
+        var (code, _) = Run([BodyArgument, floorMs.ToString("R", CultureInfo.InvariantCulture)], echo: true, measureFloor);
         return code == 0;
+    }
+
+    /// <summary>
+    /// In the child: a floor measured now by the process that started it, or <paramref name="fallback"/> when no
+    /// such process answers (the child run by hand).
+    /// </summary>
+    public static double FloorNow(double fallback)
+    {
+        if (!Console.IsInputRedirected) return fallback;
+        Console.WriteLine(FloorRequest);
+        Console.Out.Flush();
+        return double.TryParse(Console.ReadLine(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms : fallback;
     }
 
     /// <summary>The folder in which the driver keeps its shader cache for this process (the driver adds its own subfolder).</summary>
@@ -27,12 +45,12 @@ public static class BodyRuns
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
 
     /// <summary>Runs the benchmark with the arguments; the exit code and what it printed.</summary>
-    public static (int Code, string[] Lines) Run(string[] arguments, bool echo)
+    public static (int Code, string[] Lines) Run(string[] arguments, bool echo, Func<double>? measureFloor = null)
     {
         var home = Directory.CreateTempSubdirectory("vantorelle-bench-");
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
             start.ArgumentList.Add(typeof(BodyRuns).Assembly.Location);
             foreach (var a in arguments) start.ArgumentList.Add(a);
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
@@ -46,6 +64,14 @@ public static class BodyRuns
             var lines = new List<string>();
             while (process.StandardOutput.ReadLine() is { } line)
             {
+                if (line == FloorRequest)
+                {
+                    // The child waits, drawing nothing, while the floor is drawn here.
+                    var ms = measureFloor?.Invoke() ?? 0;
+                    process.StandardInput.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+                    process.StandardInput.Flush();
+                    continue;
+                }
                 lines.Add(line);
                 if (echo) Console.WriteLine(line);
             }

@@ -19,6 +19,8 @@ namespace Vantorelle.Benchmarks;
 /// <summary>
 /// Measures the renderer in a real 1280 x 800 window against a floor taken in the same run: one draw of 400,000 small
 /// lit triangles. Each figure is printed as a ratio to that floor with its budget; any figure over budget fails the run.
+/// The body's figures take minutes, over which the machine's speed drifts: each of them has its floor drawn again
+/// just after it.
 /// </summary>
 public static class Program
 {
@@ -30,7 +32,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // The body's figures run in processes of their own (see BodyRuns): the whole figure set over the shipped
-        // content, or the growth figures over another content folder; each is given the floor of this run.
+        // content, each against a floor that this process draws when asked, or the growth figures over another
+        // content folder, which are ratios between those processes.
         var body = args is [BodyRuns.BodyArgument, var f] ? f : null;
         var growth = args is [BodyRuns.GrowthArgument, var content] ? content : null;
         try
@@ -55,12 +58,17 @@ public static class Program
             // The application's own start, first: the time from the process's start to the first frame with the body.
             _startSeconds = BodyFigures.Start(_host);
             if (growth is not null) return TwiceTheParts.Child(_host, _startSeconds);
-            var floor = double.Parse(body!, CultureInfo.InvariantCulture);
+            _floor = double.Parse(body!, CultureInfo.InvariantCulture);
             var failed = false;
-            void Figure(string name, double ms, double budget) => failed |= Print(name, ms / floor, budget);
+            // Each figure against a floor drawn just after it (see BodyRuns).
+            void Figure(string name, double ms, double budget)
+            {
+                _floor = BodyRuns.FloorNow(_floor);
+                failed |= Print(name, ms / _floor, budget, _floor);
+            }
             // Each call is made before its result is added in: in "failed |= F()" the flag is read before F runs, and
             // what F's figures set in it would be lost.
-            var bodyOver = MeasureBody(floor, Figure);
+            var bodyOver = MeasureBody(Figure);
             failed |= bodyOver;
             // Last: these figures take the application's managers over for a scene of their own.
             var savedWithin = SavedStateFigures.Measure(Figure);
@@ -69,10 +77,11 @@ public static class Program
         }
     }
 
-    /// <summary>Prints a figure as a ratio with its budget; true when it is over.</summary>
-    private static bool Print(string name, double ratio, double budget)
+    /// <summary>Prints a figure as a ratio with its budget, and the floor when it was measured for it; true when it is over.</summary>
+    private static bool Print(string name, double ratio, double budget, double? floor = null)
     {
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x floor (budget {2:0.00})", name, ratio, budget));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x floor (budget {2:0.00}{3})", name, ratio, budget,
+            floor is { } ms ? string.Format(CultureInfo.InvariantCulture, "; floor {0:0.0} ms", ms) : ""));
         return ratio > budget;
     }
 
@@ -82,11 +91,9 @@ public static class Program
         QualitySettings.Shadows = ShadowQuality.Disable;
         foreach (var feature in RenderPipeline.Features) feature.IsActive = false;
         Console.WriteLine("shadows and ambient occlusion off; frames at 1280 x 800, median of " + TimedFrames);
-        SceneManager.LoadScene("Floor");
         Camera camera = null!;
         Vantorelle.Engine.Rendering.Material poke = null!;
-        Warm(ref camera, ref poke);
-        var floor = Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0)));
+        var floor = Floor();
         Console.WriteLine($"floor: {floor:0.0} ms for one draw of {FloorTriangles:N0} triangles");
 
         SceneManager.LoadScene("Meshes");
@@ -148,7 +155,7 @@ public static class Program
         if (!canvas.IsDrawing) throw new InvalidOperationException("The stroke did not run under the timed frames.");
         Input.Enqueue(new InputEvent(InputEventKind.MouseUp, 0, Button: 0, Position: Pointer()));
         Settle();
-        failed |= !BodyRuns.Body(floor);
+        failed |= !BodyRuns.Body(floor, Floor);
         var growthWithin = TwiceTheParts.Measure((name, ratio, budget) =>
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.00} x (budget {2:0.00})", name, ratio, budget));
@@ -160,8 +167,21 @@ public static class Program
 
     private static double _startSeconds;
 
+    /// <summary>In the body's process: the floor of the figure last printed, which the lines beside it are set against.</summary>
+    private static double _floor;
+
+    /// <summary>The floor measured now: the floor scene loaded and warmed, then the median of its frames.</summary>
+    private static double Floor()
+    {
+        SceneManager.LoadScene("Floor");
+        Camera camera = null!;
+        Vantorelle.Engine.Rendering.Material poke = null!;
+        Warm(ref camera, ref poke);
+        return Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0)));
+    }
+
     /// <summary>The application's main scene over the shipped body, started in this process: the figures of the body's budgets.</summary>
-    private static bool MeasureBody(double floor, Action<string, double, double> figure)
+    private static bool MeasureBody(Action<string, double, double> figure)
     {
         // The frames are timed once the coarser levels are in, as in any use after the first seconds.
         BodyFigures.UntilLevelsAreBuilt(_host);
@@ -174,7 +194,7 @@ public static class Program
             QualitySettings.AntiAliasing, Light.ActiveLights.Any(l => l.Shadows != LightShadows.None) && QualitySettings.Shadows != ShadowQuality.Disable ? "on" : "off",
             RenderPipeline.Features.Any(f => f.IsActive && f.Name.Contains("Occlusion", StringComparison.Ordinal)) ? "on" : "off"));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "orbit frame, the start view ({0} parts): {1:0.00} x floor",
-            BodyFigures.Parts().Count(p => p.Object.ActiveInHierarchy), BodyFigures.Orbit(_host, Median) / floor));
+            BodyFigures.Parts().Count(p => p.Object.ActiveInHierarchy), BodyFigures.Orbit(_host, Median) / _floor));
         Settle();
         figure("frame in which only the interface changes", Median(BodyFigures.InterfaceChange()), 0.25);
         Settle();
@@ -195,7 +215,7 @@ public static class Program
         figure("the work of a click, until the article is set", click, 0.4);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  with the drawing of its frames: {0:0.00} x floor; the selection itself: {1:0.00} x floor; the article was set within {2} frames; {3} of 15 clicks showed none",
-            withDrawing / floor, select / floor, clickFrames, missed));
+            withDrawing / _floor, select / _floor, clickFrames, missed));
         over |= missed > 0;
         figure("the work of a layer step", BodyFigures.LayerStep(_host), 0.4);
         figure("the work of an undo", BodyFigures.Undo(_host), 0.4);
