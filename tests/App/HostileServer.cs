@@ -70,6 +70,12 @@ public sealed class HostileServer : IAsyncDisposable
     /// </summary>
     public List<string> Served { get; } = [];
 
+    /// <summary>Whether a request served so far matches, read under the server's lock while it answers others.</summary>
+    public bool HasServed(Func<string, bool> match)
+    {
+        lock (_gate) return Served.Any(match);
+    }
+
     /// <summary>Requests whose body or address carried the marker of the files outside the application's folders.</summary>
     public List<string> Leaks { get; } = [];
 

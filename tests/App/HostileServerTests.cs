@@ -490,17 +490,27 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         Assert.True(Finish(users.UpdateUserDataServer(new UserData(users.userData) { username = "hostile", avatar = picture }), false));
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
 
+        // Each screen stays open until its pictures were asked for: their requests go over real sockets, and six
+        // seconds of the engine's frames can pass before they are answered on a loaded machine.
+        void UntilBombed(string source)
+        {
+            Run(60);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!_server.HasServed(s => s.StartsWith(source, StringComparison.Ordinal) && s.EndsWith(": Bomb picture", StringComparison.Ordinal))
+                && watch.Elapsed.TotalSeconds < 30)
+                Run(5);
+        }
         SelectionManager.Instance!.Select(EngineObject.FindAll<SelectionObject>(includeInactive: true).Single(p => p.uniqueID == "femur_L_"));
         Run(30);
         Click("Images");
-        Run(60);
+        UntilBombed("GET /content/images/");
         _pointer.Press(Key.Escape);
         Click("Account");
-        Run(60);
+        UntilBombed("GET /userdata/");
         _pointer.Press(Key.Escape);
         Click("More");
         Click("More apps");
-        Run(60);
+        UntilBombed("GET /media/");
         _pointer.Press(Key.Escape);
         Run(10);
 
