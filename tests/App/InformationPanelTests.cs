@@ -104,8 +104,12 @@ public sealed class InformationPanelTests : MainSceneTest
                 host.Frames(30);
             }
             // Only the language's own name in the language list is written in Japanese.
-            var left = EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text != "日本語"
-                && l.Text.Any(c => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF')).Select(l => $"{l.Name}: {l.Text}").ToList();
+            static List<string> Left() => [.. EngineObject.FindAll<LabelBase>().Where(l => l.IsActiveAndEnabled && l.Text != "日本語"
+                && l.Text.Any(c => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF')).Select(l => $"{l.Name}: {l.Text}")];
+            // Lists read their texts again from files on worker threads: on a loaded machine that can take longer
+            // than the frames above, so they are given until the limit to arrive.
+            host.WaitFor(() => Left().Count == 0, 20);
+            var left = Left();
             Assert.True(left.Count == 0, $"with {card} open, still in Japanese: {string.Join(" | ", left)}");
         }
         Assert.Empty(_errors);
