@@ -24,31 +24,25 @@ internal static partial class NativeHeap
     public const int LargestHeapBlock = 32 << 20;
 
     /// <summary>Keeps the room that pictures free for the next pictures; call it before the renderer starts.</summary>
-    public static void KeepFreedRoom()
+    public static void KeepFreedRoom() => Call(() =>
     {
-        if (_unavailable) return;
-        try
-        {
-            mallopt(TrimThreshold, KeptRoom);
-            mallopt(MmapThreshold, LargestHeapBlock);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _unavailable = true;
-        }
-    }
+        mallopt(TrimThreshold, KeptRoom);
+        mallopt(MmapThreshold, LargestHeapBlock);
+    });
 
     /// <summary>Returns the free pages of every heap of the C library to the system.</summary>
-    public static void GiveBack()
+    public static void GiveBack() => Call(() => malloc_trim(0));
+
+    private static void Call(Action call)
     {
         if (_unavailable) return;
         try
         {
-            malloc_trim(0);
+            call();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Another C library (musl has no trim): nothing to give back this way.
+            // Another C library (musl has no malloc_trim): these settings are glibc's alone.
             _unavailable = true;
         }
     }
