@@ -86,7 +86,7 @@ public static class TwiceTheParts
         var parts = BodyFigures.Parts().Where(p => p.Object.ActiveInHierarchy).ToList();
         var times = new List<double>();
         // The first are not timed: the first hidings of a process also compile its code, and they come down to their
-        // steady time (from about 2 ms to about 0.7 with the shipped body) only after ten or more.
+        // steady time (from about 2 ms to about 0.5 with the shipped body) only after ten or more.
         const int untimed = 30, timed = 40;
         for (var i = 0; i < untimed + timed; i++)
         {
