@@ -32,8 +32,10 @@ public static class LocalServer
     public static WebApplication Create(ServerOptions options)
     {
         var address = options.ListenAddress ?? new Uri(options.Settings.Address);
-        // Password hashes, sessions, archives and mail: the data folder is the user's alone.
+        // Password hashes, sessions, archives, pictures and mail: the data folder and all in it are the user's alone,
+        // and what an older run left wider is narrowed.
         Engine.Storage.OwnerOnly.Folder(options.DataFolder);
+        foreach (var folder in new[] { options.CloudFolder, options.UserDataFolder, options.OutboxFolder }) OwnerOnlyTree(folder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is told once, by the caller that knows what it means.
@@ -41,12 +43,13 @@ public static class LocalServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             Listen(kestrel, address);
-            kestrel.Limits.MaxRequestBodySize = 2 * options.MaxArchiveBytes + 1024 * 1024;
+            // Each path raises this to its own limit (BodyLimits).
+            kestrel.Limits.MaxRequestBodySize = options.MaxFormBytes;
             kestrel.AddServerHeader = false;
         });
         builder.Services.Configure<FormOptions>(form =>
         {
-            form.MultipartBodyLengthLimit = 2 * options.MaxArchiveBytes;
+            form.MultipartBodyLengthLimit = BodyLimits.Largest(options);
             form.ValueLengthLimit = 2 * options.MaxFieldLength;
             form.ValueCountLimit = 64;
         });
@@ -60,6 +63,7 @@ public static class LocalServer
         builder.Services.AddSingleton<SupportActions>();
 
         var app = builder.Build();
+        BodyLimits.Use(app, options);
         var accounts = app.Services.GetRequiredService<AccountServer>();
         var cloud = app.Services.GetRequiredService<CloudActions>();
         var support = app.Services.GetRequiredService<SupportActions>();
@@ -67,7 +71,7 @@ public static class LocalServer
         app.MapPost(UserPath, (HttpRequest request) => Answering(request, form => form.Action switch
         {
             "register" => Task.FromResult(accounts.Register(form)),
-            "login" => Task.FromResult(accounts.Login(form)),
+            "login" => accounts.LoginAsync(request, form),
             "refreshJWTToken" => Task.FromResult(accounts.RefreshToken(form)),
             "logout" => accounts.LogoutAsync(request, form),
             "checkSession" => accounts.CheckSessionAsync(request, form),
@@ -88,7 +92,7 @@ public static class LocalServer
             var form = await RequestForm.ReadAsync(request);
             if (form is not null && form.Action.Length == 0 && form["fileUrl"].Length > 0)
                 return await DownloadAsync(request, form, accounts, cloud);
-            return await Answering(request, form, async f =>
+            return await Answering(form, async f =>
             {
                 var (caller, refusal) = await accounts.AuthenticateAsync(request);
                 if (caller is null) return refusal!;
@@ -107,7 +111,7 @@ public static class LocalServer
         app.MapPost(SupportPath, async (HttpRequest request) =>
         {
             var form = await RequestForm.ReadAsync(request);
-            return Results.Text(form is null ? SupportActions.Failed : support.Handle(form), "text/plain; charset=utf-8");
+            return Results.Text(form is null ? SupportActions.Failed : support.Handle(request, form), "text/plain; charset=utf-8");
         }).DisableAntiforgery();
 
         var tutorials = new Catalogue(Path.Combine(options.CatalogueFolder, "Data", "tutorials.json"));
@@ -158,10 +162,19 @@ public static class LocalServer
             return $"The server's address \"{address}\" is not an address; it listens on a loopback address such as {ServiceSettings.DefaultAddress}.";
         if (uri.Scheme != Uri.UriSchemeHttp)
             return $"The server speaks plain http on a loopback address only, not {uri.Scheme} ({address}).";
-        if (!(uri.IsLoopback && IPAddress.TryParse(uri.Host.Trim('[', ']'), out _)) && uri.Host != "localhost")
+        if (uri.Host == "localhost") return null;
+        if (!IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) || !IsLoopback(ip))
             return $"The server listens on loopback addresses only, not on {uri.Host} ({address}).";
+        // An IPv4 address in IPv6 form is not one that a socket listens on: it is written as itself.
+        if (ip.IsIPv4MappedToIPv6)
+            return $"The server's address {uri.Host} is the IPv4 address {ip.MapToIPv4()} written as IPv6; write it as " +
+                   $"http://{ip.MapToIPv4()}:{uri.Port} ({address}).";
         return null;
     }
+
+    /// <summary>127.0.0.0/8 and ::1, and 127.0.0.0/8 in IPv6 form; an IPv6 address holding any other IPv4 one is not.</summary>
+    private static bool IsLoopback(IPAddress ip) =>
+        ip.IsIPv4MappedToIPv6 ? IPAddress.IsLoopback(ip.MapToIPv4()) : IPAddress.IsLoopback(ip);
 
     private static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions kestrel, Uri address)
     {
@@ -170,6 +183,16 @@ public static class LocalServer
             kestrel.Listen(ip, address.Port);
         else
             kestrel.ListenLocalhost(address.Port);
+    }
+
+    /// <summary>Makes the folder or narrows it, and everything below it; a link is left alone, as is what it points at.</summary>
+    private static void OwnerOnlyTree(string folder)
+    {
+        Engine.Storage.OwnerOnly.Folder(folder);
+        var below = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", below))
+            if (entry is DirectoryInfo) Engine.Storage.OwnerOnly.Folder(entry.FullName);
+            else Engine.Storage.OwnerOnly.File(entry.FullName);
     }
 
     private static void ServeFolder(WebApplication app, string requestPath, string folder)
@@ -186,15 +209,11 @@ public static class LocalServer
     }
 
     private static async Task<IResult> Answering(HttpRequest request, Func<RequestForm, Task<Answer>> act) =>
-        await Answering(request, await RequestForm.ReadAsync(request), act);
+        await Answering(await RequestForm.ReadAsync(request), act);
 
-    private static async Task<IResult> Answering(HttpRequest request, RequestForm? form, Func<RequestForm, Task<Answer>> act)
+    private static async Task<IResult> Answering(RequestForm? form, Func<RequestForm, Task<Answer>> act)
     {
-        if (form is null)
-        {
-            var tooLarge = request.ContentLength > request.HttpContext.RequestServices.GetRequiredService<ServerOptions>().MaxArchiveBytes;
-            return Answer.Failed(tooLarge ? Codes.FileTooLarge : "invalidRequest").ToResult();
-        }
+        if (form is null) return Answer.Failed("invalidRequest").ToResult();
         return (await act(form)).ToResult();
     }
 

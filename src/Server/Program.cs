@@ -45,6 +45,13 @@ catch (IOException e)
     Console.Error.WriteLine($"The server could not listen on {settings.Address}: {e.Message}");
     return 1;
 }
+catch (System.Net.Sockets.SocketException e)
+{
+    // This machine has no such address to listen on: a setting to mend.
+    Console.Error.WriteLine($"The server cannot listen on {settings.Address} on this machine: {e.Message}. " +
+                            $"Change \"address\" in {settingsPath ?? ServiceSettings.DefaultPath}.");
+    return 2;
+}
 Console.WriteLine($"Vantorelle server on {LocalServer.BoundAddress(app)}, content from {options.ContentFolder}");
 await app.WaitForShutdownAsync();
 return 0;

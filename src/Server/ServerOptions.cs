@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.Identity;
 using Vantorelle.Engine.Net;
+using Vantorelle.Server.Accounts;
 
 namespace Vantorelle.Server;
 
@@ -24,6 +26,9 @@ public sealed class ServerOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>How passwords are hashed and checked.</summary>
+    public IPasswordHasher<UserRecord> Passwords { get; init; } = new PasswordHasher<UserRecord>();
+
     public TimeSpan AccessTokenLifetime { get; init; } = TimeSpan.FromMinutes(15);
     public TimeSpan RefreshTokenLifetime { get; init; } = TimeSpan.FromDays(60);
     public TimeSpan PasswordResetLifetime { get; init; } = TimeSpan.FromHours(1);
@@ -43,10 +48,27 @@ public sealed class ServerOptions
     public long MaxArchiveBytes { get; init; } = 50L * 1024 * 1024;
     public long MaxAvatarBytes { get; init; } = 2L * 1024 * 1024;
     public int MaxFieldLength { get; init; } = 64 * 1024;
+
+    /// <summary>The largest body of a request that carries only form fields (every one but the upload and the avatars).</summary>
+    public int MaxFormBytes { get; init; } = 64 * 1024;
     public int MaxTitleLength { get; init; } = 200;
 
     /// <summary>Profile updates, uploads and downloads that one user may start within an hour.</summary>
     public int SyncLimitPerHour { get; init; } = 60;
+
+    /// <summary>Failed logins of one account or one client that are answered at once; later ones wait.</summary>
+    public int FreeLoginFailures { get; init; } = 5;
+
+    /// <summary>The wait after the free failures, doubled with each further one up to <see cref="MaxLoginWait"/>.</summary>
+    public TimeSpan FirstLoginWait { get; init; } = TimeSpan.FromSeconds(1);
+
+    public TimeSpan MaxLoginWait { get; init; } = TimeSpan.FromSeconds(16);
+
+    /// <summary>How long a failed login counts against its account and its client.</summary>
+    public TimeSpan LoginFailureMemory { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Support and feedback mails that one client may send within a minute.</summary>
+    public int MailsPerMinute { get; init; } = 3;
 
     /// <summary>Where support and feedback mail is addressed.</summary>
     public string SupportAddress { get; init; } = "support@vantorelle.invalid";

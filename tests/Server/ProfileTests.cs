@@ -66,6 +66,8 @@ public sealed class ProfileTests
                  {
                      $"{{\"id\":{user.Id},\"id\":3}}", $"{{\"id\":3,\"id\":{user.Id}}}", $"{{\"id\":{user.Id},\"username\":\"a\",\"username\":\"b\"}}",
                      $"{{\"id\":{user.Id},\"x\":{{\"k\":1,\"k\":2}}}}", "not json", "[]", "{\"id\":\"two\"}",
+                     // Half of a surrogate pair is no text.
+                     $"{{\"id\":{user.Id},\"username\":\"\\ud800\"}}",
                  })
             Assert.Equal((false, Codes.InvalidUserData), ((await Update(server, user, json, withAvatar: false)) is var a ? (a.Succes, a.ErrorCode) : default));
         Assert.True((await Update(server, user, RecordJson(user, "ada"), withAvatar: false)).Succes);
@@ -107,7 +109,9 @@ public sealed class ProfileTests
             Assert.Equal(Codes.UserNotFound, (await server.LoginAsync(refused, device: "device-1")).ErrorCode);
         }
 
-        Assert.Equal(Codes.InvalidEmail, (await Change("no address")).ErrorCode);
+        // Anything that could name a second address, or hide one behind a name, is no address.
+        foreach (var hostile in new[] { "no address", "a@x.example,root", "Eve<eve@x.example>", "\"a\"@x.example", "a@x.example;b@y.example", "a:b@x.example" })
+            Assert.Equal((hostile, Codes.InvalidEmail), (hostile, (await Change(hostile)).ErrorCode));
         Assert.Equal(Codes.EmailExists, (await Change("Bob@example.org")).ErrorCode);
         Assert.Empty(server.Outbox());
 
@@ -160,6 +164,18 @@ public sealed class ProfileTests
         await server.RegisterAsync("taken@example.org");
         Assert.False(server.Accounts.ConfirmEmail(taken));
         Assert.True((await server.LoginAsync("ada2@example.org", device: "device-9")).Succes);
+    }
+
+    [Fact]
+    public async Task An_address_an_older_run_let_in_gets_no_mail_as_it_is_not_exactly_one_address()
+    {
+        await using var server = await RunningServer.StartAsync();
+        await server.RegisterAsync("ada@example.org");
+        server.Accounts.Database.InTransaction(c => Accounts.Database.Execute(c, "UPDATE users SET email = 'ada@example.org,root'"));
+        var answer = await server.PostAsync(LocalServer.ProfilePath, null, ("action", "initiatePasswordReset"),
+            ("hash", server.Sign("initiatePasswordReset", "ada@example.org,root")), ("email", "ada@example.org,root"));
+        Assert.Equal(Codes.EmailSendFailed, answer.ErrorCode);
+        Assert.Empty(server.Outbox());
     }
 
     [Fact]

@@ -9,12 +9,110 @@ using Vantorelle.Server.Protocol;
 
 namespace Vantorelle.Server.Tests;
 
-/// <summary>A clock that moves only when a test moves it.</summary>
+/// <summary>A clock that moves only when a test moves it; its timers (the server's waits) fire as it passes them.</summary>
 public sealed class ManualClock : TimeProvider
 {
-    public DateTimeOffset Now { get; set; } = new(2026, 12, 29, 8, 0, 0, TimeSpan.Zero);
+    private readonly Lock _lock = new();
+    private readonly List<Timer> _timers = [];
+    private readonly List<(int Count, TaskCompletionSource Done)> _watchers = [];
+    private DateTimeOffset _now = new(2026, 12, 29, 8, 0, 0, TimeSpan.Zero);
+
+    public DateTimeOffset Now
+    {
+        get { lock (_lock) return _now; }
+        set => Advance(value - Now);
+    }
+
     public override DateTimeOffset GetUtcNow() => Now;
-    public void Advance(TimeSpan by) => Now += by;
+
+    /// <summary>Moves the clock on and fires, in their order, the timers that fall due on the way.</summary>
+    public void Advance(TimeSpan by)
+    {
+        DateTimeOffset end;
+        lock (_lock) end = _now + by;
+        while (true)
+        {
+            Timer? next;
+            lock (_lock)
+            {
+                next = _timers.Where(t => t.Due <= end).MinBy(t => t.Due);
+                if (next is null)
+                {
+                    _now = end;
+                    return;
+                }
+                _now = next.Due > _now ? next.Due : _now;
+                _timers.Remove(next);
+                if (next.Period > TimeSpan.Zero) Schedule(next, next.Due + next.Period);
+            }
+            next.Fire();
+        }
+    }
+
+    /// <summary>Completes once at least `count` timers wait on this clock.</summary>
+    public Task TimersWaitingAsync(int count)
+    {
+        lock (_lock)
+        {
+            if (_timers.Count >= count) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _watchers.Add((count, done));
+            return done.Task;
+        }
+    }
+
+    public int TimersWaiting
+    {
+        get { lock (_lock) return _timers.Count; }
+    }
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        var timer = new Timer(this, callback, state);
+        timer.Change(dueTime, period);
+        return timer;
+    }
+
+    private void Schedule(Timer timer, DateTimeOffset due)
+    {
+        timer.Due = due;
+        _timers.Add(timer);
+        foreach (var watcher in _watchers.Where(w => _timers.Count >= w.Count).ToArray())
+        {
+            _watchers.Remove(watcher);
+            watcher.Done.TrySetResult();
+        }
+    }
+
+    private sealed class Timer(ManualClock clock, TimerCallback callback, object? state) : ITimer
+    {
+        public DateTimeOffset Due;
+        public TimeSpan Period;
+
+        public void Fire() => callback(state);
+
+        public bool Change(TimeSpan dueTime, TimeSpan period)
+        {
+            lock (clock._lock)
+            {
+                clock._timers.Remove(this);
+                Period = period == global::System.Threading.Timeout.InfiniteTimeSpan ? TimeSpan.Zero : period;
+                if (dueTime != global::System.Threading.Timeout.InfiniteTimeSpan) clock.Schedule(this, clock._now + dueTime);
+            }
+            return true;
+        }
+
+        public void Dispose()
+        {
+            lock (clock._lock) clock._timers.Remove(this);
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            Dispose();
+            return ValueTask.CompletedTask;
+        }
+    }
 }
 
 /// <summary>

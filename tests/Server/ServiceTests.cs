@@ -14,7 +14,7 @@ public sealed class ServiceTests
         return await response.Content.ReadAsStringAsync();
     }
 
-    private static Task<string> Support(RunningServer server, string replyTo, string subject, string message, string? hash = null)
+    internal static Task<string> SupportAsync(RunningServer server, string replyTo, string subject, string message, string? hash = null)
     {
         const string date = "12.5";
         return PostText(server, LocalServer.SupportPath, ("hash", hash ?? server.Sign("support", subject, replyTo, message, date)),
@@ -32,22 +32,28 @@ public sealed class ServiceTests
     {
         await using var server = await RunningServer.StartAsync();
 
-        Assert.Equal("succes", await Support(server, "ada@example.org", "Vantorelle Anatomy (app)", "<p>The femur looks <b>odd</b></p>"));
+        // The form's markup, as the application sends it, becomes the user's words in plain text; whatever else a
+        // client puts in (a script, links, a picture that reports its opening) is no markup in the mail.
+        const string message = "<b>app: </b>Vantorelle Anatomy(v1.0) <br><b>language: </b>English <br><br>" +
+                               "The femur &lt;b&gt;looks&lt;/b&gt; odd &amp; pale<br>Line two" +
+                               "<script>alert(1)</script><a href=\"http://example.org/x\">here</a><img src=\"http://example.org/t.gif\">";
+        Assert.Equal("succes", await SupportAsync(server, "ada@example.org", "Vantorelle Anatomy (app)", message));
         var mail = File.ReadAllText(Assert.Single(server.Outbox()));
         Assert.Contains($"To: {server.Options.SupportAddress}\r\n", mail);
         Assert.Contains("Reply-To: ada@example.org\r\n", mail);
-        Assert.Equal("<p>The femur looks <b>odd</b></p>", Body(mail));
+        Assert.Contains("Content-Type: text/plain; charset=utf-8\r\n", mail);
+        Assert.Equal("app: Vantorelle Anatomy(v1.0)\nlanguage: English\n\nThe femur <b>looks</b> odd & pale\nLine twoalert(1)here", Body(mail));
 
         // A line break in a field cannot start a header of its own.
-        Assert.Equal("succes", await Support(server, "ada@example.org", "Hi\r\nBcc: everyone@example.org", "text"));
+        Assert.Equal("succes", await SupportAsync(server, "ada@example.org", "Hi\r\nBcc: everyone@example.org", "text"));
         Assert.Contains(Mails(server), m => m.Contains("Subject: Support: HiBcc: everyone@example.org\r\n"));
         Assert.All(Mails(server), m => Assert.DoesNotContain("\r\nBcc:", m));
 
         var failures = new[]
         {
-            await Support(server, "not an address", "s", "m"),
-            await Support(server, "ada@example.org", "s", "m", hash: server.Sign("feedback", "s", "ada@example.org", "m", "12.5")),
-            await Support(server, "ada@example.org", "s", "   "),
+            await SupportAsync(server, "not an address", "s", "m"),
+            await SupportAsync(server, "ada@example.org", "s", "m", hash: server.Sign("feedback", "s", "ada@example.org", "m", "12.5")),
+            await SupportAsync(server, "ada@example.org", "s", "   "),
             await PostText(server, LocalServer.SupportPath, ("action", "spam")),
         };
         Assert.Equal([SupportActions.InvalidEmail, "failedHash", SupportActions.Failed, "unknownAction"], failures);
@@ -61,6 +67,27 @@ public sealed class ServiceTests
             ("message", "<p>Great</p>"));
         Assert.Equal("succes", feedback);
         Assert.DoesNotContain("Reply-To:", Assert.Single(Mails(server), m => m.Contains("Subject: Feedback:")));
+
+        // Three mails in a minute: the fourth is refused as a mail that was not sent, until the minute has passed.
+        Assert.Equal(SupportActions.Failed, await SupportAsync(server, "ada@example.org", "s", "one too many"));
+        Assert.Equal(3, server.Outbox().Length);
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal("succes", await SupportAsync(server, "ada@example.org", "s", "a minute later"));
+    }
+
+    [Theory]
+    [InlineData("a@x.example,root")]
+    [InlineData("Eve<eve@x.example>")]
+    [InlineData("<eve@x.example>")]
+    [InlineData("a@x.example;root")]
+    [InlineData("\"a\"@x.example")]
+    [InlineData("a@x.example(Eve)")]
+    [InlineData("group:a@x.example")]
+    public async Task A_reply_address_that_is_not_exactly_one_address_never_reaches_a_header(string address)
+    {
+        await using var server = await RunningServer.StartAsync();
+        Assert.Equal(SupportActions.InvalidEmail, await SupportAsync(server, address, "s", "m"));
+        Assert.Empty(server.Outbox());
     }
 
     [Fact]
@@ -145,6 +172,8 @@ public sealed class ServiceTests
     [InlineData("http://0.0.0.0:47816", "loopback addresses only, not on 0.0.0.0")]
     [InlineData("https://127.0.0.1:47816", "plain http on a loopback address only")]
     [InlineData("no address at all", "is not an address")]
+    [InlineData("http://[::ffff:127.0.0.1]:47816", "is the IPv4 address 127.0.0.1 written as IPv6; write it as http://127.0.0.1:47816")]
+    [InlineData("http://[::ffff:10.1.2.3]:47816", "loopback addresses only, not on [::ffff:10.1.2.3]")]
     public async Task An_address_the_server_will_not_listen_on_ends_it_with_one_line_and_status_2(string address, string reason)
     {
         var folder = Directory.CreateTempSubdirectory("vantorelle-address-").FullName;
@@ -175,7 +204,7 @@ public sealed class ServiceTests
     }
 
     [Fact]
-    public async Task The_data_folder_its_database_and_its_mail_are_the_owners_alone_even_when_an_older_run_left_them_open()
+    public async Task The_data_folder_and_all_the_server_keeps_in_it_are_the_owners_alone_even_when_an_older_run_left_them_open()
     {
         if (OperatingSystem.IsWindows()) return;
         const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
@@ -184,23 +213,41 @@ public sealed class ServiceTests
         Assert.Equal(folder, File.GetUnixFileMode(fresh.Options.DataFolder));
         Assert.Equal(file, File.GetUnixFileMode(fresh.Options.DatabasePath));
 
+        string[] leftFolders = [], leftFiles = [];
         await using var older = await RunningServer.StartAsync(o =>
         {
-            // What an older run left: a folder and a database that others may read.
-            Directory.CreateDirectory(o.DataFolder);
-            File.WriteAllBytes(o.DatabasePath, []);
+            // What an older run left: folders, a database, a mail, an archive and a picture that others may read.
+            leftFolders = [o.DataFolder, o.OutboxFolder, Path.Combine(o.CloudFolder, "9"), Path.Combine(o.UserDataFolder, "avatars", "9")];
+            leftFiles = [o.DatabasePath, Path.Combine(o.OutboxFolder, "old.eml"), Path.Combine(o.CloudFolder, "9", "old.zip"),
+                Path.Combine(o.UserDataFolder, "avatars", "9", "old.jpg")];
+            foreach (var f in leftFolders) Directory.CreateDirectory(f);
+            foreach (var f in leftFiles) File.WriteAllBytes(f, []);
             if (OperatingSystem.IsWindows()) return o;
-            File.SetUnixFileMode(o.DataFolder, (UnixFileMode)0b111_101_101);
-            File.SetUnixFileMode(o.DatabasePath, (UnixFileMode)0b110_100_100);
+            foreach (var f in leftFolders.Append(o.CloudFolder).Append(o.UserDataFolder)) File.SetUnixFileMode(f, (UnixFileMode)0b111_111_111);
+            foreach (var f in leftFiles) File.SetUnixFileMode(f, (UnixFileMode)0b110_110_110);
             return o;
         });
-        Assert.Equal(folder, File.GetUnixFileMode(older.Options.DataFolder));
-        Assert.Equal(file, File.GetUnixFileMode(older.Options.DatabasePath));
-        await older.NewUserAsync("ada@example.org");
+        foreach (var f in leftFolders) Assert.Equal((f, folder), (f, File.GetUnixFileMode(f)));
+        foreach (var f in leftFiles) Assert.Equal((f, file), (f, File.GetUnixFileMode(f)));
+
+        // What this run writes is the owner's alone from the start.
+        var user = await older.NewUserAsync("ada@example.org");
         Assert.True((await older.PostAsync(LocalServer.ProfilePath, null, ("action", "initiatePasswordReset"),
             ("hash", older.Sign("initiatePasswordReset", "ada@example.org")), ("email", "ada@example.org"))).Succes);
-        Assert.Equal(file, File.GetUnixFileMode(Assert.Single(older.Outbox())));
+        Assert.Equal(file, File.GetUnixFileMode(Assert.Single(older.Outbox(), m => !m.EndsWith("old.eml"))));
         foreach (var journal in new[] { "-wal", "-shm" }.Select(j => older.Options.DatabasePath + j).Where(File.Exists))
             Assert.Equal(file, File.GetUnixFileMode(journal));
+        Assert.True((await older.UploadAsync(user.Token, "notes", RunningServer.Zip(("notes/a.txt", "a")))).Succes);
+        var archives = Path.Combine(older.Options.CloudFolder, user.Id.ToString());
+        Assert.Equal(folder, File.GetUnixFileMode(archives));
+        Assert.Equal(file, File.GetUnixFileMode(Assert.Single(Directory.GetFiles(archives))));
+        var json = new JsonObject { ["id"] = user.Id, ["username"] = "ada" }.ToJsonString();
+        Assert.True((await older.PostMultipartAsync(LocalServer.ProfilePath, user.Token,
+            [("action", "update"), ("hash", older.Sign("update", json)), ("userDataJson", json)],
+            ("avatar", "avatar.jpg", "image/jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0xFF, 0xD9]),
+            ("avatarThumbnail", "avatarThumbnail.jpg", "image/jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0xFF, 0xD9]))).Succes);
+        var avatars = Path.Combine(older.Options.UserDataFolder, "avatars", user.Id.ToString());
+        Assert.Equal(folder, File.GetUnixFileMode(avatars));
+        foreach (var picture in Directory.GetFiles(avatars)) Assert.Equal(file, File.GetUnixFileMode(picture));
     }
 }

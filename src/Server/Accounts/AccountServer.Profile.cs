@@ -24,7 +24,8 @@ public sealed partial class AccountServer
             if (userId != caller.UserId) return Answer.Failed(Codes.UserMismatch);
             username = (record["username"] as JsonValue)?.TryGetValue<string>(out var name) == true ? name.Trim() : "";
         }
-        catch (JsonException) { return Answer.Failed(Codes.InvalidUserData); }
+        // A string with half of a surrogate pair cannot be read as text: no record either.
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return Answer.Failed(Codes.InvalidUserData); }
         if (username.Length > 0 && !Validation.IsUsername(username)) return Answer.Failed(Codes.InvalidUsername);
 
         var avatar = form.File("avatar");
@@ -56,8 +57,10 @@ public sealed partial class AccountServer
                 var stem = $"avatars/{caller.UserId}/{Guid.NewGuid():N}";
                 avatarUrl = stem + ".jpg";
                 thumbnailUrl = stem + "_thumbnail.jpg";
-                Engine.Storage.AtomicFile.WriteAllBytes(Path.Combine(Options.UserDataFolder, avatarUrl), avatarBytes);
-                Engine.Storage.AtomicFile.WriteAllBytes(Path.Combine(Options.UserDataFolder, thumbnailUrl), thumbnailBytes);
+                // The user's pictures are the server's to serve, and nobody else's to read from disk.
+                Engine.Storage.OwnerOnly.Folder(Path.Combine(Options.UserDataFolder, "avatars", caller.UserId.ToString()));
+                Engine.Storage.AtomicFile.WriteAllBytes(Path.Combine(Options.UserDataFolder, avatarUrl), avatarBytes, secret: true);
+                Engine.Storage.AtomicFile.WriteAllBytes(Path.Combine(Options.UserDataFolder, thumbnailUrl), thumbnailBytes, secret: true);
                 replaced = [before.AvatarImageUrl, before.AvatarThumbnailImageUrl];
             }
             Database.Execute(c,
@@ -171,11 +174,15 @@ public sealed partial class AccountServer
     public bool ResetPassword(string code, string password)
     {
         if (code.Length == 0 || !Validation.IsPassword(password)) return false;
-        var hash = _hasher.HashPassword(null!, password);
+        var codeHash = Tokens.HashSecret(code);
+        const string live = "SELECT user_id FROM password_resets WHERE code_hash = $h AND expires > $now";
+        // The code first: a wrong one costs no hashing. It is looked up again with the write, which only one use wins.
+        using (var connection = Database.Open())
+            if (Database.Scalar(connection, live, ("$h", codeHash), ("$now", NowSeconds)) is null) return false;
+        var hash = Options.Passwords.HashPassword(null!, password);
         return Database.InTransaction(c =>
         {
-            var userId = Database.Scalar(c, "SELECT user_id FROM password_resets WHERE code_hash = $h AND expires > $now",
-                ("$h", Tokens.HashSecret(code)), ("$now", NowSeconds)) as long?;
+            var userId = Database.Scalar(c, live, ("$h", codeHash), ("$now", NowSeconds)) as long?;
             if (userId is null) return false;
             Database.Execute(c, "DELETE FROM password_resets WHERE user_id = $u", ("$u", userId));
             Database.Execute(c, "UPDATE users SET password_hash = $h WHERE id = $u", ("$h", hash), ("$u", userId));

@@ -15,7 +15,7 @@ public sealed partial class AccountServer
         if (!Validation.IsEmail(email)) return Answer.Failed(Codes.InvalidEmail);
         if (!Validation.IsPassword(password)) return Answer.Failed(Codes.InvalidPassword);
         if (username.Length > 0 && !Validation.IsUsername(username)) return Answer.Failed(Codes.InvalidUsername);
-        var hash = _hasher.HashPassword(null!, password);
+        var hash = Options.Passwords.HashPassword(null!, password);
         return Database.InTransaction(c =>
         {
             if (UserRecord.Find(c, "email = $e", ("$e", email)) is not null) return Answer.Failed(Codes.EmailExists);
@@ -31,7 +31,7 @@ public sealed partial class AccountServer
         });
     }
 
-    public Answer Login(RequestForm form)
+    public async Task<Answer> LoginAsync(HttpRequest request, RequestForm form)
     {
         if (!form.SignedBy(KeyOf("login"), "emailOrUsername", "password", "deviceID", "appID", "metadata"))
             return Answer.Failed(Codes.FailedHash);
@@ -41,13 +41,22 @@ public sealed partial class AccountServer
         if (name.Length == 0 || password.Length == 0 || device.Length == 0) return Answer.Failed(Codes.MissingCredentials);
         if (device.Length > 200 || form["metadata"].Length > Options.MaxFieldLength) return Answer.Failed(Codes.FieldTooLong);
 
-        UserRecord? user;
-        using (var connection = Database.Open())
-            user = UserRecord.Find(connection, "email = $n OR username = $n", ("$n", name));
-        if (user is null) return Answer.Failed(Codes.UserNotFound);
-        var verdict = _hasher.VerifyHashedPassword(user, user.PasswordHash, password);
-        if (verdict == PasswordVerificationResult.Failed) return Answer.Failed(Codes.IncorrectPassword);
-        var newHash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? _hasher.HashPassword(user, password) : null;
+        // Failures count against the account whichever of its names was given, and against a name that has none.
+        var account = FindLoginUser(name) is { } named ? $"user {named.Id}" : "name " + Tokens.HashSecret(name.ToLowerInvariant());
+        var client = "client " + RequestForm.ClientOf(request);
+        if (!await Throttle.WaitTurnAsync(account, client, request.HttpContext.RequestAborted))
+            return Answer.TryLater(Options.MaxLoginWait);
+        // Read again after the wait: the password may have changed meanwhile.
+        var user = FindLoginUser(name);
+        // Without such a user the password is checked against a stand-in, so that both answers take the same time.
+        var verdict = Options.Passwords.VerifyHashedPassword(user!, user?.PasswordHash ?? StandInHash, password);
+        if (user is null || verdict == PasswordVerificationResult.Failed)
+        {
+            Throttle.Failed(account, client);
+            return Answer.Failed(user is null ? Codes.UserNotFound : Codes.IncorrectPassword);
+        }
+        Throttle.Succeeded(account);
+        var newHash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? Options.Passwords.HashPassword(user, password) : null;
 
         var refreshToken = Tokens.NewSecret();
         return Database.InTransaction(c =>
@@ -122,6 +131,12 @@ public sealed partial class AccountServer
         if (caller.DeviceId != form["deviceID"]) return Answer.Failed(Codes.DeviceMismatch);
         Database.InTransaction(c => Database.Execute(c, "UPDATE sessions SET ended = 1 WHERE id = $id", ("$id", caller.SessionId)));
         return Answer.Done("loggedOut");
+    }
+
+    private UserRecord? FindLoginUser(string name)
+    {
+        using var connection = Database.Open();
+        return UserRecord.Find(connection, "email = $n OR username = $n", ("$n", name));
     }
 
     private long RefreshExpiry(long now) => now + (long)Options.RefreshTokenLifetime.TotalSeconds;

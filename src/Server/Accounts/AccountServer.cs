@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Identity;
 using Microsoft.Data.Sqlite;
 using Vantorelle.Server.Mail;
 using Vantorelle.Server.Protocol;
@@ -14,8 +13,6 @@ public sealed record Caller(long UserId, long SessionId, string DeviceId);
 /// </summary>
 public sealed partial class AccountServer
 {
-    private readonly PasswordHasher<UserRecord> _hasher = new();
-
     public AccountServer(ServerOptions options, Database database, Tokens tokens, Outbox outbox, ILogger<AccountServer> log)
     {
         Options = options;
@@ -23,6 +20,9 @@ public sealed partial class AccountServer
         Tokens = tokens;
         Outbox = outbox;
         Log = log;
+        Throttle = new LoginThrottle(options);
+        // A hash of a password nobody knows, made the way every stored hash is, for a login that names no user.
+        StandInHash = Options.Passwords.HashPassword(null!, Tokens.NewSecret());
     }
 
     public ServerOptions Options { get; }
@@ -30,6 +30,8 @@ public sealed partial class AccountServer
     public Tokens Tokens { get; }
     public Outbox Outbox { get; }
     private ILogger<AccountServer> Log { get; }
+    private LoginThrottle Throttle { get; }
+    private string StandInHash { get; }
 
     private long NowSeconds => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
     private string NowText => ServerDates.Write(Options.Clock.GetUtcNow());

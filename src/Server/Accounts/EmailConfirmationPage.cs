@@ -17,9 +17,9 @@ public static class EmailConfirmationPage
             "<button type=\"submit\">Use this address for my account</button></form>"));
         app.MapPost(Path, async (HttpRequest request) =>
         {
-            if (!request.HasFormContentType) return Results.BadRequest();
-            var form = await request.ReadFormAsync();
-            return accounts.ConfirmEmail(form["code"].ToString())
+            // A body that is no form of its limits is refused as such, whatever it holds.
+            if (await Protocol.RequestForm.ReadAsync(request) is not { } form) return Results.BadRequest();
+            return accounts.ConfirmEmail(form["code"])
                 ? Page("<p>Your account now uses this address. Log in with it in the application.</p>")
                 : Page("<p>The link has expired or was used already, or another account uses this address now.</p>");
         }).DisableAntiforgery();

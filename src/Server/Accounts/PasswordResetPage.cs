@@ -15,9 +15,9 @@ public static class PasswordResetPage
             "autocomplete=\"new-password\" required></label> <button type=\"submit\">Set password</button></form>"));
         app.MapPost(Path, async (HttpRequest request) =>
         {
-            if (!request.HasFormContentType) return Results.BadRequest();
-            var form = await request.ReadFormAsync();
-            return accounts.ResetPassword(form["code"].ToString(), form["password"].ToString())
+            // A body that is no form of its limits is refused as such, whatever it holds.
+            if (await Protocol.RequestForm.ReadAsync(request) is not { } form) return Results.BadRequest();
+            return accounts.ResetPassword(form["code"], form["password"])
                 ? Page("<p>Your password is set. Log in again in the application.</p>")
                 : Page("<p>The link has expired or was used already, or the password is too short.</p>");
         }).DisableAntiforgery();

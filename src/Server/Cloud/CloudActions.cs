@@ -27,16 +27,19 @@ public sealed class CloudActions(AccountServer accounts, ILogger<CloudActions> l
         var file = form.File("fileToUpload");
         if (file is null) return Answer.Failed(Codes.InvalidFile);
         if (file.Length > Options.MaxArchiveBytes) return Answer.Failed(Codes.FileTooLarge);
-        byte[] bytes;
-        using (var memory = new MemoryStream((int)file.Length))
-        {
-            await file.CopyToAsync(memory);
-            bytes = memory.ToArray();
-        }
-        if (!IsZip(bytes)) return Answer.Failed(Codes.InvalidFile);
+        var head = new byte[4];
+        await using (var start = file.OpenReadStream()) await start.ReadAtLeastAsync(head, head.Length, throwOnEndOfStream: false);
+        if (file.Length < 22 || !IsZip(head)) return Answer.Failed(Codes.InvalidFile);
 
+        // The archive goes straight from the request to its place, the user's alone from its first byte; it is put
+        // in place only with its row.
         var folder = UserFolder(caller.UserId);
+        OwnerOnly.Folder(folder);
         var storedName = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + ".zip";
+        using var archive = AtomicFile.Begin(Path.Combine(folder, storedName), secret: true, useAsync: true);
+        await file.CopyToAsync(archive.Stream);
+        archive.Close();
+        var size = file.Length;
         var answer = Database.InTransaction(c =>
         {
             var count = (long)Database.Scalar(c, "SELECT COUNT(*) FROM cloud_files WHERE user_id = $u", ("$u", caller.UserId))!;
@@ -44,16 +47,16 @@ public sealed class CloudActions(AccountServer accounts, ILogger<CloudActions> l
             var used = (long)Database.Scalar(c, "SELECT COALESCE(SUM(file_size), 0) FROM cloud_files WHERE user_id = $u",
                 ("$u", caller.UserId))!;
             var limitMegabytes = (long)Database.Scalar(c, "SELECT cloud_storage_limit FROM users WHERE id = $u", ("$u", caller.UserId))!;
-            if (used + bytes.LongLength > limitMegabytes * 1024 * 1024) return Answer.Failed(Codes.StorageLimitReached);
+            if (used + size > limitMegabytes * 1024 * 1024) return Answer.Failed(Codes.StorageLimitReached);
             if (!accounts.TakeSyncActionIn(c, caller.UserId)) return Answer.Failed(Codes.SyncLimitReached);
             Database.Execute(c,
                 "INSERT INTO cloud_files(user_id, file_url, stored_name, title, date, metadata, file_size) " +
                 "VALUES ($u, $f, $s, $t, $d, $m, $n)",
                 ("$u", caller.UserId), ("$f", Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))),
                 ("$s", storedName), ("$t", title), ("$d", ServerDates.Write(Options.Clock.GetUtcNow())), ("$m", metadata),
-                ("$n", bytes.LongLength));
-            // Written last: a failed write rolls the row back with it.
-            AtomicFile.WriteAllBytes(Path.Combine(folder, storedName), bytes);
+                ("$n", size));
+            // Put in place last: a failed move rolls the row back with it.
+            archive.Commit();
             return Answer.Done("uploaded");
         });
         return answer;
@@ -124,7 +127,6 @@ public sealed class CloudActions(AccountServer accounts, ILogger<CloudActions> l
 
     private string UserFolder(long userId) => Path.Combine(Options.CloudFolder, userId.ToString());
 
-    // A zip begins with a local file header, or, when it holds no entries, with its end record.
-    private static bool IsZip(byte[] bytes) =>
-        bytes.Length >= 22 && bytes[0] == 'P' && bytes[1] == 'K' && (bytes[2], bytes[3]) is (3, 4) or (5, 6);
+    // A zip (22 bytes at least) begins with a local file header, or, when it holds no entries, with its end record.
+    private static bool IsZip(byte[] head) => head[0] == 'P' && head[1] == 'K' && (head[2], head[3]) is (3, 4) or (5, 6);
 }

@@ -19,7 +19,24 @@ public sealed class Answer
 
     public static Answer Failed(string code) => new() { ErrorCode = code };
 
-    public IResult ToResult() => Results.Text(JsonSerializer.Serialize(this), "application/json; charset=utf-8");
+    /// <summary>No answer yet: too many attempts wait already. Sent as HTTP 429 with the time to wait.</summary>
+    public static Answer TryLater(TimeSpan after) => new() { RetryAfter = after };
+
+    [JsonIgnore] public TimeSpan? RetryAfter { get; init; }
+
+    public IResult ToResult() => RetryAfter is { } after
+        ? new TooManyRequests(after)
+        : Results.Text(JsonSerializer.Serialize(this), "application/json; charset=utf-8");
+
+    private sealed class TooManyRequests(TimeSpan after) : IResult
+    {
+        public Task ExecuteAsync(HttpContext context)
+        {
+            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            context.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Task.CompletedTask;
+        }
+    }
 }
 
 /// <summary>The error codes that the application reacts to, spelt as it expects them.</summary>
