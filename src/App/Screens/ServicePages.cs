@@ -158,6 +158,7 @@ public static class ServicePages
         Ui.RectOf(download).Stretch();
         var previewImage = preview.Object.AddComponent<ImageDownloadSetup>();
         previewImage.displayResultOnRawImage = preview;
+        previewImage.decodeAtShownSize = true;
         var get = Ui.TextButton(download.Transform, "tutorialWatch", MaterialIconKind.PlayCircleOutline);
         Ui.RectOf(get.Object).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, Sizes.Control));
         setup.downloadEvent = get.Object.AddComponent<OnButtonPressedEvent>();
