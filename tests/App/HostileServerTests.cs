@@ -435,6 +435,57 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         Assert.Contains(mischief == Mischief.Hostile ? "Hostile archive" : mischief.ToString(), ServedAs(Download));
     }
 
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(301)]
+    [InlineData(302)]
+    public void A_login_or_a_token_refresh_that_is_redirected_to_another_origin_is_not_followed(int status)
+    {
+        // The other origin: a loopback listener under another name and port that records whatever reaches it.
+        var trap = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        trap.Start();
+        var reached = new List<string>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await trap.AcceptTcpClientAsync();
+                    var buffer = new byte[65536];
+                    var read = await client.GetStream().ReadAsync(buffer);
+                    lock (reached) reached.Add(System.Text.Encoding.UTF8.GetString(buffer, 0, read));
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException) { }
+        });
+        try
+        {
+            Open();
+            _server.RedirectStatus = status;
+            _server.RedirectTo = $"http://localhost:{((System.Net.IPEndPoint)trap.LocalEndpoint).Port}/api/user";
+            var redirected = "POST /api/user login";
+            _server.Plan = kind => kind == redirected ? Mischief.Redirect : Mischief.Honest;
+            var users = UserManager.Instance!;
+            Assert.False(Finish(users.LoginUser(Email, Password), true));
+            Assert.False(users.IsUserLoggedIn());
+            Assert.Equal([$"Redirect {status}"], ServedAs(redirected));
+
+            redirected = "POST /api/user refreshJWTToken";
+            Assert.True(Finish(users.LoginUser(Email, Password), false));
+            var refresh = users.userAuthenticationManager!.GetRefreshedJWTToken(false);
+            Run(1);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!refresh.IsCompleted && watch.Elapsed.TotalSeconds < 60) Run(1);
+            var error = Assert.IsType<Framework.Exceptions.HTTPErrorException>(refresh.Exception?.InnerException);
+            Assert.Contains("follows no redirect", error.Message);
+            Assert.Equal([$"Redirect {status}"], ServedAs(redirected));
+            lock (reached) Assert.True(reached.Count == 0, "reached the other origin: " + string.Join(" | ", reached));
+        }
+        finally { trap.Stop(); }
+    }
+
     /// <summary>The stored account record is the one the honest login made, not one of the server's archive.</summary>
     private void AssertRecordIsTheServers(string round)
     {
