@@ -486,6 +486,57 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         finally { trap.Stop(); }
     }
 
+    [Fact]
+    public void Large_previews_on_the_tutorials_page_are_decoded_at_about_the_size_they_are_shown()
+    {
+        // Eight tutorials, each naming a preview of 8192 x 4882 pixels: 160 MB each as pixels at their own size.
+        var media = Path.Combine(_sandbox, "catalogue", "Media", "tutorials");
+        var large = new Texture2D(8192, 4882, "large");
+        large.Apply();
+        var jpeg = large.EncodeToJPG(80);
+        EngineObject.DestroyImmediate(large);
+        var items = new JsonArray();
+        for (var i = 0; i < 8; i++)
+        {
+            File.WriteAllBytes(Path.Combine(media, $"large-{i}.jpg"), jpeg);
+            var visuals = new JsonObject { ["tutorialUrl"] = $"tutorials/large-{i}.mp4", ["tutorialPreviewImageUrl"] = $"tutorials/large-{i}.jpg" };
+            items.Add(new JsonObject
+            {
+                ["order"] = i + 1, ["tutorialInformation"] = new JsonObject { ["title"] = new JsonObject { ["en"] = $"Large {i}" }, ["description"] = new JsonObject { ["en"] = "A large preview." } },
+                ["mobileVisuals"] = visuals.DeepClone(), ["desktopVisuals"] = visuals,
+            });
+        }
+        File.WriteAllText(Path.Combine(_sandbox, "catalogue", "Data", "tutorials.json"), new JsonObject { ["tutorialItems"] = items }.ToJsonString());
+        Open();
+        var logged = new List<string>();
+        Log.Written += e => { lock (logged) logged.Add(e.Message); };
+        _server.Force = Mischief.Honest;
+        Run(20);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        Click("More");
+        Click("Tutorials");
+        List<RawImage> Previews() => [.. EngineObject.FindAll<RawImage>().Where(r => r.Object.Name == "Preview" && r.IsActiveAndEnabled && r.Texture is not null)];
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Previews().Count < Screens.ServicePages.TutorialElements && watch.Elapsed.TotalSeconds < 60) Run(5);
+        var shown = Previews();
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+
+        Assert.True(shown.Count == Screens.ServicePages.TutorialElements, $"{shown.Count} previews shown; requests: " + string.Join("; ", _server.Served.TakeLast(20))
+            + " | " + string.Join(" | ", logged.Where(l => l.Contains("img", StringComparison.OrdinalIgnoreCase) || l.Contains("image", StringComparison.OrdinalIgnoreCase))));
+        Assert.True(_server.HasServed(s => s.StartsWith("GET /media/tutorials/large-", StringComparison.Ordinal)), string.Join("; ", _server.Served));
+        foreach (var preview in shown)
+        {
+            var box = Math.Max(preview.Rect.Size.X, preview.Rect.Size.Y) * preview.GetComponentInParent<Canvas>()!.ScaleFactor;
+            Assert.True(Math.Max(preview.Texture!.Width, preview.Texture.Height) <= Math.Max(2 * box + 1, Features.Content.ImageDownloadSetup.UnlaidPreviewSide),
+                $"a preview of {preview.Texture.Width} x {preview.Texture.Height} in a box of {box:F0} pixels");
+        }
+        var grown = (after - before) >> 20;
+        Assert.True(grown < 128, $"the page's previews took {grown} MB");
+        Soak.Report($"tutorials page with {shown.Count} previews of 8192 x 4882 shown: managed memory {before >> 20} -> {after >> 20} MB, "
+            + $"previews {string.Join(", ", shown.Select(p => $"{p.Texture!.Width}x{p.Texture.Height}"))}");
+    }
+
     /// <summary>The stored account record is the one the honest login made, not one of the server's archive.</summary>
     private void AssertRecordIsTheServers(string round)
     {

@@ -60,9 +60,18 @@ internal static class ImageCodec
             var (fw, fh) = (Math.Max(1, (int)Math.Round(w * scale)), Math.Max(1, (int)Math.Round(h * scale)));
             lock (LargeDecode)
             {
-                // A JPEG decodes straight to a fraction of its size; the rest of the way is a resample.
-                var near = codec.GetScaledDimensions(scale);
-                if (near.Width < fw || near.Height < fh) near = new SKSizeI(w, h);
+                // A JPEG decodes straight to an eighth, a quarter or a half of its size: the smallest of those that is
+                // not smaller than the fit; the rest of the way is a resample.
+                var near = new SKSizeI(w, h);
+                foreach (var fraction in new[] { 0.125f, 0.25f, 0.5f })
+                {
+                    var size = codec.GetScaledDimensions(fraction);
+                    if (size.Width >= fw && size.Height >= fh && size.Width < near.Width)
+                    {
+                        near = size;
+                        break;
+                    }
+                }
                 using var full = new SKBitmap(new SKImageInfo(near.Width, near.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
                 var read = codec.GetPixels(full.Info, full.GetPixels());
                 if (read != SKCodecResult.Success) return DecodeResult.NotAPicture;

@@ -93,8 +93,7 @@ public class ImageDownloadSetup : ContentWidget, Framework.Steppers.IGalleryImag
         var rect = displayResultOnRawImage!.Rect;
         var box = Vector2.Max(rect.Size, rect.ParentSize);
         var scale = displayResultOnRawImage.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
-        var side = Math.Max(box.X, box.Y) * scale * 2;
-        return side >= 1 ? (int)Math.Ceiling(side) : UnlaidPreviewSide;
+        return box.X >= 1 && box.Y >= 1 ? (int)Math.Ceiling(Math.Max(box.X, box.Y) * scale * 2) : UnlaidPreviewSide;
     }
 
     private void Display(Engine.Assets.Texture2D image)
