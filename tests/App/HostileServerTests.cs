@@ -534,7 +534,7 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         var grown = (after - before) >> 20;
         Assert.True(grown < 128, $"the page's previews took {grown} MB");
         Soak.Report($"tutorials page with {shown.Count} previews of 8192 x 4882 shown: managed memory {before >> 20} -> {after >> 20} MB, "
-            + $"previews {string.Join(", ", shown.Select(p => $"{p.Texture!.Width}x{p.Texture.Height}"))}");
+            + $"previews {string.Join(", ", shown.Select(p => $"{p.Texture!.Width}x{p.Texture.Height} in {p.Rect.Size.X:F0}x{p.Rect.Size.Y:F0}"))}");
     }
 
     /// <summary>The stored account record is the one the honest login made, not one of the server's archive.</summary>
