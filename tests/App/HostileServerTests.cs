@@ -517,8 +517,14 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         Click("More");
         Click("Tutorials");
         List<RawImage> Previews() => [.. EngineObject.FindAll<RawImage>().Where(r => r.Object.Name == "Preview" && r.IsActiveAndEnabled && r.Texture is not null)];
+        // Short frames: each picture's time limit runs on the engine's clock, and a loaded machine decodes slowly.
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Previews().Count < Screens.ServicePages.TutorialElements && watch.Elapsed.TotalSeconds < 60) Run(5);
+        while (Previews().Count < Screens.ServicePages.TutorialElements && watch.Elapsed.TotalSeconds < 60)
+        {
+            _server.Tick(_host.Now);
+            _host.Step(0.01);
+            Thread.Yield();
+        }
         var shown = Previews();
         var after = GC.GetTotalMemory(forceFullCollection: true);
 

@@ -53,37 +53,28 @@ internal static class ImageCodec
             (width, height) = (w, h);
             return w > 0 && h > 0 ? DecodeResult.TooLarge : DecodeResult.NotAPicture;
         }
-        Color32[] decoded;
+        Color32[]? decoded;
         if (fitSide > 0 && Math.Max(w, h) > fitSide)
         {
             var scale = (float)fitSide / Math.Max(w, h);
             var (fw, fh) = (Math.Max(1, (int)Math.Round(w * scale)), Math.Max(1, (int)Math.Round(h * scale)));
-            lock (LargeDecode)
+            // A JPEG decodes straight to an eighth, a quarter or a half of its size: the smallest of those that is not
+            // smaller than the fit; the rest of the way is a resample.
+            var near = new SKSizeI(w, h);
+            foreach (var fraction in new[] { 0.125f, 0.25f, 0.5f })
             {
-                // A JPEG decodes straight to an eighth, a quarter or a half of its size: the smallest of those that is
-                // not smaller than the fit; the rest of the way is a resample.
-                var near = new SKSizeI(w, h);
-                foreach (var fraction in new[] { 0.125f, 0.25f, 0.5f })
+                var size = codec.GetScaledDimensions(fraction);
+                if (size.Width >= fw && size.Height >= fh && size.Width < near.Width)
                 {
-                    var size = codec.GetScaledDimensions(fraction);
-                    if (size.Width >= fw && size.Height >= fh && size.Width < near.Width)
-                    {
-                        near = size;
-                        break;
-                    }
+                    near = size;
+                    break;
                 }
-                using var full = new SKBitmap(new SKImageInfo(near.Width, near.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-                var read = codec.GetPixels(full.Info, full.GetPixels());
-                if (read != SKCodecResult.Success) return DecodeResult.NotAPicture;
-                decoded = new Color32[fw * fh];
-                var pin = GCHandle.Alloc(decoded, GCHandleType.Pinned);
-                try
-                {
-                    using var target = new SKPixmap(new SKImageInfo(fw, fh, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), fw * 4);
-                    if (!full.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear))) return DecodeResult.NotAPicture;
-                }
-                finally { pin.Free(); }
             }
+            // Only a decode at the picture's own size takes the gate.
+            if (near.Width == w)
+                lock (LargeDecode) decoded = Resampled(codec, near, fw, fh);
+            else decoded = Resampled(codec, near, fw, fh);
+            if (decoded is null) return DecodeResult.NotAPicture;
             (w, h) = (fw, fh);
         }
         else
@@ -99,6 +90,21 @@ internal static class ImageCodec
         FlipRows(decoded, w, h);
         (width, height, pixels) = (w, h, decoded);
         return DecodeResult.Decoded;
+    }
+
+    /// <summary>The picture decoded at `near` (its own size or a fraction) and resampled to `fw` x `fh`; null when it does not decode.</summary>
+    private static Color32[]? Resampled(SKCodec codec, SKSizeI near, int fw, int fh)
+    {
+        using var full = new SKBitmap(new SKImageInfo(near.Width, near.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (codec.GetPixels(full.Info, full.GetPixels()) != SKCodecResult.Success) return null;
+        var decoded = new Color32[fw * fh];
+        var pin = GCHandle.Alloc(decoded, GCHandleType.Pinned);
+        try
+        {
+            using var target = new SKPixmap(new SKImageInfo(fw, fh, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), fw * 4);
+            return full.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)) ? decoded : null;
+        }
+        finally { pin.Free(); }
     }
 
     /// <summary>The text that says why a picture was refused.</summary>
