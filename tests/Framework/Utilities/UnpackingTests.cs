@@ -183,7 +183,9 @@ public class UnpackingTests : EngineTest
             for (var i = 0; i < 1_000_000; i++) zip.CreateEntry($"notes/{i}", CompressionLevel.NoCompression);
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         AssertRefusedAndUntouched(many, ["notes"]);
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - allocated < 32L << 20);
+        var used = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        Assert.True(used < 32L << 20, $"{used >> 20} MB allocated");
+        Soak.Report($"a zip of {new FileInfo(many).Length >> 20} MB with 1,000,000 entries refused after {used >> 10} KB allocated");
 
         // The same with the end record's count lowered to the limit: the walk stops at the limit all the same.
         var bytes = File.ReadAllBytes(many);
