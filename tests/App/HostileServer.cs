@@ -32,6 +32,8 @@ public enum Mischief
     Hostile,
     /// <summary>A cloud archive of some 600 KB that unpacks to some 630 MB; a picture that claims 20000 x 20000 pixels.</summary>
     Bomb,
+    /// <summary>A redirect of <see cref="HostileServer.RedirectStatus"/> to <see cref="HostileServer.RedirectTo"/>, another origin.</summary>
+    Redirect,
 }
 
 /// <summary>
@@ -63,6 +65,11 @@ public sealed class HostileServer : IAsyncDisposable
 
     /// <summary>Changes an honest text answer (given the request's path and the answer); null leaves the answers as they are.</summary>
     public Func<string, string, string>? Rewrite { get; set; }
+
+    /// <summary>Where a <see cref="Mischief.Redirect"/> sends the request, and with which status.</summary>
+    public string RedirectTo { get; set; } = "";
+
+    public int RedirectStatus { get; set; } = 307;
 
     /// <summary>
     /// The requests served, each with its kind and what was done to it ("GET /content/pointers/en/x.json: Drop",
@@ -165,6 +172,14 @@ public sealed class HostileServer : IAsyncDisposable
                 var delay = 1 + dice.Next(60);
                 lock (_gate) _held.Add((release, _now + delay));
                 await release.Task.WaitAsync(context.RequestAborted);
+            }
+            if (mischief == Mischief.Redirect)
+            {
+                context.Response.StatusCode = RedirectStatus;
+                context.Response.Headers.Location = RedirectTo;
+                await context.Response.CompleteAsync();
+                lock (_gate) Served.Add($"{kind}: Redirect {RedirectStatus}");
+                return;
             }
             var (status, type, answer) = await AskRealAsync(context, target, sent);
             switch (mischief)

@@ -435,6 +435,114 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         Assert.Contains(mischief == Mischief.Hostile ? "Hostile archive" : mischief.ToString(), ServedAs(Download));
     }
 
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(301)]
+    [InlineData(302)]
+    public void A_login_or_a_token_refresh_that_is_redirected_to_another_origin_is_not_followed(int status)
+    {
+        // The other origin: a loopback listener under another name and port that records whatever reaches it.
+        var trap = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        trap.Start();
+        var reached = new List<string>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await trap.AcceptTcpClientAsync();
+                    var buffer = new byte[65536];
+                    var read = await client.GetStream().ReadAsync(buffer);
+                    lock (reached) reached.Add(System.Text.Encoding.UTF8.GetString(buffer, 0, read));
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException) { }
+        });
+        try
+        {
+            Open();
+            _server.RedirectStatus = status;
+            _server.RedirectTo = $"http://localhost:{((System.Net.IPEndPoint)trap.LocalEndpoint).Port}/api/user";
+            var redirected = "POST /api/user login";
+            _server.Plan = kind => kind == redirected ? Mischief.Redirect : Mischief.Honest;
+            var users = UserManager.Instance!;
+            Assert.False(Finish(users.LoginUser(Email, Password), true));
+            Assert.False(users.IsUserLoggedIn());
+            Assert.Equal([$"Redirect {status}"], ServedAs(redirected));
+
+            redirected = "POST /api/user refreshJWTToken";
+            Assert.True(Finish(users.LoginUser(Email, Password), false));
+            var refresh = users.userAuthenticationManager!.GetRefreshedJWTToken(false);
+            Run(1);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!refresh.IsCompleted && watch.Elapsed.TotalSeconds < 60) Run(1);
+            var error = Assert.IsType<Framework.Exceptions.HTTPErrorException>(refresh.Exception?.InnerException);
+            Assert.Contains("follows no redirect", error.Message);
+            Assert.Equal([$"Redirect {status}"], ServedAs(redirected));
+            lock (reached) Assert.True(reached.Count == 0, "reached the other origin: " + string.Join(" | ", reached));
+        }
+        finally { trap.Stop(); }
+    }
+
+    [Fact]
+    public void Large_previews_on_the_tutorials_page_are_decoded_at_about_the_size_they_are_shown()
+    {
+        // Eight tutorials, each naming a preview of 8192 x 4882 pixels: 160 MB each as pixels at their own size.
+        var media = Path.Combine(_sandbox, "catalogue", "Media", "tutorials");
+        var large = new Texture2D(8192, 4882, "large");
+        large.Apply();
+        var jpeg = large.EncodeToJPG(80);
+        EngineObject.DestroyImmediate(large);
+        var items = new JsonArray();
+        for (var i = 0; i < 8; i++)
+        {
+            File.WriteAllBytes(Path.Combine(media, $"large-{i}.jpg"), jpeg);
+            var visuals = new JsonObject { ["tutorialUrl"] = $"tutorials/large-{i}.mp4", ["tutorialPreviewImageUrl"] = $"tutorials/large-{i}.jpg" };
+            items.Add(new JsonObject
+            {
+                ["order"] = i + 1, ["tutorialInformation"] = new JsonObject { ["title"] = new JsonObject { ["en"] = $"Large {i}" }, ["description"] = new JsonObject { ["en"] = "A large preview." } },
+                ["mobileVisuals"] = visuals.DeepClone(), ["desktopVisuals"] = visuals,
+            });
+        }
+        File.WriteAllText(Path.Combine(_sandbox, "catalogue", "Data", "tutorials.json"), new JsonObject { ["tutorialItems"] = items }.ToJsonString());
+        Open();
+        var logged = new List<string>();
+        Log.Written += e => { lock (logged) logged.Add(e.Message); };
+        _server.Force = Mischief.Honest;
+        Run(20);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        Click("More");
+        Click("Tutorials");
+        List<RawImage> Previews() => [.. EngineObject.FindAll<RawImage>().Where(r => r.Object.Name == "Preview" && r.IsActiveAndEnabled && r.Texture is not null)];
+        // Short frames: each picture's time limit runs on the engine's clock, and a loaded machine decodes slowly.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Previews().Count < Screens.ServicePages.TutorialElements && watch.Elapsed.TotalSeconds < 60)
+        {
+            _server.Tick(_host.Now);
+            _host.Step(0.01);
+            Thread.Yield();
+        }
+        var shown = Previews();
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+
+        Assert.True(shown.Count == Screens.ServicePages.TutorialElements, $"{shown.Count} previews shown; requests: " + string.Join("; ", _server.Served.TakeLast(20))
+            + " | " + string.Join(" | ", logged.Where(l => l.Contains("img", StringComparison.OrdinalIgnoreCase) || l.Contains("image", StringComparison.OrdinalIgnoreCase))));
+        Assert.True(_server.HasServed(s => s.StartsWith("GET /media/tutorials/large-", StringComparison.Ordinal)), string.Join("; ", _server.Served));
+        foreach (var preview in shown)
+        {
+            var box = Math.Max(preview.Rect.Size.X, preview.Rect.Size.Y) * preview.GetComponentInParent<Canvas>()!.ScaleFactor;
+            Assert.True(Math.Max(preview.Texture!.Width, preview.Texture.Height) <= Math.Max(2 * box + 1, Features.Content.ImageDownloadSetup.UnlaidPreviewSide),
+                $"a preview of {preview.Texture.Width} x {preview.Texture.Height} in a box of {box:F0} pixels");
+        }
+        var grown = (after - before) >> 20;
+        Assert.True(grown < 128, $"the page's previews took {grown} MB");
+        Soak.Report($"tutorials page with {shown.Count} previews of 8192 x 4882 shown: managed memory {before >> 20} -> {after >> 20} MB, "
+            + $"previews {string.Join(", ", shown.Select(p => $"{p.Texture!.Width}x{p.Texture.Height} in {p.Rect.Size.X:F0}x{p.Rect.Size.Y:F0}"))}");
+    }
+
     /// <summary>The stored account record is the one the honest login made, not one of the server's archive.</summary>
     private void AssertRecordIsTheServers(string round)
     {

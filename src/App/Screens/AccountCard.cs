@@ -68,6 +68,7 @@ public static class AccountCard
         pick.maxSize = 512;
         pick.imageUI = avatar.Object;
         pick.failedToLoadImageFromDevice = StringLocalizer.Of("accountPictureFailed");
+        pick.imageFromDeviceTooLarge = StringLocalizer.Of("accountPictureTooLarge");
         pick.loadingImageNotSupportedOnCurrentPlatform = StringLocalizer.Of("accountPictureNotSupported");
         var pickButton = Ui.TextButton(avatarRow.Transform, "accountPickPicture", MaterialIconKind.ImageOutline);
         pickButton.Object.Grow();

@@ -62,6 +62,7 @@ public static class ImagesPage
         picture.RaycastTarget = false;
         var widget = frame.Object.AddComponent<ImageDownloadSetup>();
         widget.displayResultOnRawImage = picture;
+        widget.decodeAtShownSize = true;
         widget.showOnSucces = picture.Object;
         widget.showWhileLoading = Mark(frame.Transform, "loadingGeneral");
         widget.showOnError = Mark(frame.Transform, "ErrorOcuredCouldNOtLoadDataTryAgain");

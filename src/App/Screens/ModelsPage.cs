@@ -55,6 +55,7 @@ public static class ModelsPage
         picture.RaycastTarget = false;
         var preview = frame.Object.AddComponent<ImageDownloadSetup>();
         preview.displayResultOnRawImage = picture;
+        preview.decodeAtShownSize = true;
         preview.showOnSucces = picture.Object;
         preview.showWhileLoading = ImagesPage.Mark(frame.Transform, "loadingGeneral");
         preview.showOnError = ImagesPage.Mark(frame.Transform, "ErrorOcuredCouldNOtLoadDataTryAgain");

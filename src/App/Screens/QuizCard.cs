@@ -218,6 +218,7 @@ public static class QuestionResultsCard
         picture.RaycastTarget = false;
         var download = thumbnail.Object.AddComponent<ImageDownloadSetup>();
         download.displayResultOnRawImage = picture;
+        download.decodeAtShownSize = true;
         download.showOnSucces = picture.Object;
         row.thumbnailImageDownloadSetup = download;
         // The thumbnail opens the full-window gallery over every screenshot of the run, at this one.

@@ -87,6 +87,7 @@ internal static class SearchRowTemplates
         picture.Rect.Stretch(2, 2, 2, 2);
         var widget = row.AddComponent<ImageDownloadSetup>();
         widget.displayResultOnRawImage = picture;
+        widget.decodeAtShownSize = true;
         widget.showOnSucces = picture.Object;
         widget.showWhileLoading = BoxIcon(box.Transform, "Thumbnail loading", MaterialIconKind.DotsHorizontal);
         widget.showOnError = BoxIcon(box.Transform, "Thumbnail failed", MaterialIconKind.ImageBrokenVariant);

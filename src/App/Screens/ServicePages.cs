@@ -158,6 +158,7 @@ public static class ServicePages
         Ui.RectOf(download).Stretch();
         var previewImage = preview.Object.AddComponent<ImageDownloadSetup>();
         previewImage.displayResultOnRawImage = preview;
+        previewImage.decodeAtShownSize = true;
         var get = Ui.TextButton(download.Transform, "tutorialWatch", MaterialIconKind.PlayCircleOutline);
         Ui.RectOf(get.Object).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, Sizes.Control));
         setup.downloadEvent = get.Object.AddComponent<OnButtonPressedEvent>();
@@ -258,6 +259,7 @@ public static class ServicePages
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(3 * Sizes.Step, 0), new Vector2(48, 48));
         var iconImage = icon.Object.AddComponent<ImageDownloadSetup>();
         iconImage.displayResultOnRawImage = icon;
+        iconImage.decodeAtShownSize = true;
         var texts = Ui.Column(box.Transform, "Texts", 0, new Padding(0, 0, 12, 12));
         Ui.RectOf(texts).Stretch(3 * Sizes.Step + 48 + 3 * Sizes.Step, 0, 3 * Sizes.Step, 0);
         var title = Ui.Literal(texts.Transform, "", Sizes.Text, Role.Text, FontWeight.SemiBold);
@@ -290,6 +292,7 @@ public static class ServicePages
         icon.Object.Size(64, 64);
         var iconImage = icon.Object.AddComponent<ImageDownloadSetup>();
         iconImage.displayResultOnRawImage = icon;
+        iconImage.decodeAtShownSize = true;
         var titles = Ui.Column(top.Transform, "Titles", 0);
         titles.Grow();
         var title = Ui.Literal(titles.Transform, "", Sizes.Title, Role.Text, FontWeight.SemiBold);
@@ -332,6 +335,7 @@ public static class ServicePages
             picture.RaycastTarget = false;
             var image = picture.Object.AddComponent<ImageDownloadSetup>();
             image.displayResultOnRawImage = picture;
+            image.decodeAtShownSize = true;
             var play = Ui.Icon(frame.Transform, MaterialIconKind.PlayCircleOutline, Role.Text, 28);
             play.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(28, 28));
             var thumbnail = frame.Object.AddComponent<SetupOtherAppsScreenshotThumbnail>();

@@ -107,6 +107,19 @@ public sealed class Texture2D : EngineObject, ITexture
         return true;
     }
 
+    /// <summary>
+    /// <see cref="LoadImage"/> fitted within `fitSide` pixels a side (its aspect kept) when that is above 0; `tooLarge`
+    /// tells a picture refused for its size from data that is no picture.
+    /// </summary>
+    public bool LoadImage(byte[] data, int fitSide, out bool tooLarge)
+    {
+        var result = ImageCodec.Decode(data, fitSide, out var width, out var height, out var pixels);
+        tooLarge = result == DecodeResult.TooLarge;
+        if (result != DecodeResult.Decoded) return false;
+        Replace(width, height, pixels);
+        return true;
+    }
+
     /// <summary>A lossless PNG with straight alpha: decoding it gives back every pixel exactly.</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
 

@@ -23,10 +23,13 @@ public sealed class NetRequest
     private double _sentAt;
     private int _timeout;
     private DownloadHandler _download = new BufferDownload();
+    private bool _followRedirects;
 
     private NetRequest(string method, string url, Func<HttpContent>? body)
     {
         (Method, Url, _body) = (method, url ?? "", body);
+        // A form (a login's password, a refresh's token, a user's text) goes to the address it was meant for alone.
+        _followRedirects = method != "POST";
     }
 
     public string Method { get; }
@@ -41,6 +44,20 @@ public sealed class NetRequest
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _timeout = value;
+        }
+    }
+
+    /// <summary>
+    /// Whether a redirect is followed: by default for a GET, never for a POST. A request that carries a password, a token
+    /// or a form does not follow one: its answer of 3xx is a protocol error that names where the server sent it.
+    /// </summary>
+    public bool FollowRedirects
+    {
+        get => _followRedirects;
+        set
+        {
+            ThrowIfSent();
+            _followRedirects = value;
         }
     }
 
@@ -138,7 +155,7 @@ public sealed class NetRequest
                 _outcome = TransferOutcome.Failed(NetResult.ConnectionError, error!);
                 return this;
             }
-            var job = new TransferJob(Method, Url, uri, filePath, _body, [.. _headers], _download);
+            var job = new TransferJob(Method, Url, uri, filePath, _body, [.. _headers], _download, _followRedirects);
             var cancel = _cancel = new CancellationTokenSource();
             var token = cancel.Token;
             var progress = _progress;

@@ -13,6 +13,7 @@ internal static class NetRequests
     private static readonly Lock Gate = new();
     private static readonly List<NetRequest> Active = [];
     private static HttpClient? _client;
+    private static HttpClient? _withoutRedirects;
 
     static NetRequests() => EngineStatics.Register(Reset);
 
@@ -21,6 +22,15 @@ internal static class NetRequests
         get
         {
             lock (Gate) return _client ??= CreateClient();
+        }
+    }
+
+    /// <summary>The client of the requests that follow no redirect (<see cref="NetRequest.FollowRedirects"/>).</summary>
+    public static HttpClient ClientWithoutRedirects
+    {
+        get
+        {
+            lock (Gate) return _withoutRedirects ??= CreateClient(followRedirects: false);
         }
     }
 
@@ -43,8 +53,9 @@ internal static class NetRequests
         }
     }
 
-    private static HttpClient CreateClient() => new(new SocketsHttpHandler
+    private static HttpClient CreateClient(bool followRedirects = true) => new(new SocketsHttpHandler
     {
+        AllowAutoRedirect = followRedirects,
         AutomaticDecompression = System.Net.DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
@@ -57,15 +68,16 @@ internal static class NetRequests
     private static void Reset()
     {
         NetRequest[] all;
-        HttpClient? client;
+        HttpClient? client, withoutRedirects;
         lock (Gate)
         {
             all = [.. Active];
             Active.Clear();
-            client = _client;
-            _client = null;
+            (client, withoutRedirects) = (_client, _withoutRedirects);
+            (_client, _withoutRedirects) = (null, null);
         }
         foreach (var request in all) request.CancelWork();
         client?.Dispose();
+        withoutRedirects?.Dispose();
     }
 }

@@ -3,9 +3,15 @@ using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.Net;
 
-/// <summary>Decodes a PNG or JPEG body into a texture; a body that is neither ends the request with a data processing error.</summary>
+/// <summary>
+/// Decodes a PNG or JPEG body into a texture, off the main thread; a body that is neither, or a picture that is too
+/// large, ends the request with a data processing error that says which.
+/// </summary>
 public sealed class TextureDownload : DownloadHandler
 {
+    /// <summary>A picture shown small: decoded to fit within this many pixels a side (its aspect kept); 0 for its own size.</summary>
+    public int FitSide { get; init; }
+
     private sealed record Picture(int Width, int Height, Color32[] Pixels, string Name);
 
     /// <summary>The decoded picture, once the request has succeeded.</summary>
@@ -13,12 +19,13 @@ public sealed class TextureDownload : DownloadHandler
 
     internal override object? Decode(byte[] body, string? contentType, string address, out string? error)
     {
-        if (ImageCodec.TryDecode(body, out var width, out var height, out var pixels))
+        var result = ImageCodec.Decode(body, FitSide, out var width, out var height, out var pixels);
+        if (result == DecodeResult.Decoded)
         {
             error = null;
             return new Picture(width, height, pixels, AddressName.Of(address));
         }
-        error = $"The answer ({body.Length} bytes) is not a PNG or JPEG picture.";
+        error = ImageCodec.Refusal(result, body.Length, width, height);
         return null;
     }
 

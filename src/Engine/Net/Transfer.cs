@@ -7,7 +7,7 @@ namespace Vantorelle.Engine.Net;
 
 /// <summary>What a sent request asks for, fixed at the moment it was sent.</summary>
 internal sealed record TransferJob(string Method, string Address, Uri? Uri, string? FilePath, Func<HttpContent>? Body,
-    KeyValuePair<string, string>[] Headers, DownloadHandler Download);
+    KeyValuePair<string, string>[] Headers, DownloadHandler Download, bool FollowRedirects = true);
 
 /// <summary>The work of a request off the main thread: an HTTP exchange or a file read, ending in an outcome and never in an exception.</summary>
 internal static partial class Transfer
@@ -109,8 +109,13 @@ internal static partial class Transfer
             message.Content.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using var response = await NetRequests.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        var client = job.FollowRedirects ? NetRequests.Client : NetRequests.ClientWithoutRedirects;
+        using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         progress.Upload = 1;
+        var status = (long)response.StatusCode;
+        if (!job.FollowRedirects && status is >= 300 and < 400)
+            return new TransferOutcome(NetResult.ProtocolError, status, StatusLine(response.Version, status) + ": the server sends this request on to "
+                + Origin(response.Headers.Location, job.Uri!) + ", and a request with a password, a token or a form follows no redirect.", [], null, null);
         var body = await ReadBodyAsync(response.Content, progress, cancel).ConfigureAwait(false);
         var contentType = response.Content.Headers.ContentType?.ToString();
         var code = (long)response.StatusCode;
@@ -159,6 +164,14 @@ internal static partial class Transfer
         }
         progress.Download = 1;
         return into.ToArray();
+    }
+
+    /// <summary>Where a redirect leads, as far as its origin: the path may carry what is not for the log.</summary>
+    private static string Origin(Uri? location, Uri from)
+    {
+        if (location is null) return "no address";
+        var target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        return target.IsAbsoluteUri && target.Scheme is "http" or "https" ? target.GetLeftPart(UriPartial.Authority) : "an address that is no web address";
     }
 
     private static string TooLarge(long limit) => $"the answer is larger than {limit / (1024 * 1024)} MB.";

@@ -59,6 +59,42 @@ public static partial class AtomicFile
         return new Pending(full, temp, new FileStream(temp, options));
     }
 
+    /// <summary>
+    /// Puts every replacement in place, or none of them: each file that is replaced is first copied aside, and should
+    /// one replacement fail, those already put in place are taken back (files that were not there are removed, the
+    /// others get their copies back) before the failure is passed on.
+    /// </summary>
+    public static void CommitAll(IReadOnlyList<Pending> files)
+    {
+        var done = new List<(Pending File, string? Kept)>();
+        try
+        {
+            foreach (var file in files)
+            {
+                file.Close();
+                string? kept = null;
+                if (File.Exists(file.Path))
+                {
+                    kept = TempFor(Path.GetDirectoryName(file.Path)!, file.Path);
+                    File.Copy(file.Path, kept);
+                }
+                done.Add((file, kept));
+                file.Commit();
+            }
+        }
+        catch
+        {
+            foreach (var (file, kept) in Enumerable.Reverse(done))
+            {
+                if (kept is not null) File.Move(kept, file.Path, overwrite: true);
+                else if (file.IsCommitted) TryDelete(file.Path);
+            }
+            throw;
+        }
+        foreach (var (_, kept) in done)
+            if (kept is not null) TryDelete(kept);
+    }
+
     /// <summary>A file being written under a temporary name beside its place.</summary>
     public sealed class Pending : IDisposable
     {
@@ -71,6 +107,9 @@ public static partial class AtomicFile
         public string Path { get; }
 
         public FileStream Stream { get; }
+
+        /// <summary>Whether the written bytes were put in place.</summary>
+        public bool IsCommitted { get; private set; }
 
         /// <summary>
         /// Ends the writing and closes the temporary file, which waits for <see cref="Commit"/>: many replacements can
@@ -91,6 +130,7 @@ public static partial class AtomicFile
             try
             {
                 File.Move(_temp, Path, overwrite);
+                IsCommitted = true;
             }
             catch (IOException) when (!overwrite && File.Exists(Path))
             {

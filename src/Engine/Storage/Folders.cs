@@ -49,16 +49,30 @@ public sealed record FolderSet(string PersistentData, string StreamingAssets, st
 public static class Folders
 {
     private static FolderSet _set = FolderSet.ForUser();
+    private static string? _ownData;
 
-    static Folders() => EngineStatics.Register(() => _set = FolderSet.ForUser());
+    static Folders() => EngineStatics.Register(() => (_set, _ownData) = (FolderSet.ForUser(), null));
 
-    public static string PersistentData => Ensure(_set.PersistentData);
+    /// <summary>
+    /// The user's data (notes, saved states, the account record, restored archives): made their owner's alone (0700),
+    /// and narrowed to that once a run where an older one left it wider.
+    /// </summary>
+    public static string PersistentData
+    {
+        get
+        {
+            var path = PathRules.Normalize(_set.PersistentData);
+            if (_ownData == path && Directory.Exists(path)) return path;
+            OwnerOnly.Folder(path);
+            return _ownData = path;
+        }
+    }
     public static string StreamingAssets => PathRules.Normalize(_set.StreamingAssets);
     public static string TemporaryCache => Ensure(_set.TemporaryCache);
     public static string Data => PathRules.Normalize(_set.Data);
     public static string PreferencesFile => PathRules.Normalize(_set.PreferencesFile);
 
-    internal static void Configure(FolderSet set) => _set = set;
+    internal static void Configure(FolderSet set) => (_set, _ownData) = (set, null);
 
     private static string Ensure(string folder)
     {

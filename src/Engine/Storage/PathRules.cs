@@ -10,10 +10,14 @@ public static class PathRules
     public static StringComparison Comparison =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
-    /// <summary>A full path with "/" separators and no trailing separator (a root keeps its own).</summary>
+    /// <summary>
+    /// A full path with "/" separators and no trailing separator (a root keeps its own). Only where "\\" separates
+    /// (Windows) does it become "/": elsewhere it is an ordinary character of a name, and the path names the same place.
+    /// </summary>
     public static string Normalize(string path)
     {
-        var full = Path.GetFullPath(path).Replace('\\', '/');
+        var full = Path.GetFullPath(path);
+        if (Path.DirectorySeparatorChar == '\\') full = full.Replace('\\', '/');
         while (full.Length > 1 && full.EndsWith('/') && !(full.Length == 3 && full[1] == ':')) full = full[..^1];
         return full;
     }
@@ -36,11 +40,30 @@ public static class PathRules
         return p.Length > prefix.Length && p.StartsWith(prefix, Comparison);
     }
 
-    /// <summary>Joins a relative path onto a folder, or returns null when the result would leave the folder.</summary>
-    public static string? Combine(string folder, string relative)
+    /// <summary>
+    /// Whether a name from outside (a server, an archive, a stored record) is a plain relative path: names separated by
+    /// "/", none of them empty, "." or "..", and no "\\", ":" (a drive or a stream), NUL or leading "/" anywhere. Such a
+    /// name means the same place on every system, so what is checked is what is written.
+    /// </summary>
+    public static bool IsPlainRelative(string? name)
     {
-        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative)) return null;
-        var joined = Normalize(Path.Combine(folder, relative));
+        if (string.IsNullOrEmpty(name) || name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0) return false;
+        foreach (var part in name.Split('/'))
+            if (part is "" or "." or "..") return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The one way a name from outside becomes a path: the folder joined with a plain relative name (see
+    /// <see cref="IsPlainRelative"/>), as a full path strictly inside the folder; null for any other name. The path
+    /// answered is the one that was checked, and the one to write.
+    /// </summary>
+    public static string? Combine(string folder, string? relative)
+    {
+        if (!IsPlainRelative(relative)) return null;
+        string joined;
+        try { joined = Normalize(Path.Combine(folder, relative!)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
         return IsInside(folder, joined) ? joined : null;
     }
 
@@ -63,7 +86,8 @@ public static class PathRules
                 if (info.LinkTarget is not null) return false;
                 if (OperatingSystem.IsWindows() && (info.Exists || Directory.Exists(place)) && info.Attributes.HasFlag(FileAttributes.ReparsePoint))
                     return false;
-                place = Path.GetDirectoryName(place)!.Replace('\\', '/');
+                place = Path.GetDirectoryName(place)!;
+                if (Path.DirectorySeparatorChar == '\\') place = place.Replace('\\', '/');
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

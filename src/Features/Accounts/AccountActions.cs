@@ -202,7 +202,10 @@ public class PickAndSetImage : MonoEventListener
     public SceneObject? imageUI;
     public ILayoutSizeSetterContainer layoutSetter = new();
     public LocalizeableStringValue failedToLoadImageFromDevice = new();
+    /// <summary>Told in place of <see cref="failedToLoadImageFromDevice"/> for a picture refused for its size.</summary>
+    public LocalizeableStringValue imageFromDeviceTooLarge = new();
     public LocalizeableStringValue loadingImageNotSupportedOnCurrentPlatform = new();
+    private bool _tooLarge;
     public MonoEvent? OnSuccesfullyGottenImage;
     public MonoEvent? OnFailedToGetImage;
 
@@ -210,7 +213,7 @@ public class PickAndSetImage : MonoEventListener
 
     public void Pick()
     {
-        try { NativeUtilities.LoadImageFromDevice(Picked); }
+        try { NativeUtilities.LoadImageFromDevice(Picked, () => _tooLarge = true); }
         catch (NotSupportedException) { AccountDialogs.TellLater(loadingImageNotSupportedOnCurrentPlatform.value ?? ""); }
         catch (Exception)
         {
@@ -221,10 +224,12 @@ public class PickAndSetImage : MonoEventListener
 
     private void Picked(bool ok, Texture2D? picked)
     {
+        var tooLarge = _tooLarge;
+        _tooLarge = false;
         if (!ok || picked is null)
         {
             AccountActionParts.Raise(OnFailedToGetImage);
-            AccountDialogs.TellLater(failedToLoadImageFromDevice.value ?? "");
+            AccountDialogs.TellLater((tooLarge ? imageFromDeviceTooLarge : failedToLoadImageFromDevice).value ?? "");
             return;
         }
         var texture = Texture2DUtilities.ResizeImage(picked, maxSize);

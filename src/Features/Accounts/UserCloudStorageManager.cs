@@ -196,7 +196,7 @@ public class UserCloudStorageManager : DataAsset
                 return permission;
             }
             DebugInfo.Line(string.Format("downloaded bytes: {0}", bytes.Length));
-            await AtomicFile.WriteAllBytesAsync(zip, bytes);
+            await AtomicFile.WriteAllBytesAsync(zip, bytes, secret: true);
             if (!File.Exists(zip))
             {
                 Log.Info("ZIP file not created correctly.");

@@ -107,14 +107,7 @@ public static class AccountPaths
     public static string? Inside(string? folder, string? relative)
     {
         if (string.IsNullOrWhiteSpace(folder) || string.IsNullOrWhiteSpace(relative)) return null;
-        var raw = relative.Trim();
-        if (raw is "." or "/" or "\\" || raw.StartsWith('/') || raw.StartsWith('\\') || Path.IsPathRooted(raw) || raw.Contains(':')) return null;
-        var joined = IOUtilities.CombinePaths(folder, raw);
-        try
-        {
-            var full = Path.GetFullPath(joined);
-            return PathRules.IsInside(Path.GetFullPath(folder), full) ? joined : null;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        // A folder may be named with a closing "/"; it is the same place.
+        return PathRules.Combine(folder, relative.Trim().TrimEnd('/'));
     }
 }

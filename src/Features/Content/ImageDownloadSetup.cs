@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
@@ -19,6 +20,15 @@ public class ImageDownloadSetup : ContentWidget, Framework.Steppers.IGalleryImag
     public string url = "";
     public string localPath = "";
     public string streamingAssetsPath = "";
+
+    /// <summary>
+    /// A preview: the image is decoded at about the size it is shown (its box on screen, with room to grow), not at its
+    /// own, so that a page of large pictures holds no more of them than it shows.
+    /// </summary>
+    public bool decodeAtShownSize;
+
+    /// <summary>The side a preview is decoded to when its box has no size yet.</summary>
+    public const int UnlaidPreviewSide = 1024;
 
     /// <summary>The live run, for callers that wait for it.</summary>
     public Task? CurrentRun { get; private set; }
@@ -53,7 +63,7 @@ public class ImageDownloadSetup : ContentWidget, Framework.Steppers.IGalleryImag
         DebugInfo("try to download image");
         try
         {
-            var image = await new GetImgFromUrlOrPathAndSaveProcessor(url, localPath, streamingAssetsPath).ProcessRequest(token);
+            var image = await new GetImgFromUrlOrPathAndSaveProcessor(url, localPath, streamingAssetsPath, FitSide()).ProcessRequest(token);
             if (!token.IsCancellationRequested)
             {
                 if (image is null)
@@ -73,6 +83,17 @@ public class ImageDownloadSetup : ContentWidget, Framework.Steppers.IGalleryImag
             ShowFailure(e, token, ">>Download canceled", "URL destination not found: ", "File not found: ", "failed to download image: ");
         }
         EndRun(token);
+    }
+
+    /// <summary>Twice the longer side of the shown box in pixels (a window may grow), for a preview; 0 for an image at its own size.</summary>
+    private int FitSide()
+    {
+        if (!decodeAtShownSize) return 0;
+        if (!displayResultOnRawImage) return UnlaidPreviewSide;
+        var rect = displayResultOnRawImage!.Rect;
+        var box = Vector2.Max(rect.Size, rect.ParentSize);
+        var scale = displayResultOnRawImage.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        return box.X >= 1 && box.Y >= 1 ? (int)Math.Ceiling(Math.Max(box.X, box.Y) * scale * 2) : UnlaidPreviewSide;
     }
 
     private void Display(Engine.Assets.Texture2D image)

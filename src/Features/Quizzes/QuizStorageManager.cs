@@ -214,8 +214,8 @@ public class QuizStorageManager : DataAsset
     private bool IsRunFolder(string folderName)
     {
         var root = GetQuizResultsFolderPath();
-        if (root.Length > 0 && PathRules.IsInside(root, GetQuizQuestionsResultsFolderPath(folderName))
-            && !Path.IsPathRooted(folderName)) return true;
+        if (root.Length > 0 && PathRules.Combine(root, folderName) is not null
+            && PathRules.IsInside(root, GetQuizQuestionsResultsFolderPath(folderName))) return true;
         Log.Error("quiz folder name leaves the results folder, not used: " + folderName);
         return false;
     }

@@ -72,7 +72,7 @@ public sealed partial class GameStateManager : SingletonScriptableObject<GameSta
     {
         if (string.IsNullOrEmpty(relative)) return null;
         var folder = GetGamestateBaseFolder();
-        return ContentLocations.StaysInside(relative) ? PathRules.Combine(folder, relative) : null;
+        return PathRules.Combine(folder, relative);
     }
 
     private string Inside(string? relative) =>

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Storage;
 using Vantorelle.Framework.Utilities;
@@ -14,11 +13,6 @@ namespace Vantorelle.Framework.Requests;
 public readonly record struct ContentLocations(string Url, string LocalPath, string StreamingAssetsPath)
 {
     public static readonly ContentLocations None = new("", "", "");
-
-    private static readonly Regex DriveOrScheme = new(@"^[A-Za-z][A-Za-z0-9+.-]*:", RegexOptions.CultureInvariant);
-
-    // Stands in for a base that is an address or missing, so that ".." is judged the same way for every base.
-    private static readonly string VirtualRoot = Path.Combine(Path.GetTempPath(), "content-root");
 
     public bool IsNone => Url.Length == 0 && LocalPath.Length == 0 && StreamingAssetsPath.Length == 0;
 
@@ -58,13 +52,8 @@ public readonly record struct ContentLocations(string Url, string LocalPath, str
         return joined;
     }
 
-    /// <summary>Whether a relative path names something below its base: not rooted, no drive or scheme, no climb above it.</summary>
-    public static bool StaysInside(string? relative)
-    {
-        if (string.IsNullOrEmpty(relative) || relative.IndexOf('\0') >= 0) return false;
-        if (relative[0] is '/' or '\\' || DriveOrScheme.IsMatch(relative) || Path.IsPathRooted(relative)) return false;
-        return PathRules.IsInside(VirtualRoot, IOUtilities.CombinePaths(VirtualRoot, relative));
-    }
+    /// <summary>Whether a relative path names something below its base: a plain relative path (<see cref="PathRules.IsPlainRelative"/>).</summary>
+    public static bool StaysInside(string? relative) => PathRules.IsPlainRelative(relative);
 
     // "" for an empty base; null when the joined path is not inside the base.
     private static string? Under(string? folder, string relative)

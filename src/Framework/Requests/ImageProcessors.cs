@@ -6,17 +6,25 @@ using Vantorelle.Framework.Utilities;
 
 namespace Vantorelle.Framework.Requests;
 
-/// <summary>Downloads one image (40 s); failures propagate.</summary>
+/// <summary>
+/// Downloads one image (40 s), decoded off the main thread to fit within `fitSide` pixels a side when that is above 0;
+/// failures propagate.
+/// </summary>
 public class GetImgFromUrlProcessor : IRequestProcessor<Texture2D?>
 {
     private readonly string _url;
+    private readonly int _fitSide;
 
-    public GetImgFromUrlProcessor(string? url) => _url = url ?? "";
+    public GetImgFromUrlProcessor(string? url, int fitSide = 0) => (_url, _fitSide) = (url ?? "", fitSide);
+
+    /// <summary>The downloaded bytes as they came, once the image is in.</summary>
+    public byte[] Downloaded { get; private set; } = [];
 
     public async Task<Texture2D?> ProcessRequest(CancellationToken cancellationToken)
     {
-        var download = new TextureDownload();
-        await WebExchange.Run(_url, cancellationToken, () => NetRequest.Get(_url, download), 40);
+        var download = new TextureDownload { FitSide = _fitSide };
+        var request = await WebExchange.Run(_url, cancellationToken, () => NetRequest.Get(_url, download), 40);
+        Downloaded = request.Data;
         return download.Texture;
     }
 }
@@ -30,14 +38,17 @@ public class GetImgFromUrlOrPathAndSaveProcessor
     private readonly string _url;
     private readonly string _localPath;
     private readonly string _streamingAssetsPath;
+    private readonly int _fitSide;
 
     public GetImgFromUrlOrPathAndSaveProcessor(string? url, string? localPath) : this(url, localPath, "") { }
 
-    public GetImgFromUrlOrPathAndSaveProcessor(string? url, string? localPath, string? streamingAssetsPath)
+    /// <summary>With `fitSide` above 0, a larger image is decoded to fit within that many pixels a side (its aspect kept).</summary>
+    public GetImgFromUrlOrPathAndSaveProcessor(string? url, string? localPath, string? streamingAssetsPath, int fitSide = 0)
     {
         _url = url ?? "";
         _localPath = localPath ?? "";
         _streamingAssetsPath = streamingAssetsPath ?? "";
+        _fitSide = fitSide;
     }
 
     public async Task<Texture2D?> ProcessRequest(CancellationToken cancellationToken)
@@ -47,7 +58,7 @@ public class GetImgFromUrlOrPathAndSaveProcessor
             DebugLog.Info("try to get imge file locally: " + _localPath + " | streaming: " + _streamingAssetsPath);
             try
             {
-                return await new GetImgFromPathProcessor(_localPath, _streamingAssetsPath).ProcessRequest(cancellationToken);
+                return await new GetImgFromPathProcessor(_localPath, _streamingAssetsPath, _fitSide).ProcessRequest(cancellationToken);
             }
             catch (TaskCanceledException) { throw; }
             catch (Exception e)
@@ -59,9 +70,10 @@ public class GetImgFromUrlOrPathAndSaveProcessor
         if (_url.Length == 0) return null;
         Texture2D? texture;
         DebugLog.Info("download image: " + _url);
+        var download = new GetImgFromUrlProcessor(_url, _fitSide);
         try
         {
-            texture = await new GetImgFromUrlProcessor(_url).ProcessRequest(cancellationToken);
+            texture = await download.ProcessRequest(cancellationToken);
         }
         catch (TaskCanceledException) { throw; }
         catch (Exception e)
@@ -75,7 +87,10 @@ public class GetImgFromUrlOrPathAndSaveProcessor
         {
             try
             {
-                IOUtilities.SaveTextureToPNGFile(texture, _localPath, true);
+                // An image decoded smaller than it is keeps its own bytes in the cache, for a later use at full size.
+                if (_fitSide > 0 && Math.Max(texture.Width, texture.Height) == _fitSide && download.Downloaded.Length > 0)
+                    IOUtilities.SaveBytesToFile(download.Downloaded, _localPath);
+                else IOUtilities.SaveTextureToPNGFile(texture, _localPath, true);
             }
             catch (Exception e)
             {

@@ -44,27 +44,30 @@ internal static class Polling
     public static string AsFileAddress(string path) => path.Contains("://", StringComparison.Ordinal) ? path : "file://" + path;
 }
 
-/// <summary>Reads an image from the shipped copy when it is listed, else from a local path; an image that does not decode is a miss.</summary>
+/// <summary>
+/// Reads an image from the shipped copy when it is listed, else from a local path; an image that does not decode is a
+/// miss. The file is read and decoded off the main thread, to fit within `fitSide` pixels a side when that is above 0.
+/// </summary>
 public class GetImgFromPathProcessor
 {
     private readonly string _localPath;
     private readonly string _streamingAssetsPath;
+    private readonly int _fitSide;
 
     public GetImgFromPathProcessor(string? localPath) : this(localPath, "") { }
 
-    public GetImgFromPathProcessor(string? localPath, string? streamingAssetsPath)
+    public GetImgFromPathProcessor(string? localPath, string? streamingAssetsPath, int fitSide = 0)
     {
         _localPath = localPath ?? "";
         _streamingAssetsPath = streamingAssetsPath ?? "";
+        _fitSide = fitSide;
     }
 
     public async Task<Texture2D> ProcessRequest(CancellationToken cancellationToken)
     {
         if (_streamingAssetsPath.Length > 0 && StreamingAssetFilesManager.ShippedFileExists(_streamingAssetsPath))
         {
-            var shipped = Polling.ShippedFilesNeedRequests()
-                ? await GetTextureFromWebrequest(_streamingAssetsPath, cancellationToken)
-                : Texture2DUtilities.LoadTextureFromPath(_streamingAssetsPath);
+            var shipped = await GetTextureFromWebrequest(_streamingAssetsPath, cancellationToken);
             if (shipped is not null)
             {
                 DebugLog.Info("img loaded from streaming path: " + _streamingAssetsPath);
@@ -73,31 +76,25 @@ public class GetImgFromPathProcessor
         }
         if (_localPath.Length > 0 && File.Exists(_localPath))
         {
-            try
+            // A cached file that does not decode is passed over, so that the caller downloads it again.
+            if (await GetTextureFromWebrequest(_localPath, cancellationToken) is { } local)
             {
-                // A cached file that does not decode is passed over, so that the caller downloads it again.
-                if (Texture2DUtilities.LoadTextureFromPath(_localPath) is { } local)
-                {
-                    DebugLog.Info("img loaded from local path: " + _localPath);
-                    return local;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("failed to get img locally: " + e.Message);
+                DebugLog.Info("img loaded from local path: " + _localPath);
+                return local;
             }
         }
         throw new FileNotFoundException("image file was not found locally");
     }
 
-    private static async Task<Texture2D?> GetTextureFromWebrequest(string path, CancellationToken cancellationToken)
+    private async Task<Texture2D?> GetTextureFromWebrequest(string path, CancellationToken cancellationToken)
     {
         try
         {
-            var download = new TextureDownload();
+            var download = new TextureDownload { FitSide = _fitSide };
             var request = NetRequest.Get(Polling.AsFileAddress(path), download);
-            request.Timeout = 3;
+            request.Timeout = 30;
             await Polling.Until(request, cancellationToken);
+            if (request.Result != NetResult.Success) DebugLog.Info("img not read locally: " + request.Error);
             return request.Result == NetResult.Success ? download.Texture : null;
         }
         catch (OperationCanceledException) { throw; }

@@ -23,7 +23,12 @@ internal static class WebExchange
         var request = create();
         try
         {
-            if (!string.IsNullOrEmpty(jwtToken)) request.SetRequestHeader("Authorization", "Bearer " + jwtToken);
+            if (!string.IsNullOrEmpty(jwtToken))
+            {
+                // The token goes to the address it was checked for and nowhere else.
+                request.SetRequestHeader("Authorization", "Bearer " + jwtToken);
+                request.FollowRedirects = false;
+            }
             request.Timeout = timeout;
             request.Send();
             while (!request.IsDone)

@@ -54,12 +54,17 @@ public static class CompressionUtilities
 
     /// <summary>
     /// Unpacks every file entry into the folder, replacing existing files whole, or nothing at all. The archive comes
-    /// from a server, so every entry is checked before anything is written: its place must lie inside the folder (and,
-    /// when `onlyInto` names folders, inside one of those directly below it), and no link that exists there may lie on
-    /// its way. Each entry is then streamed to a file of its own beside its place, counted as it comes: more than
-    /// <see cref="MaxEntries"/> entries, more than <see cref="MaxUnpackedBytes"/> in all, or an entry that unpacks to more
-    /// than <see cref="MaxRatio"/> times its packed size past its first megabyte stops the unpacking. Only when every
-    /// entry has arrived are the files put in place; a refused or broken archive leaves the folder as it was.
+    /// from a server, so its directory is read entry by entry (more than <see cref="MaxEntries"/> stop it there) and every
+    /// entry is checked before anything is written: its name must be a plain relative path (<see cref="PathRules.Combine"/>,
+    /// whose path is also the one written) inside the folder (and, when `onlyInto` names folders, inside one of those
+    /// directly below it); no link that exists may lie on its way; no two entries, nor an entry and a file or folder that
+    /// is there, may claim one place as a file and as a folder, or twice (names that differ only in case count as one
+    /// where the file system ignores case). Each entry is then streamed to a file of its own beside its place, counted as
+    /// it comes: more than <see cref="MaxUnpackedBytes"/> in all, an entry that unpacks to more than <see cref="MaxRatio"/>
+    /// times the packed bytes really read past its first megabyte, or one whose bytes are not as many as its directory
+    /// states stops the unpacking. Only when every entry has arrived are the files put in place, all or none
+    /// (<see cref="AtomicFile.CommitAll"/>); a refused or broken archive leaves the folder as it was. What is written is
+    /// its owner's alone (0600).
     /// </summary>
     public static void DecompressZipToFolder(string zipFilePath, string outputFolder, IReadOnlyCollection<string>? onlyInto) =>
         DecompressZipToFolder(zipFilePath, outputFolder, onlyInto, MaxUnpackedBytes);
@@ -68,31 +73,48 @@ public static class CompressionUtilities
     {
         Log.InfoInEveryBuild("try unzip: " + zipFilePath + " to: " + outputFolder);
         IOUtilities.CreateAllFoldersNeededForPath(outputFolder);
-        var folder = Path.GetFullPath(outputFolder);
-        using var zip = ZipFile.OpenRead(zipFilePath);
-        // A packed size beyond the archive's own is a lie of its directory: the ratio is taken against the smaller.
-        var archiveLength = new FileInfo(zipFilePath).Length;
-        if (zip.Entries.Count > MaxEntries)
-            throw new UnsafeArchiveException($"The archive holds {zip.Entries.Count} entries; at most {MaxEntries} are unpacked.");
-        var files = new List<(ZipArchiveEntry Entry, string Target)>();
+        var folder = PathRules.Normalize(outputFolder);
+        using var archive = new FileStream(zipFilePath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
+        ZipDirectory zip;
+        try { zip = ZipDirectory.Read(archive, MaxEntries, Refused, Refused); }
+        catch (EndOfStreamException) { throw Refused("The archive's directory is cut short."); }
+        var allowed = onlyInto?.Select(f => PathRules.Combine(folder, f)).OfType<string>().ToList();
+        var files = new List<(ZipDirectory.Entry Entry, string Target)>();
+        var names = PathRules.Comparison == StringComparison.Ordinal ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+        var asFiles = new HashSet<string>(names);
+        var asFolders = new HashSet<string>(names);
         long declared = 0;
         foreach (var entry in zip.Entries)
         {
-            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\')) continue;
-            var target = entry.FullName.IndexOf('\0') >= 0 ? "" : Path.GetFullPath(Path.Combine(folder, entry.FullName));
-            if (!PathRules.IsInside(folder, target))
-                throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" lies outside the folder it is unpacked into.");
-            if (onlyInto is not null && !onlyInto.Any(f => f.Length > 0 && PathRules.IsInside(Path.Combine(folder, f), target)))
-                throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" lies outside the folders it may restore ({string.Join(", ", onlyInto)}).");
+            var name = entry.IsFolder ? entry.Name[..^1] : entry.Name;
+            var target = PathRules.Combine(folder, name)
+                ?? throw Refused($"The archive entry \"{entry.Name}\" is not a plain relative path inside the folder it is unpacked into.");
+            if (allowed is not null && !allowed.Any(f => PathRules.IsInside(f, target) || (entry.IsFolder && names.Equals(f, target))))
+                throw Refused($"The archive entry \"{entry.Name}\" lies outside the folders it may restore ({string.Join(", ", onlyInto!)}).");
             if (!PathRules.IsInsideWithoutLinks(folder, target))
-                throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" would be written through a link.");
+                throw Refused($"The archive entry \"{entry.Name}\" would be written through a link.");
+            // Every folder on the way is a folder, of the archive's and on disk.
+            for (var up = Parent(target); up is not null && up.Length > folder.Length; up = Parent(up))
+            {
+                if (asFiles.Contains(up) || File.Exists(up))
+                    throw Refused($"The archive entry \"{entry.Name}\" needs a folder where a file of that name is.");
+                if (!asFolders.Add(up)) break;
+            }
+            if (entry.IsFolder)
+            {
+                if (asFiles.Contains(target) || File.Exists(target))
+                    throw Refused($"The archive entry \"{entry.Name}\" names as a folder what is a file.");
+                asFolders.Add(target);
+                continue;
+            }
+            if (asFolders.Contains(target) || Directory.Exists(target))
+                throw Refused($"The archive entry \"{entry.Name}\" names as a file what is a folder.");
+            if (!asFiles.Add(target)) throw Refused($"The archive names \"{entry.Name}\" twice.");
             // The sizes that the archive names are checked first, so that an honest bomb writes nothing at all; the
             // bytes are counted again as they come, since a directory may lie.
             declared += entry.Length;
-            if (declared > maxUnpackedBytes)
-                throw new UnsafeArchiveException($"The archive unpacks to more than {maxUnpackedBytes} bytes.");
-            if (entry.Length > RatioFreeBytes && entry.Length > MaxRatio * Math.Min(entry.CompressedLength, archiveLength))
-                throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" unpacks to more than {MaxRatio} times its packed size.");
+            if (entry.Length < 0 || declared > maxUnpackedBytes)
+                throw Refused($"The archive unpacks to more than {maxUnpackedBytes} bytes.");
             files.Add((entry, target));
         }
 
@@ -106,9 +128,9 @@ public static class CompressionUtilities
             foreach (var (entry, target) in files)
             {
                 MissingFolders(folder, target, madeFolders);
-                var file = AtomicFile.Begin(target);
+                var file = AtomicFile.Begin(target, secret: true);
                 pending.Add(file);
-                using (var input = entry.Open())
+                using (var input = zip.Open(entry, Refused, out var packedRead))
                 {
                     long written = 0;
                     int read;
@@ -117,17 +139,25 @@ public static class CompressionUtilities
                         written += read;
                         total += read;
                         if (total > maxUnpackedBytes)
-                            throw new UnsafeArchiveException($"The archive unpacks to more than {maxUnpackedBytes} bytes.");
-                        if (written > RatioFreeBytes && written > MaxRatio * Math.Min(entry.CompressedLength, archiveLength))
-                            throw new UnsafeArchiveException($"The archive entry \"{entry.FullName}\" unpacks to more than {MaxRatio} times its packed size.");
+                            throw Refused($"The archive unpacks to more than {maxUnpackedBytes} bytes.");
+                        if (written > RatioFreeBytes && written > MaxRatio * packedRead())
+                            throw Refused($"The archive entry \"{entry.Name}\" unpacks to more than {MaxRatio} times its packed size.");
+                        if (written > entry.Length)
+                            throw Refused($"The archive entry \"{entry.Name}\" unpacks to more than the {entry.Length} bytes its directory states.");
                         file.Stream.Write(buffer, 0, read);
                     }
+                    if (written != entry.Length)
+                        throw Refused($"The archive entry \"{entry.Name}\" unpacks to {written} bytes, not the {entry.Length} its directory states.");
                 }
                 file.Close();
             }
-            // Every entry came whole: now each file is replaced, one rename each.
-            foreach (var file in pending) file.Commit();
+            // Every entry came whole: now the files are replaced, all of them or, should one fail, none.
+            AtomicFile.CommitAll(pending);
             committed = true;
+        }
+        catch (Exception broken) when (broken is InvalidDataException or EndOfStreamException)
+        {
+            throw Refused("The archive is damaged: " + broken.Message);
         }
         finally
         {
@@ -139,11 +169,20 @@ public static class CompressionUtilities
         }
     }
 
+    private static UnsafeArchiveException Refused(string message) => new(message);
+
+    /// <summary>The folder of a path, in the "/" form of <see cref="PathRules.Normalize"/>.</summary>
+    private static string? Parent(string path)
+    {
+        var parent = Path.GetDirectoryName(path);
+        return parent is null || Path.DirectorySeparatorChar == '/' ? parent : parent.Replace('\\', '/');
+    }
+
     /// <summary>Adds the folders between the root and the file that do not exist yet, outermost first.</summary>
     private static void MissingFolders(string root, string file, List<string> made)
     {
         var missing = new List<string>();
-        for (var place = Path.GetDirectoryName(file); place is not null && place.Length > root.Length && !Directory.Exists(place); place = Path.GetDirectoryName(place))
+        for (var place = Parent(file); place is not null && place.Length > root.Length && !Directory.Exists(place); place = Parent(place))
             missing.Add(place);
         missing.Reverse();
         made.AddRange(missing);

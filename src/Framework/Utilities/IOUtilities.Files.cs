@@ -63,6 +63,13 @@ public static partial class IOUtilities
         if (WriteWhole(target, overwrite, bytes)) DebugLog.Info("Texture saved: " + target);
     }
 
+    /// <summary>Writes the bytes as they are, replacing the file whole.</summary>
+    public static void SaveBytesToFile(byte[] bytes, string path)
+    {
+        var target = FixLongPath(path);
+        if (WriteWhole(target, true, bytes)) DebugLog.Info("File saved: " + target);
+    }
+
     public static void SaveTextureToJPGFile(Texture2D text, string path, int quality, bool overwrite = true)
     {
         var bytes = text.EncodeToJPG(quality);

@@ -26,28 +26,37 @@ public static class NativeUtilities
     /// </summary>
     public static IImageFilePicker? ImagePicker { get; set; }
 
+    /// <summary>The longer side of a chosen picture.</summary>
+    public const int PickedSide = 1024;
+
     /// <summary>
     /// Lets the user choose a picture and reports it with its longer side at most 1024 pixels; a file that is no
     /// picture, or cannot be read, reports failure; a cancelled choice reports nothing.
     /// </summary>
-    public static void LoadImageFromDevice(Action<bool, Texture2D?> callback)
+    public static void LoadImageFromDevice(Action<bool, Texture2D?> callback) => LoadImageFromDevice(callback, null);
+
+    /// <summary>As <see cref="LoadImageFromDevice(Action{bool, Texture2D?})"/>; a picture refused for its size is told to `tooLarge` before the failure.</summary>
+    public static void LoadImageFromDevice(Action<bool, Texture2D?> callback, Action? tooLarge)
     {
         var picker = ImagePicker ?? (FileChooser.Current is not null ? new FileChooserImagePicker() : null)
             ?? throw new NotSupportedException("Choosing a picture is not supported here.");
         picker.PickImage("Select an Image", "image/*", path =>
         {
             if (path is null) return;
-            Texture2D? loaded = null;
-            try { loaded = Texture2DUtilities.LoadTextureFromPath(path); }
+            // Decoded straight to its fitted size: a photograph's own size is never held.
+            var fitted = new Texture2D(2, 2);
+            var refusedForSize = false;
+            var read = false;
+            try { read = fitted.LoadImage(File.ReadAllBytes(path), PickedSide, out refusedForSize); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (loaded is null)
+            if (!read)
             {
-                Log.Info("Couldn't load texture from " + path);
+                EngineObject.DestroyImmediate(fitted);
+                Log.Info((refusedForSize ? "The picture is too large to be read: " : "Couldn't load texture from ") + path);
+                if (refusedForSize) tooLarge?.Invoke();
                 callback(false, null);
                 return;
             }
-            var fitted = Texture2DUtilities.ResizeImage(loaded, 1024);
-            EngineObject.DestroyImmediate(loaded);
             callback(true, fitted);
         });
     }

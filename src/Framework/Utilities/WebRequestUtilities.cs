@@ -83,7 +83,6 @@ public static class WebRequestUtilities
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host)) return "";
         if (!ServerPatterns.Any(p => Regex.IsMatch(uri.Host, p))) return "";
         var folder = IOUtilities.GetPathFromEnum(DefaultBasePaths.PersistantDatapath);
-        var result = folder + uri.AbsolutePath;
-        return PathRules.IsInside(folder, result) ? result : "";
+        return PathRules.Combine(folder, uri.AbsolutePath.TrimStart('/')) ?? "";
     }
 }

@@ -330,6 +330,30 @@ public sealed class NetRequestTests : EngineTest
         Assert.NotEqual("", bad.Error);
         Assert.Null(((TextureDownload)bad.Download).Texture);
         Assert.Equal("not a picture"u8.ToArray(), bad.Data);
+
+        // A picture refused for its size is said to be too large, not to be no picture.
+        _server.Reply("/huge.png", 200, Testing.PictureBomb.Png(20_000, 20_000), "image/png");
+        var huge = Run(NetRequest.Get(_server.Url("/huge.png"), new TextureDownload()));
+        Assert.Equal(NetResult.DataProcessingError, huge.Result);
+        Assert.Contains("too large (20000 x 20000 pixels)", huge.Error);
+        Assert.DoesNotContain("not a PNG or JPEG", huge.Error);
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpg")]
+    public void A_picture_shown_small_is_decoded_to_fit_its_side_keeping_its_aspect(string kind)
+    {
+        var picture = new Texture2D(4000, 1000);
+        for (var x = 0; x < 4000; x++) picture.SetPixel32(x, 500, x < 2000 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
+        picture.Apply();
+        _server.Reply("/wide", 200, kind == "png" ? picture.EncodeToPNG() : picture.EncodeToJPG(90), "image/" + kind);
+
+        var request = Run(NetRequest.Get(_server.Url("/wide"), new TextureDownload { FitSide = 400 }));
+        var texture = ((TextureDownload)request.Download).Texture!;
+        Assert.Equal((400, 100), (texture.Width, texture.Height));
+        var whole = Run(NetRequest.Get(_server.Url("/wide"), new TextureDownload()));
+        Assert.Equal((4000, 1000), (((TextureDownload)whole.Download).Texture!.Width, ((TextureDownload)whole.Download).Texture!.Height));
     }
 
     [Fact]

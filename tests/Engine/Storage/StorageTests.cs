@@ -116,6 +116,20 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
+    public void The_data_folder_is_its_owners_alone_and_one_that_an_older_run_left_wider_is_narrowed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        var data = Folders.PersistentData;
+        Assert.Equal(owner, File.GetUnixFileMode(data));
+        File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+        // The next run over the same folders.
+        Folders.Configure(FolderSet.Under(Path.GetDirectoryName(data)!));
+        Assert.Equal(data, Folders.PersistentData);
+        Assert.Equal(owner, File.GetUnixFileMode(data));
+    }
+
+    [Fact]
     public void A_place_reached_through_a_link_is_not_inside_its_folder_on_disk()
     {
         var folder = Path.Combine(Folders.PersistentData, "served");
@@ -172,6 +186,11 @@ public class StorageTests : EngineTest
         Assert.Null(PathRules.Combine("/base", "../x"));
         Assert.Null(PathRules.Combine("/base", "/etc/passwd"));
         Assert.Null(PathRules.Combine("/base", "a/../../x"));
+        // One path for the check and the write: a name whose "\\" is an ordinary character on one system and a
+        // separator on another, or that names a drive or an empty or "." part, is no name from outside at all.
+        foreach (var name in new[] { "a\\b.txt", "..\\x", "C:x", "a/./b", "a//b", "a/", ".", "", "a\0b" })
+            Assert.Null(PathRules.Combine("/base", name));
+        if (!OperatingSystem.IsWindows()) Assert.Equal("/base/a\\b", PathRules.Normalize("/base/a\\b"));
         foreach (var folder in new[] { Folders.PersistentData, Folders.TemporaryCache, Folders.StreamingAssets, Folders.Data })
         {
             Assert.DoesNotContain('\\', folder);

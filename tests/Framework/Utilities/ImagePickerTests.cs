@@ -52,6 +52,20 @@ public sealed class ImagePickerTests : EngineTest
         Assert.Equal((true, false, (Texture2D?)null), Pick(text));
         Assert.Equal((true, false, (Texture2D?)null), Pick(Path.Combine(folder, "gone.png")));
         Assert.False(Pick(null).Called);
+
+        // A picture refused for its size is told apart from a file that is no picture.
+        var huge = Path.Combine(folder, "huge.png");
+        File.WriteAllBytes(huge, PictureBomb.Png(20_000, 20_000));
+        var told = new List<string>();
+        FileChooser.Current = new Chooser(huge);
+        NativeUtilities.LoadImageFromDevice((ok, _) => told.Add(ok ? "picked" : "failed"), () => told.Add("too large"));
+        Host.Frames(5);
+        Assert.Equal(["too large", "failed"], told);
+        told.Clear();
+        FileChooser.Current = new Chooser(text);
+        NativeUtilities.LoadImageFromDevice((ok, _) => told.Add(ok ? "picked" : "failed"), () => told.Add("too large"));
+        Host.Frames(5);
+        Assert.Equal(["failed"], told);
     }
 
     [Fact]
