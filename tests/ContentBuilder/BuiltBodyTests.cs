@@ -110,6 +110,28 @@ public class BuiltBodyTests(BuiltBody body)
     }
 
     [Fact]
+    public void Every_part_is_closed_at_every_level_as_the_report_says()
+    {
+        Assert.Contains($"closed: 0 of {body.Parts.Length} parts have holes", body.First.Notes);
+        var open = new List<string>();
+        foreach (var node in body.Model.LogicalNodes.Where(n => n.Mesh != null))
+        {
+            var levels = new[] { node.Mesh }.Concat(node.Extras!["lods"]!.AsArray().Select(x => body.Model.LogicalMeshes[(int)x!]));
+            foreach (var mesh in levels)
+            {
+                var prim = mesh.Primitives[0];
+                var m = new Meshing.MeshData
+                {
+                    Positions = [.. prim.GetVertexAccessor("POSITION").AsVector3Array()],
+                    Indices = [.. prim.GetIndices().Select(i => (int)i)],
+                };
+                if (m.OpenEdges() > 0) open.Add($"{node.Name}: {m.OpenEdges()} open edges at level {mesh.Name}");
+            }
+        }
+        Assert.Empty(open);
+    }
+
+    [Fact]
     public void The_file_list_names_every_file_and_an_unchanged_build_is_skipped()
     {
         var listed = File.ReadAllLines(Path.Combine(body.Paths.Output, "filelist.txt")).Where(l => l.Length > 0).ToHashSet();

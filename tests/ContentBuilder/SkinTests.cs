@@ -6,7 +6,7 @@ namespace Vantorelle.ContentBuilder.Tests;
 public class EnvelopeTests
 {
     /// <summary>A closed box as triangles, wound outward.</summary>
-    static MeshData Box(Vector3 min, Vector3 max)
+    internal static MeshData Box(Vector3 min, Vector3 max)
     {
         var c = new Vector3[8];
         for (int i = 0; i < 8; i++) c[i] = new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
