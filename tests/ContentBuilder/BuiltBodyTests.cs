@@ -48,6 +48,15 @@ public sealed class BuiltBody : IDisposable
         return (min, max);
     }
 
+    /// <summary>A node's finest mesh in engine space, wound as the application draws it.</summary>
+    public Meshing.MeshData Surface(string node)
+    {
+        var n = Model.LogicalNodes.Single(x => x.Name == node);
+        var prim = n.Mesh.Primitives[0];
+        var positions = prim.GetVertexAccessor("POSITION").AsVector3Array().Select(p => Vector3.Transform(p, n.WorldMatrix) * new Vector3(1, 1, -1)).ToArray();
+        return new Meshing.MeshData { Positions = positions, Normals = new Vector3[positions.Length], Indices = [.. prim.GetIndices().Select(i => (int)i)] };
+    }
+
     public Vector3 Centre(string node)
     {
         var (min, max) = Box(node);

@@ -42,14 +42,7 @@ public class EnvelopeTests
 [Collection(BuiltBodyCollection.Name)]
 public class SkinTests(BuiltBody body)
 {
-    MeshData Mesh(string node)
-    {
-        var n = body.Model.LogicalNodes.Single(x => x.Name == node);
-        var prim = n.Mesh.Primitives[0];
-        // The application negates glTF's z on load, and the winding with it.
-        var positions = prim.GetVertexAccessor("POSITION").AsVector3Array().Select(p => Vector3.Transform(p, n.WorldMatrix) * new Vector3(1, 1, -1)).ToArray();
-        return new MeshData { Positions = positions, Normals = new Vector3[positions.Length], Indices = [.. prim.GetIndices().Select(i => (int)i)] };
-    }
+    MeshData Mesh(string node) => body.Surface(node);
 
     [Fact]
     public void The_skin_encloses_the_body_and_the_outline_is_the_same_surface()
