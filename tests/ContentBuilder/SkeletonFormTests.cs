@@ -70,4 +70,17 @@ public class SkeletonFormTests(BuiltBody body)
             Assert.True(breastbone < 0.2f, $"costal cartilage {i} is {breastbone:0.00} cm from the sternum");
         }
     }
+
+    [Fact]
+    public void The_jaw_narrows_to_its_chin_and_rises_to_its_angles()
+    {
+        var jaw = body.Surface("mandible").Positions;
+        float chin = jaw.Where(p => MathF.Abs(p.X) < 1).Min(p => p.Y);
+        float angles = jaw.Where(p => MathF.Abs(p.X) > 4.3f && p.Y < 153).Min(p => p.Y);
+        Assert.True(angles - chin > 1.6f, $"the angles lie {angles - chin:0.0} cm above the chin");
+        // The ramus rises backwards from its angle to the condyle, which lies in front of the ear.
+        var condyle = jaw.Where(p => p.Y > 157).MaxBy(p => p.Z);
+        var angle = jaw.Where(p => MathF.Abs(p.X) > 4.3f && p.Y < 153).MaxBy(p => p.Z);
+        Assert.True(condyle.Z > angle.Z + 0.4f, $"the condyle lies {condyle.Z - angle.Z:0.0} cm behind the angle");
+    }
 }
