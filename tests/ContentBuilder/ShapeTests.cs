@@ -56,6 +56,15 @@ public class OpenEdgeTests
             Indices = [.. box.Indices[..6].Select(i => n + box.Indices[..6].Distinct().ToList().IndexOf(i)), .. box.Indices[6..]],
         };
         Assert.Equal(0, seam.OpenEdges());
+        // A scanned surface with such a hole is closed again, its new faces wound as the faces beside them: the
+        // signed volume of a box away from the origin is its own only when every face turns outwards.
+        var far = EnvelopeTests.Box(new Vector3(2), new Vector3(3));
+        var (positions, indices) = HoleFilling.Close(far.Positions, far.Indices[6..]);
+        Assert.Equal(0, new MeshData { Positions = positions, Indices = indices }.OpenEdges());
+        double volume = 0;
+        for (int t = 0; t < indices.Length; t += 3)
+            volume += Vector3.Dot(positions[indices[t]], Vector3.Cross(positions[indices[t + 1]], positions[indices[t + 2]])) / 6.0;
+        Assert.Equal(1, Math.Abs(volume), 3);
     }
 
     [Fact]
