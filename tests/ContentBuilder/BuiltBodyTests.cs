@@ -48,6 +48,15 @@ public sealed class BuiltBody : IDisposable
         return (min, max);
     }
 
+    /// <summary>A node's finest mesh in engine space, wound as the application draws it.</summary>
+    public Meshing.MeshData Surface(string node)
+    {
+        var n = Model.LogicalNodes.Single(x => x.Name == node);
+        var prim = n.Mesh.Primitives[0];
+        var positions = prim.GetVertexAccessor("POSITION").AsVector3Array().Select(p => Vector3.Transform(p, n.WorldMatrix) * new Vector3(1, 1, -1)).ToArray();
+        return new Meshing.MeshData { Positions = positions, Normals = new Vector3[positions.Length], Indices = [.. prim.GetIndices().Select(i => (int)i)] };
+    }
+
     public Vector3 Centre(string node)
     {
         var (min, max) = Box(node);
@@ -107,6 +116,28 @@ public class BuiltBodyTests(BuiltBody body)
         int fine = node.Mesh.Primitives[0].GetIndices().Count;
         int coarse = body.Model.LogicalMeshes[lods[1]].Primitives[0].GetIndices().Count;
         Assert.True(coarse < fine / 4);
+    }
+
+    [Fact]
+    public void Every_part_is_closed_at_every_level_as_the_report_says()
+    {
+        Assert.Contains($"closed: 0 of {body.Parts.Length} parts have holes", body.First.Notes);
+        var open = new List<string>();
+        foreach (var node in body.Model.LogicalNodes.Where(n => n.Mesh != null))
+        {
+            var levels = new[] { node.Mesh }.Concat(node.Extras!["lods"]!.AsArray().Select(x => body.Model.LogicalMeshes[(int)x!]));
+            foreach (var mesh in levels)
+            {
+                var prim = mesh.Primitives[0];
+                var m = new Meshing.MeshData
+                {
+                    Positions = [.. prim.GetVertexAccessor("POSITION").AsVector3Array()],
+                    Indices = [.. prim.GetIndices().Select(i => (int)i)],
+                };
+                if (m.OpenEdges() > 0) open.Add($"{node.Name}: {m.OpenEdges()} open edges at level {mesh.Name}");
+            }
+        }
+        Assert.Empty(open);
     }
 
     [Fact]

@@ -122,6 +122,42 @@ public sealed class DetailModelTests : EngineTest
     }
 
     [Fact]
+    public void The_knee_is_closed_and_its_ligaments_and_menisci_touch_the_bones_they_join()
+    {
+        var source = _built.Models.Single(m => m.Name == "knee");
+        var template = Load("knee").LoadTemplate(source.Prefab)!;
+        var meshes = source.Pieces.ToDictionary(p => p.Id, p =>
+        {
+            var filter = template.Transform.Find("Pieces/" + p.Id)!.Object.GetComponent<MeshFilter>()!;
+            var positions = filter.Mesh!.Vertices.ToArray().Select(v => filter.Transform.TransformPoint(v)).ToArray();
+            return new Meshing.MeshData { Positions = positions, Indices = [.. filter.Mesh.GetTriangles(0)] };
+        });
+        Assert.All(meshes, m => Assert.True(m.Value.OpenEdges() == 0, $"{m.Key} has open edges"));
+        (string Piece, string Bone)[] joins =
+        [
+            ("patellar_ligament", "patella"), ("patellar_ligament", "tibia"),
+            ("anterior_cruciate_ligament", "femur"), ("anterior_cruciate_ligament", "tibia"),
+            ("posterior_cruciate_ligament", "femur"), ("posterior_cruciate_ligament", "tibia"),
+            ("tibial_collateral_ligament", "femur"), ("tibial_collateral_ligament", "tibia"),
+            ("fibular_collateral_ligament", "femur"), ("fibular_collateral_ligament", "fibula"),
+            ("medial_meniscus", "tibia"), ("lateral_meniscus", "tibia"), ("fibula", "tibia"), ("patella", "femur"),
+        ];
+        foreach (var (piece, bone) in joins)
+        {
+            // Some point of the piece's surface, as the engine placed it, lies on or in the bone's shape.
+            var shape = source.Pieces.Single(p => p.Id == bone).Shape;
+            float nearest = meshes[piece].Positions.Min(shape.Distance);
+            Assert.True(nearest <= 0.05f, $"{piece} is {nearest:0.00} cm from the {bone}");
+        }
+        // Seen from the front, nothing shows through the femur between its condyles: the groove for the kneecap
+        // closes the intercondylar fossa in front.
+        var femur = source.Pieces.Single(p => p.Id == "femur").Shape;
+        for (float x = -1f; x <= 1f; x += 0.25f)
+            for (float y = 0.6f; y <= 4f; y += 0.2f)
+                Assert.True(Enumerable.Range(0, 81).Any(k => femur.Distance(new Vector3(x, y, -4 + k * 0.1f)) < 0), $"the femur is open at x {x}, y {y}");
+    }
+
+    [Fact]
     public void The_heart_beats_and_its_animation_group_can_hold_it()
     {
         var bundle = Load("heart");

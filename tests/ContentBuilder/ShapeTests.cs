@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorelle.ContentBuilder.Meshing;
 using Vantorelle.ContentBuilder.Shapes;
 
 namespace Vantorelle.ContentBuilder.Tests;
@@ -33,5 +34,50 @@ public class ShapeTests
         Assert.True(shape.Distance(new Vector3(0, -2, 0)) > 2);
         Assert.True(shape.Distance(new Vector3(0, 5, 0)) > 0, "the clipped half is gone");
         Assert.Equal(1f, Builder.CellSize(shape) * 2.5f, 0.01f);
+    }
+}
+
+public class OpenEdgeTests
+{
+    [Fact]
+    public void A_closed_surface_has_no_open_edges_and_a_missing_face_opens_its_rim()
+    {
+        var box = EnvelopeTests.Box(Vector3.Zero, Vector3.One);
+        Assert.Equal(0, box.OpenEdges());
+        // One side of the box taken away leaves the square's four edges open.
+        var open = new MeshData { Positions = box.Positions, Normals = box.Normals, Indices = box.Indices[6..] };
+        Assert.Equal(4, open.OpenEdges());
+        // A seam where a face has vertices of its own at the same corners is still closed.
+        int n = box.Positions.Length;
+        var seam = new MeshData
+        {
+            Positions = [.. box.Positions, .. box.Indices[..6].Distinct().Select(i => box.Positions[i])],
+            Normals = new Vector3[n + 4],
+            Indices = [.. box.Indices[..6].Select(i => n + box.Indices[..6].Distinct().ToList().IndexOf(i)), .. box.Indices[6..]],
+        };
+        Assert.Equal(0, seam.OpenEdges());
+        // A scanned surface with such a hole is closed again, its new faces wound as the faces beside them: the
+        // signed volume of a box away from the origin is its own only when every face turns outwards.
+        var far = EnvelopeTests.Box(new Vector3(2), new Vector3(3));
+        var (positions, indices) = HoleFilling.Close(far.Positions, far.Indices[6..]);
+        Assert.Equal(0, new MeshData { Positions = positions, Indices = indices }.OpenEdges());
+        double volume = 0;
+        for (int t = 0; t < indices.Length; t += 3)
+            volume += Vector3.Dot(positions[indices[t]], Vector3.Cross(positions[indices[t + 1]], positions[indices[t + 2]])) / 6.0;
+        Assert.Equal(1, Math.Abs(volume), 3);
+    }
+
+    [Fact]
+    public void Every_level_of_a_thin_vessel_and_of_a_bone_stays_closed()
+    {
+        foreach (var line in new[] { "sweep smooth 0 0 0 0.2 / 3 10 1 0.15 / 4 25 -2 0.12 / 8 40 0 0.1", "ellipsoid 0 0 0 3 1 1.5" })
+        {
+            var entry = new Sources.SourceEntry { File = "body/a.txt", Line = 1, Id = "vessel", Tissue = "vessel" };
+            entry.Shape.ParseLine(line);
+            var levels = Builder.MeshEntry(entry);
+            Assert.Equal(3, levels.Length);
+            Assert.All(levels, l => Assert.Equal(0, l.OpenEdges()));
+            Assert.True(levels[2].TriangleCount < levels[0].TriangleCount / 2, $"{line}: {string.Join(" / ", levels.Select(l => l.TriangleCount))} triangles");
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Vantorelle.ContentBuilder.Tests;
 public class EnvelopeTests
 {
     /// <summary>A closed box as triangles, wound outward.</summary>
-    static MeshData Box(Vector3 min, Vector3 max)
+    internal static MeshData Box(Vector3 min, Vector3 max)
     {
         var c = new Vector3[8];
         for (int i = 0; i < 8; i++) c[i] = new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
@@ -42,14 +42,7 @@ public class EnvelopeTests
 [Collection(BuiltBodyCollection.Name)]
 public class SkinTests(BuiltBody body)
 {
-    MeshData Mesh(string node)
-    {
-        var n = body.Model.LogicalNodes.Single(x => x.Name == node);
-        var prim = n.Mesh.Primitives[0];
-        // The application negates glTF's z on load, and the winding with it.
-        var positions = prim.GetVertexAccessor("POSITION").AsVector3Array().Select(p => Vector3.Transform(p, n.WorldMatrix) * new Vector3(1, 1, -1)).ToArray();
-        return new MeshData { Positions = positions, Normals = new Vector3[positions.Length], Indices = [.. prim.GetIndices().Select(i => (int)i)] };
-    }
+    MeshData Mesh(string node) => body.Surface(node);
 
     [Fact]
     public void The_skin_encloses_the_body_and_the_outline_is_the_same_surface()

@@ -30,9 +30,10 @@ public interface IBuildProgress
 public static class Builder
 {
     /// <summary>Part of every cache key: raise it when meshing changes, so that old meshes are made again.</summary>
-    public const string Version = "body-4";
+    public const string Version = "body-5";
 
-    public const float LodFactor1 = 2.5f, LodFactor2 = 6f;
+    /// <summary>How far each coarser level may leave the finest, in grid cells.</summary>
+    public const float LodError1 = 1.25f, LodError2 = 3f;
 
     public static List<Part> ReadParts(string sourcesRoot)
     {
@@ -122,6 +123,7 @@ public static class Builder
         if (paths.Atlas != null) notes.Lines.AddRange(Atlas.StandIns.Apply(parts, meshes));
         // The skin goes over whichever body the steps above made.
         notes.Lines.AddRange(SkinStep.Apply(parts, meshes));
+        notes.Lines.Add(OpenEdgeCheck.Report(parts, meshes));
 
         var previous = File.Exists(listFile) ? File.ReadAllLines(listFile) : [];
         Directory.CreateDirectory(paths.Output);
@@ -201,11 +203,12 @@ public static class Builder
         var fine = SurfaceNets.Build(entry.Shape, cell);
         if (fine.TriangleCount == 0)
             throw new SourceErrorsException([new SourceError(entry.File, entry.ShapeLine, $"the shape of '{entry.Id}' is empty")]);
-        var lod1 = Clustering.Simplify(fine, cell * LodFactor1);
-        if (lod1.TriangleCount < 8) lod1 = fine;
-        var lod2 = Clustering.Simplify(fine, cell * LodFactor2);
-        // A small bone can collapse at the coarsest level: it keeps the previous one instead.
-        if (lod2.TriangleCount < 8) lod2 = lod1;
+        // Edges collapse only where the surface stays closed and no face turns over, and a level leaves a thin part
+        // by at most three quarters of a tube's radius, so that no level opens a hole in a vessel or folds a finger
+        // bone flat. The written shapes are smooth, so they may go twice as far as a scanned surface.
+        float thickness = 2 * Decimation.Thickness(fine.Positions, fine.Indices);
+        var lod1 = Decimation.Simplify(fine, cell * LodError1, thickness);
+        var lod2 = Decimation.Simplify(lod1, cell * LodError2, thickness);
         return [fine, lod1, lod2];
     }
 

@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-9";
+    public const string Version = "atlas-10";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
@@ -147,8 +147,7 @@ public static class AtlasBody
                     indices.Add(offset + e.Indices[t + 1]);
                 }
             }
-            var p = positions.ToArray();
-            var idx = indices.ToArray();
+            var (p, idx) = HoleFilling.Close(positions.ToArray(), indices.ToArray());
             float thickness = Decimation.Thickness(p, idx);
             var levels = new MeshData[LevelErrors.Length];
             MeshData source = new() { Positions = p, Indices = idx };

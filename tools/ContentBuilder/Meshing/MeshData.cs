@@ -23,6 +23,36 @@ public sealed class MeshData
         return (min, max);
     }
 
+    /// <summary>
+    /// The edges where the surface is open: those that an odd number of triangles use (a closed surface uses each
+    /// edge twice, or twice over where two sheets touch). Vertices at one point are one corner, so a seam where a
+    /// mesh repeats its vertices is no opening; a triangle with a corner twice is no face and is skipped.
+    /// </summary>
+    public int OpenEdges()
+    {
+        var first = new Dictionary<Vector3, int>();
+        var corner = new int[Positions.Length];
+        for (int i = 0; i < Positions.Length; i++)
+            corner[i] = first.TryAdd(Positions[i], i) ? i : first[Positions[i]];
+        var uses = new Dictionary<(int, int), int>();
+        var ix = Indices;
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            int a = corner[ix[t]], b = corner[ix[t + 1]], c = corner[ix[t + 2]];
+            if (a == b || b == c || a == c) continue;
+            Count(a, b);
+            Count(b, c);
+            Count(c, a);
+        }
+        return uses.Values.Count(n => n % 2 == 1);
+
+        void Count(int a, int b)
+        {
+            var key = a < b ? (a, b) : (b, a);
+            uses[key] = uses.GetValueOrDefault(key) + 1;
+        }
+    }
+
     /// <summary>The mirror image across x = 0, wound the other way so that it still faces out.</summary>
     public MeshData MirrorX()
     {
