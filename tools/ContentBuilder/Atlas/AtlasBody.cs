@@ -16,7 +16,7 @@ namespace Vantorelle.ContentBuilder.Atlas;
 public static class AtlasBody
 {
     /// <summary>Part of the cache key: raise it when reading, grouping or simplifying changes.</summary>
-    public const string Version = "atlas-9";
+    public const string Version = "atlas-10";
 
     /// <summary>The allowed surface error of each level, in cm.</summary>
     public static readonly float[] LevelErrors = [0.05f, 0.15f, 0.4f];
