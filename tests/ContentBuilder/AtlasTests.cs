@@ -459,4 +459,18 @@ public sealed class AtlasTests : IDisposable
         Assert.NotNull(problem);
         Assert.Contains("could not reach 127.0.0.1", problem);
     }
+
+    [Theory]
+    [InlineData("Left humerus", "Humerus", 'L')]
+    [InlineData("Proper palmar digital vein of left index finger", "Proper palmar digital vein of index finger", 'L')]
+    // "gastric" names the stomach's own branches, not the epigastric vessels or the digastric muscles of each side.
+    [InlineData("Right inferior epigastric artery", "Inferior epigastric artery", 'R')]
+    [InlineData("Left digastric", "Digastric", 'L')]
+    [InlineData("Left gastric artery", "Left gastric artery", '\0')]
+    [InlineData("Left ventricle", "Left ventricle", '\0')]
+    [InlineData("Right superior segmental bronchus", "Right superior segmental bronchus", '\0')]
+    public void A_name_gives_its_body_side_unless_its_side_names_a_chamber_lobe_or_branch(string name, string bare, char side)
+    {
+        Assert.Equal((bare, side), Classing.SplitSide(name));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 
 namespace Vantorelle.ContentBuilder.Atlas;
 
@@ -19,12 +20,12 @@ public static class Classing
         "colic", "gastro-omental", "gastroepiploic", "gastro-epiploic", "bronchus", "bronchial", "segmental", "lung", "papillary",
     ];
 
+    // Each word is matched at the start of a word, so that "ventricles" still counts but the paired epigastric
+    // vessels and the digastric muscles keep their sides ("gastric").
+    static readonly Regex NotASideWord = new(@"\b(" + string.Join('|', NotASide.Select(Regex.Escape)) + ")", RegexOptions.IgnoreCase);
+
     /// <summary>True for a name in which "left" and "right" name a chamber, a lobe or a branch: it has no body side.</summary>
-    public static bool NamesNoBodySide(string name)
-    {
-        string lower = name.ToLowerInvariant();
-        return NotASide.Any(lower.Contains);
-    }
+    public static bool NamesNoBodySide(string name) => NotASideWord.IsMatch(name);
 
     /// <summary>
     /// The name without its body side, and the side ('L', 'R' or '\0'): "Left humerus" and "Proper palmar digital
