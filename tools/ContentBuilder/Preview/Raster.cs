@@ -14,13 +14,17 @@ public readonly struct OrthoCamera
     public readonly float Scale;
     public readonly int Width, Height;
 
-    public OrthoCamera(Vector3 centre, float yawDegrees, float scale, int width, int height)
+    public OrthoCamera(Vector3 centre, float yawDegrees, float scale, int width, int height) : this(centre, 0, yawDegrees, scale, width, height) { }
+
+    /// <summary>A camera turned as the application turns its own: pitched first (positive looks down), then yawed.</summary>
+    public OrthoCamera(Vector3 centre, float pitchDegrees, float yawDegrees, float scale, int width, int height)
     {
-        float yaw = yawDegrees * MathF.PI / 180;
+        float yaw = yawDegrees * MathF.PI / 180, pitch = pitchDegrees * MathF.PI / 180;
+        float cp = MathF.Cos(pitch), sp = MathF.Sin(pitch);
         Centre = centre;
-        Forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        Forward = new Vector3(cp * MathF.Sin(yaw), -sp, cp * MathF.Cos(yaw));
         Right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
-        Up = Vector3.UnitY;
+        Up = new Vector3(sp * MathF.Sin(yaw), cp, sp * MathF.Cos(yaw));
         Scale = scale;
         Width = width;
         Height = height;
