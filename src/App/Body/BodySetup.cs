@@ -26,6 +26,7 @@ public static class BodySetup
             else outline.Node.SetActive(false);
         }
         var selectable = parts.Select(p => builder.Build(p.Node, p.Row)).ToList();
+        var bySelectable = parts.Zip(selectable).ToDictionary(p => p.First, p => p.Second);
         all.CacheList();
         if (silhouette != null)
         {
@@ -47,10 +48,39 @@ public static class BodySetup
                 view.boxes = [.. own.Select(p => p.Bounds)];
                 view.rotation = Vector3.Zero;
                 view.camNavigationData = Frame(BodyModel.Around(own));
+                // The skin covers the whole body, though it is filed under the trunk: it never widens a region's view.
+                var framed = own.Where(p => p.Row.Tissue != "skin").Select(p => (Part: p, Selectable: bySelectable[p])).ToList();
+                bool whole = id.Length == 0;
+                view.shown = () => Shown(framed, whole);
                 if (catalogue.Region(id) is { } region) region.camNavigationData = view.camNavigationData;
             }
         }
         return selectable;
+    }
+
+    /// <summary>
+    /// What a region's view frames once its flight ends: the parts of it that their layers show, seen from the side
+    /// from which most of their surface is seen best (the side their own measured views agree on, each counted by its
+    /// size); the whole body from the front. Null when no such part is shown.
+    /// </summary>
+    private static (IReadOnlyList<Engine.Geometry.Bounds> Boxes, Vector3 Rotation)? Shown(IReadOnlyList<(BodyPart Part, SelectionObject Selectable)> parts,
+        bool wholeBody)
+    {
+        var shown = parts.Where(p => p.Selectable.isVisibilityLevelActive && !p.Selectable.isHidden && !p.Selectable.isSearchedHidden).ToList();
+        if (shown.Count == 0) return null;
+        var side = Vector3.Zero;
+        if (!wholeBody)
+        {
+            var votes = new Dictionary<Vector3, float>();
+            foreach (var (part, selectable) in shown)
+            {
+                var size = part.Bounds.Size;
+                var rotation = selectable.camNavigationData?.Rotation ?? Vector3.Zero;
+                votes[rotation] = votes.GetValueOrDefault(rotation) + size.X * size.Y + size.Y * size.Z + size.X * size.Z;
+            }
+            side = votes.MaxBy(v => v.Value).Key;
+        }
+        return ([.. shown.Select(p => p.Part.Bounds)], side);
     }
 
     /// <summary>A front view that frames a box, with a little room around it.</summary>
