@@ -17,7 +17,7 @@ namespace Vantorelle.ContentBuilder.Output;
 public static class PartViews
 {
     /// <summary>Part of the cache's key: raise it when the measurement changes.</summary>
-    public const string Version = "views-3";
+    public const string Version = "views-4";
 
     /// <summary>The system the application opens on, whole; a found part is seen past it.</summary>
     public const string StartSystem = "skeletal";
@@ -77,7 +77,7 @@ public static class PartViews
         // The part at its finest: a small bone's coarser levels can be all but flat.
         var mesh = meshes[part.Id][0];
         float usual = PartsWriter.View(part, min, max).Rotation.Y;
-        var tried = new List<Measured>(Directions.Count);
+        var tried = new List<(Measured View, float Area)>(Directions.Count);
         foreach (var (pitch, yaw) in Directions)
         {
             var unit = new OrthoCamera(centre, pitch, yaw, 1, 0, 0);
@@ -112,24 +112,28 @@ public static class PartViews
                 if (own.Depth[i] <= others.Depth[i]) seen++;
             }
             if (drawn == 0) continue;
-            tried.Add(new Measured(pitch, yaw, (float)seen / drawn));
+            tried.Add((new Measured(pitch, yaw, (float)seen / drawn), (float)drawn / own.Depth.Length));
         }
         return Choose(tried, usual);
     }
 
     /// <summary>
-    /// Of the directions that show nearly as much as the best, the most level one: a view from straight above or below
-    /// is hard to read. Among those, the part's usual side, then the one that shows most.
+    /// Of the directions that show nearly as much as the best, the most level one: a view from straight above is hard
+    /// to read. Among those, the part's usual side, then the one that shows most. A part that no direction shows well
+    /// enough is drawn through what covers it, so its view is the one in which its shape is largest (the share of its
+    /// frame that it covers), by the same leanings.
     /// </summary>
-    internal static Measured Choose(IReadOnlyList<Measured> tried, float usualYaw)
+    internal static Measured Choose(IReadOnlyList<(Measured View, float Area)> tried, float usualYaw)
     {
         if (tried.Count == 0) return new Measured(0, usualYaw, 0);
-        float most = tried.Max(t => t.Seen);
-        return tried.Where(t => t.Seen >= most - NearlyAsMuch)
-            .OrderBy(t => MathF.Abs(t.Pitch))
-            .ThenByDescending(t => t.Pitch == 0 && t.Yaw == usualYaw)
-            .ThenByDescending(t => t.Seen)
-            .First();
+        float most = tried.Max(t => t.View.Seen);
+        float widest = tried.Max(t => t.Area);
+        bool seen = most >= SeeThroughBelow;
+        return tried.Where(t => seen ? t.View.Seen >= most - NearlyAsMuch : t.Area >= widest * (1 - NearlyAsMuch))
+            .OrderBy(t => MathF.Abs(t.View.Pitch))
+            .ThenByDescending(t => t.View.Pitch == 0 && t.View.Yaw == usualYaw)
+            .ThenByDescending(t => seen ? t.View.Seen : t.Area)
+            .First().View;
     }
 
     /// <summary>How much less than the best direction a more level one may show and still be taken.</summary>
