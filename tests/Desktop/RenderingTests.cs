@@ -60,7 +60,7 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
         var (towards, away) = (shot.Mean("highlightedlit", 1), shot.Mean("highlightedshade", 1));
         output.WriteLine($"highlight towards the light {towards}, away from it {away}");
         Assert.True(towards.G > towards.R + 60 && away.G > away.R + 20, $"A side is not tinted: {towards}, {away}");
-        Assert.True(Luma(towards) > Luma(away) * 1.6f, $"The highlight flattens the shading: {towards} against {away}");
+        Assert.True(Luma(towards) > Luma(away) * 1.4f, $"The highlight flattens the shading: {towards} against {away}");
 
         // Where the cover lies in front of the highlighted capsule, the highlight shows faintly through it.
         var (over, beside) = (shot.Mean("coverover", 1), shot.Mean("coverbeside", 1));

@@ -60,8 +60,9 @@ public static class BodySetup
 
     /// <summary>
     /// What a region's view frames once its flight ends: the parts of it that their layers show, seen from the side
-    /// from which most of their surface is seen best (the side their own measured views agree on, each counted by its
-    /// size); the whole body from the front. Null when no such part is shown.
+    /// that shows them best; the whole body from the front. Null when no such part is shown. The sides tried are
+    /// those of the parts' own measured views, each worth the parts that it shows best (counted by their size) and
+    /// how squarely the largest face of the parts' box is seen from it, so that a foot is seen from above, not end on.
     /// </summary>
     private static (IReadOnlyList<Engine.Geometry.Bounds> Boxes, Vector3 Rotation)? Shown(IReadOnlyList<(BodyPart Part, SelectionObject Selectable)> parts,
         bool wholeBody)
@@ -72,13 +73,26 @@ public static class BodySetup
         if (!wholeBody)
         {
             var votes = new Dictionary<Vector3, float>();
+            float all = 0;
             foreach (var (part, selectable) in shown)
             {
                 var size = part.Bounds.Size;
                 var rotation = selectable.camNavigationData?.Rotation ?? Vector3.Zero;
-                votes[rotation] = votes.GetValueOrDefault(rotation) + size.X * size.Y + size.Y * size.Z + size.X * size.Z;
+                float weight = size.X * size.Y + size.Y * size.Z + size.X * size.Z;
+                votes[rotation] = votes.GetValueOrDefault(rotation) + weight;
+                all += weight;
             }
-            side = votes.MaxBy(v => v.Value).Key;
+            var box = shown[0].Part.Bounds;
+            foreach (var (part, _) in shown) box.Encapsulate(part.Bounds);
+            var extent = box.Size;
+            // How large the box looks from a direction: its face seen most squarely, by how squarely it is seen (a
+            // corner-on view looks larger but shows no face well).
+            float Seen(Vector3 rotation)
+            {
+                var forward = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, Engine.Geometry.Euler.FromEuler(rotation)));
+                return MathF.Max(extent.Y * extent.Z * forward.X, MathF.Max(extent.X * extent.Z * forward.Y, extent.X * extent.Y * forward.Z));
+            }
+            side = votes.MaxBy(v => Seen(v.Key) * (0.5f + v.Value / MathF.Max(all, 1e-6f))).Key;
         }
         return ([.. shown.Select(p => p.Part.Bounds)], side);
     }

@@ -148,10 +148,11 @@ internal static class ShaderSources
                     colour += lightFrom(albedo.rgb, n, v, l, uLightColor[i].rgb, fade);
                 }
             }
-            // The highlight tints the lit colour at its own brightness, so that light, shadow and edges still show.
+            // The highlight tints the lit colour, following its brightness so that light, shadow and edges still show,
+            // with a floor so that a dark tissue still shows the highlight's hue.
             float brightness = dot(colour, vec3(0.2126, 0.7152, 0.0722));
             float hue = max(dot(highlight.rgb, vec3(0.2126, 0.7152, 0.0722)), 1e-3);
-            colour = mix(colour, highlight.rgb * (brightness / hue), highlight.a);
+            colour = mix(colour, highlight.rgb * (0.25 + 0.75 * brightness / hue), highlight.a);
             outColor = vec4(toSrgb(colour), albedo.a);
         }
         """;
