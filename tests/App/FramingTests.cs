@@ -112,15 +112,42 @@ public abstract class FramingTests : MainSceneTest
         // A hand's region holds nothing of the other side: every part shown lies on the hand's side of the midline.
         if (id.EndsWith("_hand", StringComparison.Ordinal))
             Assert.All(shown, p => Assert.True(p.objRenderer!.Bounds.Max.X < 0, $"{p.uniqueID} reaches across to the other side"));
-        var own = shown.Where(p => p.bodypartCategories[0].uniqueID == id).Select(p => p.objRenderer!.Bounds).ToList();
-        AssertWhole(own, FreeNow(withPanel: false), id);
-        // Framed, not lost in the window: the region fills a good share of the free area's height or width.
-        var camera = CamNavigation.Instance!.cam!;
-        var area = FreeNow(withPanel: false);
-        var points = own.SelectMany(b => new[] { b.Min, b.Max }).Select(p => camera.WorldToScreenPoint(p)).ToList();
-        float width = points.Max(p => p.X) - points.Min(p => p.X), height = points.Max(p => p.Y) - points.Min(p => p.Y);
-        Assert.True(width > area.Width * 0.4f || height > area.Height * 0.4f, $"{id} takes {width} x {height} of {area}");
+        AssertFramed(shown, id);
         Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Every_region_fills_the_free_area_with_what_the_start_shows_of_it()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Regions");
+        host.Frames(5);
+        foreach (var id in RegionsCard.Order)
+        {
+            pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Region " + id && b.IsActiveAndEnabled).Object);
+            host.Frames(120);
+            AssertFramed(EngineObject.FindAll<SelectionObject>().Where(p => p.Object.ActiveInHierarchy).ToList(), id);
+        }
+        Assert.Empty(_errors);
+    }
+
+    /// <summary>
+    /// The region's own parts that are shown (the skin, which covers the whole body, aside) lie whole in the free
+    /// area and fill at least 70 % of its width or height: framed, not lost in the window.
+    /// </summary>
+    private static void AssertFramed(IReadOnlyList<SelectionObject> shown, string id)
+    {
+        var own = shown.Where(p => p.bodypartCategories[0].uniqueID == id && p.Object.Name != "skin").Select(p => p.objRenderer!.Bounds).ToList();
+        Assert.True(own.Count > 0, id + " shows none of its own parts");
+        var area = FreeNow(withPanel: false);
+        AssertWhole(own, area, id);
+        var camera = CamNavigation.Instance!.cam!;
+        var points = own.SelectMany(b => Enumerable.Range(0, 8).Select(i =>
+            new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z)))
+            .Select(p => camera.WorldToScreenPoint(p)).ToList();
+        float width = points.Max(p => p.X) - points.Min(p => p.X), height = points.Max(p => p.Y) - points.Min(p => p.Y);
+        Assert.True(width >= area.Width * 0.7f || height >= area.Height * 0.7f, $"{id} takes {width} x {height} of {area} ({points.Min(p => p.X)}..{points.Max(p => p.X)}, {points.Min(p => p.Y)}..{points.Max(p => p.Y)}, {CamNavigation.Instance!.targetDistance} {CamNavigation.Instance!.targetRotation})");
     }
 }
 

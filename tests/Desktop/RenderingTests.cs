@@ -56,6 +56,16 @@ public sealed partial class RenderingTests(ITestOutputHelper output)
         var highlighted = shot.Mean("highlighted");
         output.WriteLine($"highlighted {highlighted}");
         Assert.True(highlighted.G > highlighted.R + 80 && highlighted.B > highlighted.R + 80, $"Not cyan: {highlighted}");
+        // The highlight tints the lit colour: the side towards the light stays far brighter than the side away from it.
+        var (towards, away) = (shot.Mean("highlightedlit", 1), shot.Mean("highlightedshade", 1));
+        output.WriteLine($"highlight towards the light {towards}, away from it {away}");
+        Assert.True(towards.G > towards.R + 60 && away.G > away.R + 20, $"A side is not tinted: {towards}, {away}");
+        Assert.True(Luma(towards) > Luma(away) * 1.4f, $"The highlight flattens the shading: {towards} against {away}");
+
+        // Where the cover lies in front of the highlighted capsule, the highlight shows faintly through it.
+        var (over, beside) = (shot.Mean("coverover", 1), shot.Mean("coverbeside", 1));
+        output.WriteLine($"cover over the highlight {over}, beside it {beside}");
+        Assert.True(over.G - over.R > beside.G - beside.R + 15, $"The highlight does not show through the cover: {over} against {beside}");
 
         var shadow = Luma(shot.Mean("shadow"));
         var lit = Luma(shot.Mean("litfloor"));

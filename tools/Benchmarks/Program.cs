@@ -95,10 +95,10 @@ public static class Program
         Vantorelle.Engine.Rendering.Material poke = null!;
         var floor = Floor();
         Console.WriteLine($"floor: {floor:0.0} ms for one draw of {FloorTriangles:N0} triangles");
+        var failed = ViewFigures.Print();
 
         SceneManager.LoadScene("Meshes");
         Warm(ref camera, ref poke);
-        var failed = false;
         void Figure(string name, double ms, double budget) => failed |= Print(name, ms / floor, budget);
 
         Figure("2000 meshes", Median(() => poke.SetColor("_poke", new Color(Time(), 0, 0))), 2.0);

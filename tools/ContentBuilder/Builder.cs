@@ -129,7 +129,13 @@ public static class Builder
         Directory.CreateDirectory(paths.Output);
         string glb = Path.Combine(paths.Output, "body", "body.glb");
         GlbWriter.Write(glb, parts, meshes);
-        PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes);
+        var measuring = System.Diagnostics.Stopwatch.StartNew();
+        var views = PartViews.Measure(parts, meshes, paths.Cache);
+        var viewReport = PartViews.Report(parts, views, paths.Atlas == null ? "built-in body" : "scanned body");
+        notes.Lines.AddRange(viewReport);
+        notes.Lines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  measured (or read from the cache) in {measuring.Elapsed.TotalSeconds:0.0} s"));
+        File.WriteAllLines(Path.Combine(paths.Cache, PartViews.ReportFile), viewReport);
+        PartsWriter.Write(Path.Combine(paths.Output, "body", "parts.json"), parts, meshes, views);
         var written = new HashSet<string>(StringComparer.Ordinal) { "body/body.glb", "body/parts.json", "filelist.txt", NameTable.File };
         written.UnionWith(Articles.Write(paths.Sources, paths.Output, parts, articles, Atlas.AtlasStep.Texts(notes), translations));
         written.UnionWith(sounds.Write(paths.Output));

@@ -26,6 +26,7 @@ public static class BodySetup
             else outline.Node.SetActive(false);
         }
         var selectable = parts.Select(p => builder.Build(p.Node, p.Row)).ToList();
+        var bySelectable = parts.Zip(selectable).ToDictionary(p => p.First, p => p.Second);
         all.CacheList();
         if (silhouette != null)
         {
@@ -47,10 +48,53 @@ public static class BodySetup
                 view.boxes = [.. own.Select(p => p.Bounds)];
                 view.rotation = Vector3.Zero;
                 view.camNavigationData = Frame(BodyModel.Around(own));
+                // The skin covers the whole body, though it is filed under the trunk: it never widens a region's view.
+                var framed = own.Where(p => p.Row.Tissue != "skin").Select(p => (Part: p, Selectable: bySelectable[p])).ToList();
+                bool whole = id.Length == 0;
+                view.shown = () => Shown(framed, whole);
                 if (catalogue.Region(id) is { } region) region.camNavigationData = view.camNavigationData;
             }
         }
         return selectable;
+    }
+
+    /// <summary>
+    /// What a region's view frames once its flight ends: the parts of it that their layers show, seen from the side
+    /// that shows them best; the whole body from the front. Null when no such part is shown. The sides tried are
+    /// those of the parts' own measured views, each worth the parts that it shows best (counted by their size) and
+    /// how squarely the largest face of the parts' box is seen from it, so that a foot is seen from above, not end on.
+    /// </summary>
+    private static (IReadOnlyList<Engine.Geometry.Bounds> Boxes, Vector3 Rotation)? Shown(IReadOnlyList<(BodyPart Part, SelectionObject Selectable)> parts,
+        bool wholeBody)
+    {
+        var shown = parts.Where(p => p.Selectable.isVisibilityLevelActive && !p.Selectable.isHidden && !p.Selectable.isSearchedHidden).ToList();
+        if (shown.Count == 0) return null;
+        var side = Vector3.Zero;
+        if (!wholeBody)
+        {
+            var votes = new Dictionary<Vector3, float>();
+            float all = 0;
+            foreach (var (part, selectable) in shown)
+            {
+                var size = part.Bounds.Size;
+                var rotation = selectable.camNavigationData?.Rotation ?? Vector3.Zero;
+                float weight = size.X * size.Y + size.Y * size.Z + size.X * size.Z;
+                votes[rotation] = votes.GetValueOrDefault(rotation) + weight;
+                all += weight;
+            }
+            var box = shown[0].Part.Bounds;
+            foreach (var (part, _) in shown) box.Encapsulate(part.Bounds);
+            var extent = box.Size;
+            // How large the box looks from a direction: its face seen most squarely, by how squarely it is seen (a
+            // corner-on view looks larger but shows no face well).
+            float Seen(Vector3 rotation)
+            {
+                var forward = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, Engine.Geometry.Euler.FromEuler(rotation)));
+                return MathF.Max(extent.Y * extent.Z * forward.X, MathF.Max(extent.X * extent.Z * forward.Y, extent.X * extent.Y * forward.Z));
+            }
+            side = votes.MaxBy(v => Seen(v.Key) * (0.5f + v.Value / MathF.Max(all, 1e-6f))).Key;
+        }
+        return ([.. shown.Select(p => p.Part.Bounds)], side);
     }
 
     /// <summary>A front view that frames a box, with a little room around it.</summary>

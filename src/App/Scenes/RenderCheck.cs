@@ -35,6 +35,8 @@ public static class RenderCheck
     public static readonly Vector3 CapsuleCentre = new(-1.9f, 1.0f, 0.4f);
     public static readonly Vector3 BoxCentre = new(1.9f, 0.8f, 1.3f);
     public static readonly Vector3 BoxSize = new(1.0f, 1.6f, 1.0f);
+    public static readonly Vector3 CoverCentre = new(-1.9f, 0.65f, -0.3f);
+    public static readonly Vector3 CoverSize = new(1.6f, 0.25f, 0.1f);
     public static readonly Vector3 FadedCentre = new(1.5f, 0.65f, 0.1f);
     public static readonly Vector3 VesselCentre = new(2.7f, 0.3f, -1.3f);
     public const float VesselRadius = 0.3f;
@@ -68,6 +70,8 @@ public static class RenderCheck
         var capsule = Shape(scene, "Bone", Shapes.Capsule(0.32f, 1.3f), CapsuleCentre, Bone);
         capsule.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f);
         capsule.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.HighlightProperty, Highlight);
+        // A bar across the front of the capsule's lower half and beyond it: the highlight shows through it.
+        Shape(scene, "Cover", Shapes.Box(CoverSize), CoverCentre, Cartilage);
         // Without texture coordinates, as the body's parts are; the vessel has more vertices than 16-bit indices reach.
         Shape(scene, "Muscle", Bare(Shapes.Sphere(SphereRadius, 48, 24)), SphereCentre, Muscle);
         Shape(scene, "Vessel", Bare(Shapes.Sphere(VesselRadius, 400, 200)), VesselCentre, Vessel);
@@ -150,6 +154,12 @@ public static class RenderCheck
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "probe {0} {1} {2}", name, (int)s.X, (int)(Screen.Height - s.Y)));
             }
             Report("highlighted", CapsuleCentre + new Vector3(0, 0, -0.32f));
+            // The highlighted capsule's sides, towards the key light and away from it.
+            Report("highlightedlit", CapsuleCentre + new Vector3(-0.2f, 0, -0.25f));
+            Report("highlightedshade", CapsuleCentre + new Vector3(0.2f, 0, -0.25f));
+            // The cover's front, over the capsule and beside it.
+            Report("coverover", CoverCentre + new Vector3(-0.05f, 0, -CoverSize.Z / 2));
+            Report("coverbeside", CoverCentre + new Vector3(-0.7f, 0, -CoverSize.Z / 2));
             Report("shadow", ShadowCentre);
             Report("litfloor", new Vector3(-0.6f, 0, -1.2f));
             Report("faded", FadedCentre + new Vector3(0, 0, -0.5f));

@@ -29,7 +29,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private readonly GpuGeometry _geometry;
     private readonly GpuTextures _textures;
     private readonly SceneTargets _targets;
-    private readonly GlProgram _depth, _line, _occlusion;
+    private readonly GlProgram _depth, _line, _occlusion, _seeThrough;
     // The lit program in its variants (with shadows: 1, with textures: 2), each made when first needed; _lit is the one
     // the camera being drawn uses.
     private readonly GlProgram?[] _litVariants = new GlProgram?[4];
@@ -41,7 +41,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private int _objectCapacity;
     private readonly MeshLodCache _lods = new();
     private readonly MotionTracker _motion = new();
-    private readonly List<DrawItem> _opaque = [], _transparent = [], _casters = [];
+    private readonly List<DrawItem> _opaque = [], _transparent = [], _casters = [], _highlighted = [];
     private LodCandidate[] _candidates = [];
     private int[] _counts = new int[256];
     private nint[] _offsets = new nint[256];
@@ -74,6 +74,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _depth = new GlProgram(gl, "depth", ShaderSources.MeshVertex, ShaderSources.DepthFragment);
         _line = new GlProgram(gl, "line", ShaderSources.LineVertex, ShaderSources.LineFragment);
         _occlusion = new GlProgram(gl, "occlusion", ShaderSources.FullScreenVertex, ShaderSources.OcclusionFragment);
+        _seeThrough = new GlProgram(gl, "see-through", ShaderSources.MeshVertex, ShaderSources.SeeThroughFragment);
         _objectBuffer = gl.GenBuffer();
         _objectTexture = gl.GenTexture();
         _lineVao = gl.GenVertexArray();
@@ -334,9 +335,41 @@ internal sealed unsafe partial class GlRenderer : IDisposable
             _gl.DepthMask(true);
             _gl.Disable(EnableCap.Blend);
         }
+        DrawSeeThrough(viewProjection, cameraPosition);
         DrawLines(camera, viewProjection, cameraPosition, frustum);
         DrawWorldCanvases(camera.CullingMask, viewProjection);
         _gl.Disable(EnableCap.ScissorTest);
+    }
+
+    /// <summary>How strongly a highlighted part shows through what covers it, as a share of its highlight's opacity.</summary>
+    public const float SeeThroughStrength = 0.55f;
+
+    /// <summary>
+    /// Highlighted opaque parts again, where something else lies in front of them: only their faces towards the camera
+    /// that the depth already drawn hides, blended faintly, so that a selected part inside others is seen in place.
+    /// </summary>
+    private void DrawSeeThrough(Matrix4x4 viewProjection, Vector3 cameraPosition)
+    {
+        _highlighted.Clear();
+        foreach (var item in _opaque)
+            if (item.Slot.Renderer.SharedMaterial?.GetColor(Material.HighlightProperty).A > 0.01f) _highlighted.Add(item);
+        if (_highlighted.Count == 0) return;
+        _seeThrough.Use();
+        _seeThrough.Set("uViewProj", viewProjection);
+        _seeThrough.Set("uCameraPos", cameraPosition);
+        _seeThrough.Set("uObjects", 1);
+        _seeThrough.Set("uStrength", SeeThroughStrength);
+        _gl.Enable(EnableCap.DepthTest);
+        _gl.DepthFunc(DepthFunction.Greater);
+        _gl.DepthMask(false);
+        _gl.Enable(EnableCap.CullFace);
+        _gl.Enable(EnableCap.Blend);
+        _gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        MultiDraw(_highlighted, 0, _highlighted.Count);
+        _gl.Disable(EnableCap.Blend);
+        _gl.DepthMask(true);
+        _gl.DepthFunc(DepthFunction.Less);
+        _lit.Use();
     }
 
     /// <summary>True when the pipeline's ambient occlusion feature is on.</summary>
@@ -563,6 +596,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
         _depth.Dispose();
         _line.Dispose();
         _occlusion.Dispose();
+        _seeThrough.Dispose();
         _gl.DeleteBuffer(_objectBuffer);
         _gl.DeleteTexture(_objectTexture);
         _gl.DeleteBuffer(_lineVbo);

@@ -148,8 +148,33 @@ internal static class ShaderSources
                     colour += lightFrom(albedo.rgb, n, v, l, uLightColor[i].rgb, fade);
                 }
             }
-            colour = mix(colour, highlight.rgb, highlight.a);
+            // The highlight tints the lit colour, following its brightness so that light, shadow and edges still show,
+            // with a floor so that a dark tissue still shows the highlight's hue.
+            float brightness = dot(colour, vec3(0.2126, 0.7152, 0.0722));
+            float hue = max(dot(highlight.rgb, vec3(0.2126, 0.7152, 0.0722)), 1e-3);
+            colour = mix(colour, highlight.rgb * (0.25 + 0.75 * brightness / hue), highlight.a);
             outColor = vec4(toSrgb(colour), albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// A highlighted part where something else covers it: its highlight colour, faint, a little stronger where its
+    /// surface turns away, so that its place and shape show through what lies in front without hiding it.
+    /// </summary>
+    public const string SeeThroughFragment = "#version 330 core\n" + Encode + """
+
+        uniform samplerBuffer uObjects;
+        uniform vec3 uCameraPos;
+        uniform float uStrength;
+        in vec3 vWorld;
+        in vec3 vNormal;
+        flat in int vBase;
+        out vec4 outColor;
+        void main() {
+            vec4 highlight = texelFetch(uObjects, vBase + 8);
+            float facing = abs(dot(normalize(vNormal), normalize(uCameraPos - vWorld)));
+            vec3 colour = highlight.rgb * (0.55 + 0.45 * facing);
+            outColor = vec4(toSrgb(colour), highlight.a * uStrength * (1.0 - 0.5 * facing));
         }
         """;
 

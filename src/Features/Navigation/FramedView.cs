@@ -16,6 +16,15 @@ public class FramedView : Component, IGetableValue<CamNavigationData>
     public Vector3 rotation;
     public CamNavigationData camNavigationData = new();
 
-    public CamNavigationData GetValue() =>
-        ViewFraming.Frame(boxes, rotation, withPanel: false, own: null, otherSurfaces: false) ?? camNavigationData;
+    /// <summary>
+    /// What will be shown once the flight ends, when its owner can tell: the boxes to frame and the direction to look
+    /// from. Null, or a null answer, frames <see cref="boxes"/> from <see cref="rotation"/>.
+    /// </summary>
+    public Func<(IReadOnlyList<Bounds> Boxes, Vector3 Rotation)?>? shown;
+
+    public CamNavigationData GetValue()
+    {
+        var (framed, from) = shown?.Invoke() is { } now && now.Boxes.Count > 0 ? now : (boxes, rotation);
+        return ViewFraming.Frame(framed, from, withPanel: false, own: null, otherSurfaces: false, centreInArea: true) ?? camNavigationData;
+    }
 }

@@ -70,8 +70,11 @@ public sealed class BodyPartBuilder
     /// <summary>Every file-path category a part has; each points at the part's pointer list of the language.</summary>
     public static readonly IReadOnlyList<string> FilePathCategories = [InfoFilePaths, QuizFilePaths];
 
-    /// <summary>The accent of the interface, half covering the part's own colour.</summary>
-    public static readonly Color SelectionColor = new(0.046f, 0.578f, 0.527f, 0.55f);
+    /// <summary>
+    /// The accent of the interface, tinting most of the part's own colour: the tint keeps the part's light and shade,
+    /// and a weaker one turns a reddish organ grey rather than the accent.
+    /// </summary>
+    public static readonly Color SelectionColor = new(0.046f, 0.578f, 0.527f, 0.8f);
 
     // Hues far enough apart that two neighbouring parts never look alike when their system is colorized.
     private static readonly Color[] Palette =

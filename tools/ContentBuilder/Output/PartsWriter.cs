@@ -9,13 +9,15 @@ namespace Vantorelle.ContentBuilder.Output;
 /// <summary>Writes parts.json: one row per part with its names, system, level, regions, bounds and camera view.</summary>
 public static class PartsWriter
 {
-    public static void Write(string path, IReadOnlyList<Part> parts, IReadOnlyDictionary<string, MeshData[]> meshes)
+    /// <summary>Writes the list; a part with a measured view is looked at from its measured direction.</summary>
+    public static void Write(string path, IReadOnlyList<Part> parts, IReadOnlyDictionary<string, MeshData[]> meshes,
+        IReadOnlyDictionary<string, PartViews.Measured> measured)
     {
         var array = new JsonArray();
         foreach (var p in parts)
         {
             var (min, max) = meshes[p.Id][0].Bounds();
-            var view = View(p, min, max);
+            var view = measured.TryGetValue(p.Id, out var m) ? View(min, max, m.Pitch, m.Yaw) : View(p, min, max);
             array.Add(new JsonObject
             {
                 ["id"] = p.Id,
@@ -44,7 +46,7 @@ public static class PartsWriter
     public readonly record struct PartView(Vector3 Position, Vector3 Rotation, Vector2 Frustum);
 
     /// <summary>
-    /// The camera view of a part: aimed at its bounds' centre from its outer side. Limbs are seen from the front
+    /// The usual side of a part, where nothing was measured (and the side its pictures are drawn from): aimed at its bounds' centre from its outer side. Limbs are seen from the front
     /// (or the back when they lie behind the body's axis); parts of the trunk and head from the side they face,
     /// in steps of 45 degrees. Yaw 0 looks at the body's front, 180 at its back, 270 at its left side.
     /// </summary>
@@ -67,6 +69,14 @@ public static class PartsWriter
         float width = MathF.Abs(MathF.Cos(rad)) * size.X + MathF.Abs(MathF.Sin(rad)) * size.Z;
         var frustum = new Vector2(Math.Clamp(width * 1.4f, 8f, 220f), Math.Clamp(size.Y * 1.4f, 8f, 220f));
         return new PartView(centre, new Vector3(0, yaw, 0), frustum);
+    }
+
+    /// <summary>The view of a box from a direction: aimed at its centre, framing its extent across the line of sight.</summary>
+    public static PartView View(Vector3 min, Vector3 max, float pitch, float yaw)
+    {
+        var (lo, hi) = new Preview.OrthoCamera((min + max) / 2, pitch, yaw, 1, 0, 0).ProjectBox(min, max);
+        var frustum = new Vector2(Math.Clamp((hi.X - lo.X) * 1.4f, 8f, 220f), Math.Clamp((hi.Y - lo.Y) * 1.4f, 8f, 220f));
+        return new PartView((min + max) / 2, new Vector3(pitch, yaw, 0), frustum);
     }
 
     static JsonArray Vec(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));

@@ -14,13 +14,17 @@ public readonly struct OrthoCamera
     public readonly float Scale;
     public readonly int Width, Height;
 
-    public OrthoCamera(Vector3 centre, float yawDegrees, float scale, int width, int height)
+    public OrthoCamera(Vector3 centre, float yawDegrees, float scale, int width, int height) : this(centre, 0, yawDegrees, scale, width, height) { }
+
+    /// <summary>A camera turned as the application turns its own: pitched first (positive looks down), then yawed.</summary>
+    public OrthoCamera(Vector3 centre, float pitchDegrees, float yawDegrees, float scale, int width, int height)
     {
-        float yaw = yawDegrees * MathF.PI / 180;
+        float yaw = yawDegrees * MathF.PI / 180, pitch = pitchDegrees * MathF.PI / 180;
+        float cp = MathF.Cos(pitch), sp = MathF.Sin(pitch);
         Centre = centre;
-        Forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        Forward = new Vector3(cp * MathF.Sin(yaw), -sp, cp * MathF.Cos(yaw));
         Right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
-        Up = Vector3.UnitY;
+        Up = new Vector3(sp * MathF.Sin(yaw), cp, sp * MathF.Cos(yaw));
         Scale = scale;
         Width = width;
         Height = height;
@@ -136,31 +140,17 @@ public sealed class RasterLayer
 
     void Fill(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, float area, byte kind)
     {
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
-        if (x0 > x1 || y0 > y1) return;
-        float inv = 1f / area;
-        // Barycentric weights are linear across the screen: step them along each row instead of computing afresh.
-        float dw0x = -(c.Y - b.Y) * inv, dw1x = -(a.Y - c.Y) * inv;
-        for (int y = y0; y <= y1; y++)
+        var surface = new SurfaceWrite(Normal, Kind, na, nb, nc, kind);
+        TriangleScan.Fill(a, b, c, area, Width, Height, Depth, ref surface);
+    }
+
+    /// <summary>What a pixel of this layer keeps besides its depth: the normal between the corners' and the kind.</summary>
+    readonly struct SurfaceWrite(Vector3[] normal, byte[] kinds, Vector3 na, Vector3 nb, Vector3 nc, byte kind) : TriangleScan.IPixels
+    {
+        public void Nearest(int i, float w0, float w1, float w2)
         {
-            float py = y + 0.5f, px = x0 + 0.5f;
-            float w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
-            float w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
-            int row = y * Width;
-            for (int x = x0; x <= x1; x++, w0 += dw0x, w1 += dw1x)
-            {
-                float w2 = 1 - w0 - w1;
-                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-                float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                int i = row + x;
-                if (z >= Depth[i]) continue;
-                Depth[i] = z;
-                Normal[i] = w0 * na + w1 * nb + w2 * nc;
-                Kind[i] = kind;
-            }
+            normal[i] = w0 * na + w1 * nb + w2 * nc;
+            kinds[i] = kind;
         }
     }
 
@@ -176,5 +166,48 @@ public sealed class RasterLayer
         if (surface.Sheen > 0)
             lit += new Vector3(surface.Sheen * MathF.Pow(MathF.Max(0, Vector3.Dot(n, Half)), 28));
         return lit;
+    }
+}
+
+/// <summary>Fills screen triangles into a depth buffer, handing each pixel that comes nearest to what keeps more of it.</summary>
+public static class TriangleScan
+{
+    /// <summary>Called for each pixel whose depth a triangle has just brought nearer, with the corners' weights there.</summary>
+    public interface IPixels
+    {
+        void Nearest(int i, float w0, float w1, float w2);
+    }
+
+    /// <summary>
+    /// The pixels whose centres lie in the triangle (screen x and y, depth in z) and whose depth it brings nearer;
+    /// <paramref name="area"/> is twice the triangle's signed area on screen.
+    /// </summary>
+    public static void Fill<T>(Vector3 a, Vector3 b, Vector3 c, float area, int width, int height, float[] depth, ref T pixels) where T : struct, IPixels
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (x0 > x1 || y0 > y1) return;
+        float inv = 1f / area;
+        // Barycentric weights are linear across the screen: step them along each row instead of computing afresh.
+        float dw0x = -(c.Y - b.Y) * inv, dw1x = -(a.Y - c.Y) * inv;
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f, px = x0 + 0.5f;
+            float w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
+            float w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
+            int row = y * width;
+            for (int x = x0; x <= x1; x++, w0 += dw0x, w1 += dw1x)
+            {
+                float w2 = 1 - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
+                int i = row + x;
+                if (z >= depth[i]) continue;
+                depth[i] = z;
+                pixels.Nearest(i, w0, w1, w2);
+            }
+        }
     }
 }
