@@ -24,7 +24,7 @@ public static class SkinStep
     /// </summary>
     public static readonly Envelope.Settings Settings = new(Cell: 0.3f, Grow: 0.75f, Seal: 1.1f, Smooth: 0.7f)
     {
-        Details = [Digits, Face, Neck],
+        Details = [Digits, Face, Neck, Ear],
         Blend = 3f,
         Cover = 0.45f,
     };
@@ -34,6 +34,9 @@ public static class SkinStep
     static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1f, Smooth: 0.45f);
 
     static Envelope.Detail Neck => new(Grow: 0.8f, Seal: 2f, Smooth: 1f);
+
+    /// <summary>The ear's skin is thin over its cartilage, and its folds are narrow.</summary>
+    static Envelope.Detail Ear => new(Grow: 0.25f, Seal: 0.25f, Smooth: 0.12f, Cover: 0.25f);
 
     /// <summary>The surface error of each level, in cm, as the scanned structures'.</summary>
     public static readonly float[] LevelErrors = [0.08f, 0.2f, 0.5f];
@@ -68,12 +71,13 @@ public static class SkinStep
     public static bool IsHair(Part p) => p.Entry.Tissue == "hair";
 
     /// <summary>
-    /// Which detail of <see cref="Settings"/> a part shapes the skin by: 1 when it lies only in the hands and feet,
-    /// 2 when only in the head, 3 when in the head and the trunk alone (the neck's muscles and vessels), 0 (none)
-    /// when it lies anywhere else too.
+    /// Which detail of <see cref="Settings"/> a part shapes the skin by: 1 when it lies only in the hands and feet;
+    /// 2 when only in the head; 3 when in the head and the trunk alone (the neck's muscles and vessels); 4 for the
+    /// external ear; 0 (none) when it lies anywhere else too.
     /// </summary>
     public static int DetailOf(Part p) =>
-        p.Regions.Length == 0 ? 0
+        UnderSkin.Contains(p.Entry.Id) ? 4
+        : p.Regions.Length == 0 ? 0
         : p.Regions.All(DigitRegions.Contains) ? 1
         : p.Regions.All(r => r == "head") ? 2
         : p.Regions.Length == 2 && p.Regions.Contains("head") && p.Regions.Contains("torso") ? 3

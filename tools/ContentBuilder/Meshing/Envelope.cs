@@ -25,8 +25,8 @@ public static class Envelope
         public float Cover { get; init; }
     }
 
-    /// <summary>The growth, seal and smoothing about the meshes of one kind of detail.</summary>
-    public sealed record Detail(float Grow, float Seal, float Smooth);
+    /// <summary>The growth, seal and smoothing about the meshes of one kind of detail, and its cover (the plain one when none).</summary>
+    public sealed record Detail(float Grow, float Seal, float Smooth, float? Cover = null);
 
     /// <summary>The surface's field, and how much each point is a detail's (1 about their meshes, 0 away).</summary>
     public sealed record Fields(SampledField Surface, SampledField Fineness);
@@ -168,7 +168,7 @@ public static class Envelope
         }
         // Smoothing rounds a fingertip or a ridge off: the cover keeps every mesh under the surface.
         if (s.Cover > 0)
-            Parallel.For(0, n, i => field[i] = MathF.Min(field[i], MathF.Sqrt(fromSurface[i]) * cell - s.Cover));
+            Parallel.For(0, n, i => field[i] = MathF.Min(field[i], MathF.Sqrt(fromSurface[i]) * cell - Mix(i, s.Cover, d => d.Cover ?? s.Cover)));
         return new Fields(new SampledField(field, nx, ny, nz, origin, cell), new SampledField(fineness, nx, ny, nz, origin, cell));
 
         // The shares of the plain field and of the details up to the k-th: blending each detail in by its share of
