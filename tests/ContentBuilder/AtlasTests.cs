@@ -372,6 +372,33 @@ public sealed class AtlasTests : IDisposable
         Assert.All(m.Positions, v => Assert.InRange(v.Y, -0.01f, 10.01f));
     }
 
+    [Fact]
+    public void A_scale_makes_the_simplification_finer_where_it_is_small()
+    {
+        // A closed ball of radius 2: a quarter of the error below its equator, twice it above.
+        const int rings = 60, around = 80;
+        var p = new List<Vector3> { new(0, -2, 0), new(0, 2, 0) };
+        for (int j = 1; j < rings; j++)
+            for (int a = 0; a < around; a++)
+            {
+                float t = MathF.PI * j / rings, u = MathF.Tau * a / around;
+                p.Add(2 * new Vector3(MathF.Sin(t) * MathF.Cos(u), -MathF.Cos(t), MathF.Sin(t) * MathF.Sin(u)));
+            }
+        int At(int j, int a) => 2 + (j - 1) * around + a % around;
+        var idx = new List<int>();
+        for (int a = 0; a < around; a++)
+        {
+            idx.AddRange([0, At(1, a), At(1, a + 1)]);
+            idx.AddRange([1, At(rings - 1, a + 1), At(rings - 1, a)]);
+            for (int j = 1; j < rings - 1; j++)
+                idx.AddRange([At(j, a), At(j + 1, a), At(j + 1, a + 1), At(j, a), At(j + 1, a + 1), At(j, a + 1)]);
+        }
+        var m = Decimation.Simplify([.. p], [.. idx], 0.2f, 0, v => v.Y < 0 ? 0.25f : 2f);
+        int lower = m.Positions.Count(v => v.Y < -0.3f), upper = m.Positions.Count(v => v.Y > 0.3f);
+        Assert.True(lower > 3 * upper, $"{lower} vertices below, {upper} above");
+        Assert.All(m.Positions.Where(v => v.Y < -0.3f), v => Assert.InRange(v.Length(), 1.94f, 2.01f));
+    }
+
     // The download, against a server on this machine.
     static (HttpListener Server, Uri Address) Serve(Func<string, HttpListenerResponse, Task> answer)
     {

@@ -37,6 +37,64 @@ public class EnvelopeTests
         ];
         Assert.All(cases, c => Assert.True(skin.Contains(c.Point) == c.Inside, $"{c.Point} should be {(c.Inside ? "inside" : "outside")}"));
     }
+
+    [Fact]
+    public void About_the_fine_meshes_the_surface_keeps_each_digit_apart_and_smoothing_never_uncovers_a_tip()
+    {
+        // Two "fingers" 1.2 cm apart: the seal closes the gap about coarse meshes and keeps it open about fine ones.
+        // A wide smoothing rounds a thin tip away unless the cover holds it.
+        var fingers = new[] { Box(new(0, 0, 0), new(1, 1, 8)), Box(new(2.2f, 0, 0), new(3.2f, 1, 8)) };
+        var coarse = new Envelope.Settings(Cell: 0.2f, Grow: 0.4f, Seal: 0.9f, Smooth: 0.6f);
+        var fine = coarse with { Details = [new(Grow: 0.4f, Seal: 0.3f, Smooth: 0.1f)] };
+        var between = new Vector3(1.6f, 0.5f, 4);
+        Assert.True(new MeshInterior(Envelope.Build(fingers, coarse)).Contains(between));
+        Assert.False(new MeshInterior(Envelope.Build(fingers, fine, [1, 1])).Contains(between));
+        // Of no detail, the same settings close it again: a detail's widths hold only about its meshes.
+        Assert.True(new MeshInterior(Envelope.Build(fingers, fine, [0, 0])).Contains(between));
+
+        var tip = new[] { Box(new(0, 0, 0), new(0.4f, 0.4f, 6)) };
+        var blurred = coarse with { Smooth = 1.2f };
+        var end = new Vector3(0.2f, 0.2f, 5.95f);
+        Assert.False(new MeshInterior(Envelope.Build(tip, blurred)).Contains(end));
+        var covered = new MeshInterior(Envelope.Build(tip, blurred with { Cover = 0.4f }));
+        Assert.True(covered.Contains(end));
+        Assert.False(covered.AnyBeyond(tip[0].Positions, 0.1f));
+    }
+
+    [Fact]
+    public void A_point_counts_as_outside_only_beyond_the_tolerance()
+    {
+        var box = new MeshInterior(Box(new(0, 0, 0), new(2, 2, 2)));
+        (Vector3 Point, bool Beyond)[] cases =
+        [
+            (new(1, 1, 1), false), // inside
+            (new(1, 1, 2.05f), false), // half a millimetre out: on the surface
+            (new(1, 1, 2.2f), true), // two millimetres out
+            (new(2.05f, 2.05f, 2.05f), false), // by a corner, within the tolerance of it
+            (new(2.1f, 2.1f, 2.1f), true),
+        ];
+        Assert.All(cases, c => Assert.True(box.AnyBeyond([c.Point], 0.1f) == c.Beyond, $"{c.Point}"));
+        // One point of many beyond is enough.
+        Assert.True(box.AnyBeyond([new(1, 1, 1), new(1, 1, 1.5f), new(-0.5f, 1, 1)], 0.1f));
+    }
+
+    [Fact]
+    public void Hair_is_raised_onto_the_skin_where_it_lies_lower_and_kept_where_it_stands_off()
+    {
+        var skin = Envelope.Field([Box(new(0, 0, 0), new(6, 6, 6))], new Envelope.Settings(Cell: 0.2f, Grow: 0.4f, Seal: 0.8f, Smooth: 0.2f)).Surface;
+        var sheet = new MeshData
+        {
+            // Over the top face: two points within the skin, one just over it, one well off it.
+            Positions = [new(2, 6.2f, 2), new(4, 6.0f, 2), new(3, 6.45f, 4), new(3, 7.5f, 3)],
+            Normals = new Vector3[4],
+            Indices = [0, 1, 2, 0, 2, 3],
+        };
+        var laid = SkinStep.LayOn(sheet, skin);
+        foreach (var p in laid.Positions.Take(3))
+            Assert.InRange(skin.At(p), SkinStep.HairLift - 0.02f, SkinStep.HairLift + 0.02f);
+        Assert.Equal(sheet.Positions[3], laid.Positions[3]);
+        Assert.Equal(sheet.Indices, laid.Indices);
+    }
 }
 
 [Collection(BuiltBodyCollection.Name)]
@@ -45,18 +103,19 @@ public class SkinTests(BuiltBody body)
     MeshData Mesh(string node) => body.Surface(node);
 
     [Fact]
-    public void The_skin_encloses_the_body_and_the_outline_is_the_same_surface()
+    public void The_skin_encloses_every_part_and_the_outline_is_the_same_surface()
     {
         var skin = Mesh("skin");
         Assert.Equal(skin.Positions, Mesh("body_outline").Positions);
-        Assert.InRange(skin.TriangleCount, 20_000, 200_000);
+        Assert.InRange(skin.TriangleCount, 20_000, 120_000);
         var inside = new MeshInterior(skin);
-        var parts = body.Parts.Where(p => p.GetProperty("system").GetString() != "integumentary").Select(p => p.GetProperty("node").GetString()!).ToList();
-        int outside = parts.Count(id => inside.ShareOutside(Mesh(id).Positions) >= 0.1f);
-        Assert.True(outside <= parts.Count / 100, $"{outside} of {parts.Count} parts have a tenth of their surface outside the skin");
-        // The fingertips and toes are covered, each within a centimetre of the skin, and the face lies under it.
-        foreach (var tip in new[] { "distal_phalanx_finger_3_L_", "distal_phalanx_toe_1_R_", "nasal_bone_L_", "mandible" })
-            Assert.True(inside.ShareOutside(Mesh(tip).Positions) == 0, tip);
+        // Every point of every part but the skin's own surfaces and the hairs lies under the skin, or within a
+        // millimetre of it: a fingertip's few points standing through count as much as a whole bone.
+        var parts = body.Parts.Where(p => p.GetProperty("tissue").GetString() is not ("skin" or "outline" or "hair"))
+            .Select(p => p.GetProperty("node").GetString()!).ToList();
+        Assert.Contains("distal_phalanx_finger_3_L_", parts);
+        var outside = parts.Where(id => inside.AnyBeyond(Mesh(id).Positions, SkinStep.OutsideTolerance)).ToList();
+        Assert.True(outside.Count == 0, $"{outside.Count} of {parts.Count} parts have a point outside the skin: {string.Join(", ", outside.Take(10))}");
         var skinTop = skin.Bounds().Max.Y;
         Assert.InRange(skinTop - body.Box("parietal_bone_L_").Max.Y, 0.1f, 1.5f);
     }

@@ -113,7 +113,7 @@ public static class Classing
                 "corpus spongiosum", "seminal", "ductus deferens", "vas deferens", "deferent duct", "scrot", "spermatic", "glans"))
             return new("urogenital", Any(n, "prostate", "seminal") ? "gland" : "organ", 1);
         if (Any(n, "skin", "nail", "hair", "breast", "nipple", "areola", "external ear", "auricle of ear", "eyebrow"))
-            return new("integumentary", n.Contains("nail") ? "nail" : "organ", 1);
+            return new("integumentary", n.Contains("nail") ? "nail" : Any(n, "hair", "eyebrow") ? "hair" : "organ", 1);
         if (Cls("vein") || Cls("venous"))
             return new("venous", "vein", 1);
         if (Cls("arter"))

@@ -30,18 +30,19 @@ public static class Decimation
 
     /// <summary>
     /// Simplifies within <paramref name="error"/> (in the mesh's units) but at most a quarter of its thickness, and
-    /// returns a new mesh with smooth normals.
+    /// returns a new mesh with smooth normals. Where <paramref name="scale"/> is given, the error allowed about a
+    /// face is the error times its value at the face.
     /// </summary>
-    public static MeshData Simplify(Vector3[] positions, int[] indices, float error, float thickness)
+    public static MeshData Simplify(Vector3[] positions, int[] indices, float error, float thickness, Func<Vector3, float>? scale = null)
     {
         float allowed = thickness > 0 ? MathF.Min(error, thickness * 0.25f) : error;
-        var d = new Run(positions, indices);
+        var d = new Run(positions, indices, scale);
         d.Collapse(allowed * allowed);
         return d.Result();
     }
 
-    public static MeshData Simplify(MeshData mesh, float error, float thickness) =>
-        Simplify(mesh.Positions, mesh.Indices, error, thickness);
+    public static MeshData Simplify(MeshData mesh, float error, float thickness, Func<Vector3, float>? scale = null) =>
+        Simplify(mesh.Positions, mesh.Indices, error, thickness, scale);
 
     /// <summary>Area-weighted vertex normals of a triangle list.</summary>
     public static Vector3[] Normals(Vector3[] positions, int[] indices)
@@ -103,7 +104,7 @@ public static class Decimation
         readonly PriorityQueue<(int A, int B, int StampA, int StampB, Vector3 Target), double> _queue = new();
         int _alive;
 
-        public Run(Vector3[] positions, int[] indices)
+        public Run(Vector3[] positions, int[] indices, Func<Vector3, float>? scale)
         {
             // Weld identical positions: scanned pieces often repeat a vertex on each face.
             var map = new Dictionary<Vector3, int>();
@@ -139,6 +140,13 @@ public static class Decimation
                 _parent[i] = -1;
                 _faces[i] = new List<int>(6);
             }
+            // A face's planes weigh the inverse square of its scale, so that its error counts that much more.
+            var weight = new double[_deadTri.Length];
+            for (int f = 0; f < weight.Length; f++)
+            {
+                float sc = scale == null ? 1 : scale((_pos[_tri[3 * f]] + _pos[_tri[3 * f + 1]] + _pos[_tri[3 * f + 2]]) / 3);
+                weight[f] = 1.0 / Math.Max(sc * sc, 1e-6);
+            }
             var edgeUse = new Dictionary<(int, int), int>();
             for (int f = 0; f < _deadTri.Length; f++)
             {
@@ -151,7 +159,7 @@ public static class Decimation
                 if (len > 1e-20f)
                 {
                     n /= len;
-                    var q = Quadric.Plane(n.X, n.Y, n.Z, -Vector3.Dot(n, _pos[a]), 1);
+                    var q = Quadric.Plane(n.X, n.Y, n.Z, -Vector3.Dot(n, _pos[a]), weight[f]);
                     _q[a].Add(q);
                     _q[b].Add(q);
                     _q[c].Add(q);
@@ -177,7 +185,7 @@ public static class Decimation
                     float len = side.Length();
                     if (len < 1e-20f) continue;
                     side /= len;
-                    var q = Quadric.Plane(side.X, side.Y, side.Z, -Vector3.Dot(side, _pos[u]), 10);
+                    var q = Quadric.Plane(side.X, side.Y, side.Z, -Vector3.Dot(side, _pos[u]), 10 * weight[f]);
                     _q[u].Add(q);
                     _q[v].Add(q);
                 }
