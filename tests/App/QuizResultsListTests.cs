@@ -66,6 +66,12 @@ public sealed class QuizResultsListTests : MainSceneTest
         Assert.Equal((true, false), Marks(2));
         var age = Row(2)!.dateLabel!.GetComponent<LabelBase>()!.Text;
         Assert.True(age.EndsWith("seconds ago", StringComparison.Ordinal), "A run that just finished reads \"" + age + "\".");
+        // Shown on, the age follows the clock without anything else happening.
+        var wall = Services.Clock;
+        Services.Clock = new LaterClock(wall, TimeSpan.FromMinutes(3));
+        host.Frames(70);
+        Assert.Equal("3 minutes ago", Row(2)!.dateLabel!.GetComponent<LabelBase>()!.Text);
+        Services.Clock = wall;
 
         // A click on the row's score line, which is no control of its own, opens that run.
         var score = (RectTransform)Row(2)!.scoreLabel!.Transform;
@@ -74,5 +80,11 @@ public sealed class QuizResultsListTests : MainSceneTest
         var opened = EngineObject.FindAll<SetQuestionResultsPage>(includeInactive: true).Single();
         Assert.Same(runs[2], opened._quizResultData);
         Assert.True(opened.Object.ActiveInHierarchy, "The run's page did not open.");
+    }
+
+    private sealed class LaterClock(IWallClock wall, TimeSpan ahead) : IWallClock
+    {
+        public DateTime Now => wall.Now + ahead;
+        public DateTime UtcNow => wall.UtcNow + ahead;
     }
 }

@@ -22,12 +22,14 @@ public sealed class SearchTests : MainSceneTest
         host.Frames(5);
     }
 
-    /// <summary>Opens the card and types into its field, letter by letter, as a person would.</summary>
+    /// <summary>
+    /// Opens the card and types, letter by letter, as a person would: the card opens with the keyboard in its field,
+    /// so the letters need no click on it first.
+    /// </summary>
     private static void Search(HeadlessHost host, PointerDriver pointer, string rail, string keyword)
     {
         pointer.Click(rail);
         host.Frames(5);
-        pointer.Click(EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Object);
         foreach (var letter in keyword) pointer.Type(letter.ToString());
         host.Frames(10);
     }
