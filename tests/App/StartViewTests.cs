@@ -45,6 +45,29 @@ public abstract class StartViewTests : MainSceneTest
         Assert.InRange(navigation.minZoom, 0.5f, 5);
         Assert.True(camera.FarClipPlane > navigation.maxZoom + 2 * radius, $"the far plane at {camera.FarClipPlane} can cut the body");
     }
+
+    [Fact]
+    public void At_1280_by_800_with_the_largest_interface_the_panel_shows_long_names_and_latin_names_whole_with_their_sides()
+    {
+        BeforeFirstScene = () => Preferences.SetFloat(SetUISizeSetting.Key, 0.7f);
+        WindowSize = (1280, 800);
+        var host = StartWithBody();
+        // The paired parts with the longest names: their ids are made from their names.
+        var longest = EngineObject.FindAll<SelectionObject>(includeInactive: true)
+            .Where(p => p.uniqueID.EndsWith("_L_", StringComparison.Ordinal) || p.uniqueID.EndsWith("_R_", StringComparison.Ordinal))
+            .OrderByDescending(p => p.uniqueID.Length).Take(4).ToList();
+        foreach (var part in longest)
+        {
+            SelectionManager.Instance!.Select(part);
+            host.Frames(10);
+            foreach (var name in new[] { "Selected name", "Selected latin" })
+            {
+                var label = Shown(name);
+                Assert.False(label.IsTruncated, $"{part.uniqueID}: \"{label.Text}\" is cut off");
+                Assert.EndsWith(")", label.Text.TrimEnd());
+            }
+        }
+    }
 }
 
 public sealed class StartViewOnTheShippedBodyTests : StartViewTests;
