@@ -29,6 +29,19 @@ public class AccountJourneyTests : MainSceneTest
     }
 
     [Fact]
+    public void The_default_avatar_lies_under_the_pictures_so_that_a_chosen_one_covers_it()
+    {
+        Start();
+        var frame = Engine.Scenes.EngineObject.FindAll<RectTransform>(includeInactive: true).Single(t => t.Object.Name == "Avatar");
+        // Children paint in order: the icon must come before both the server's thumbnail and the picture picked here.
+        var children = frame.Transform.Children.Select(c => c.Object).ToList();
+        var icon = children.FindIndex(c => c.Name != "Avatar thumbnail" && c.Name != "Picked avatar");
+        Assert.True(icon >= 0, "The avatar has no default icon: " + string.Join(", ", children.Select(c => c.Name)));
+        Assert.True(icon < children.FindIndex(c => c.Name == "Avatar thumbnail"), "The default icon is drawn over the thumbnail.");
+        Assert.True(icon < children.FindIndex(c => c.Name == "Picked avatar"), "The default icon is drawn over the picked picture.");
+    }
+
+    [Fact]
     public void Tab_moves_the_typing_from_the_e_mail_field_to_the_password_and_back()
     {
         var host = Start();

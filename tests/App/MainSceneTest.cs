@@ -36,6 +36,9 @@ public abstract class MainSceneTest : IDisposable
     /// <summary>Runs once the engine has started and before the first scene is built (to play a release build, say).</summary>
     protected Action? BeforeFirstScene { get; set; }
 
+    /// <summary>The window the application starts in.</summary>
+    protected (int Width, int Height) WindowSize { get; set; } = (1440, 900);
+
     protected HeadlessHost Start() => StartIn(_root);
 
     /// <summary>Starts the application in another user folder (another device), which the test cleans up itself.</summary>
@@ -43,7 +46,7 @@ public abstract class MainSceneTest : IDisposable
     {
         _host = HeadlessHost.Start(root: root, streamingAssets: ContentFolder);
         BeforeFirstScene?.Invoke();
-        _host.Resize(1440, 900);
+        _host.Resize(WindowSize.Width, WindowSize.Height);
         Log.ToConsole = false;
         Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };
         Log.Written += e => { if (e.Level >= LogLevel.Warning) lock (_said) _said.Add(e.Level + " " + e.Message); };

@@ -66,6 +66,12 @@ public sealed class QuizResultsListTests : MainSceneTest
         Assert.Equal((true, false), Marks(2));
         var age = Row(2)!.dateLabel!.GetComponent<LabelBase>()!.Text;
         Assert.True(age.EndsWith("seconds ago", StringComparison.Ordinal), "A run that just finished reads \"" + age + "\".");
+        // Shown on, the age follows the clock without anything else happening.
+        var wall = Services.Clock;
+        Services.Clock = new LaterClock(wall, TimeSpan.FromMinutes(3));
+        host.Frames(70);
+        Assert.Equal("3 minutes ago", Row(2)!.dateLabel!.GetComponent<LabelBase>()!.Text);
+        Services.Clock = wall;
 
         // A click on the row's score line, which is no control of its own, opens that run.
         var score = (RectTransform)Row(2)!.scoreLabel!.Transform;
@@ -74,5 +80,39 @@ public sealed class QuizResultsListTests : MainSceneTest
         var opened = EngineObject.FindAll<SetQuestionResultsPage>(includeInactive: true).Single();
         Assert.Same(runs[2], opened._quizResultData);
         Assert.True(opened.Object.ActiveInHierarchy, "The run's page did not open.");
+    }
+
+    [Fact]
+    public void With_many_runs_stored_delete_all_is_on_the_card_and_deletes_them_all()
+    {
+        // The smallest room for the card: a small window with the largest interface.
+        BeforeFirstScene = () => Engine.Storage.Preferences.SetFloat(Framework.Settings.SetUISizeSetting.Key, 0.7f);
+        WindowSize = (1280, 800);
+        var host = StartWithBody();
+        var results = QuizManager.Instance!.resultdataManager!;
+        Assert.True(host.WaitFor(() => results.allQuizResultData is not null), "The stored runs were not read.");
+        var runs = Enumerable.Range(0, Runs).Select(i => new QuizResultData(10, "musculature", null, null, null)
+        {
+            nrCorrectlyAnswered = 7,
+            secondsTaken = 60,
+            quizQuestionsFolder = "run " + i,
+            date_utc = Services.Clock.UtcNow.ToString("G", Services.Culture),
+        }).ToList();
+        results.OverwriteCurrentQuizResultList(runs);
+        var pointer = new PointerDriver(host);
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
+        host.Frames(10);
+        // A real click at the button's place: one cut off by the card's edge is not under the pointer.
+        pointer.Click("Delete all results");
+        Assert.True(host.WaitFor(() => Framework.Popups.PopupFactory.Instance!.IsPopupActive()), "No question was asked.");
+        host.Frames(30);
+        pointer.Click("Yes");
+        Assert.True(host.WaitFor(() => results.allQuizResultData is null or { Count: 0 }), "The runs were not deleted.");
+    }
+
+    private sealed class LaterClock(IWallClock wall, TimeSpan ahead) : IWallClock
+    {
+        public DateTime Now => wall.Now + ahead;
+        public DateTime UtcNow => wall.UtcNow + ahead;
     }
 }

@@ -216,6 +216,34 @@ public sealed class QuizTests : MainSceneTest
     }
 
     [Fact]
+    public void From_the_question_shown_to_the_last_answer_clickable_the_answers_come_a_fifth_of_a_second_apart()
+    {
+        var host = Start();
+        var pointer = new PointerDriver(host);
+        pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == "railQuiz").Object);
+        host.Frames(10);
+        pointer.Click("Start quiz");
+        var displayer = EngineObject.FindAll<QuizDisplayer>().Single();
+        var question = displayer.questionDisplayer!.questionLabel!;
+        Assert.True(host.RunUntil(() => question.IsActiveAndEnabled && question.Text.Length > 0, 2000), "No question was shown.");
+        var shown = Vantorelle.Engine.Loop.Time.Elapsed;
+        var appeared = new List<double>();
+        var answers = QuizManager.Instance!.runingManager!.currentQuestion!._metadata!.answers.Count;
+        while (Vantorelle.Engine.Loop.Time.Elapsed - shown < 3)
+        {
+            var active = displayer.buttons.Count(b => b!.IsActiveAndEnabled);
+            if (active > appeared.Count) appeared.Add(Vantorelle.Engine.Loop.Time.Elapsed - shown);
+            if (active == answers && displayer.buttons.Where(b => b!.IsActiveAndEnabled).All(b => !b!.disableAnswerButton)) break;
+            host.Step(1.0 / 60);
+        }
+        var clickable = Vantorelle.Engine.Loop.Time.Elapsed - shown;
+        Assert.Equal(answers, appeared.Count);
+        for (var i = 1; i < appeared.Count; i++) Assert.InRange(appeared[i] - appeared[i - 1], 0.19, 0.24);
+        // The question's own entrance, then the answers' 200 ms each.
+        Assert.InRange(clickable, (answers - 1) * 0.2, answers * 0.2 + 0.5);
+    }
+
+    [Fact]
     public void Leaving_a_quiz_midway_stores_nothing_and_brings_back_the_body_the_selection_and_the_history()
     {
         var host = Start();

@@ -22,12 +22,14 @@ public sealed class SearchTests : MainSceneTest
         host.Frames(5);
     }
 
-    /// <summary>Opens the card and types into its field, letter by letter, as a person would.</summary>
+    /// <summary>
+    /// Opens the card and types, letter by letter, as a person would: the card opens with the keyboard in its field,
+    /// so the letters need no click on it first.
+    /// </summary>
     private static void Search(HeadlessHost host, PointerDriver pointer, string rail, string keyword)
     {
         pointer.Click(rail);
         host.Frames(5);
-        pointer.Click(EngineObject.FindAll<RichInputField>().Single(f => f.Name == "Search field").Object);
         foreach (var letter in keyword) pointer.Type(letter.ToString());
         host.Frames(10);
     }
@@ -91,6 +93,27 @@ public sealed class SearchTests : MainSceneTest
         [.. EngineObject.FindAll<TreeViewChildUIElement_searchableImage>().Where(r => r.Object.ActiveInHierarchy && r.ImgFullPath.Length > 0)];
 
     private static SceneObject Named(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).Object;
+
+    [Fact]
+    public void The_wheel_over_the_found_names_scrolls_them_and_leaves_the_view_alone()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        Search(host, pointer, "Search", "bone");
+        Assert.True(host.WaitFor(() => NameRows().Count > 3), "Too few names were found to scroll.");
+        var navigation = Features.Navigation.CamNavigation.Instance!;
+        host.Frames(30);
+        var distance = navigation.targetDistance;
+        var list = NameRows()[1].Object.GetComponentInParent<ScrollRect>()!;
+        var before = list.content!.AnchoredPosition;
+        var at = PointerDriver.CentreOf((RectTransform)NameRows()[1].Transform);
+        // The view leaves to the interface what is over the interface: a found row too, made from a template.
+        Assert.True(EngineObject.FindAll<Features.Navigation.TabEventSystem>().Single().IsUIHit(at), "A found row does not count as the interface.");
+        for (var i = 0; i < 5; i++) pointer.Scroll(at, -3);
+        host.Frames(30);
+        Assert.Equal(distance, navigation.targetDistance);
+        Assert.NotEqual(before, list.content.AnchoredPosition);
+    }
 
     [Fact]
     public void A_search_without_hits_says_so_the_filter_leaves_systems_out_of_every_list_and_clearing_shows_all_again()

@@ -1,6 +1,7 @@
 using Vantorelle.App.Screens;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
+using Vantorelle.Features.Navigation;
 using Vantorelle.Features.Selections;
 using Vantorelle.Framework.Settings;
 
@@ -13,6 +14,12 @@ public static class BodyStart
     {
         var parts = BodySetup.Configure(model, catalogue, silhouette, regionViews);
         Log.Info($"{parts.Count} parts can be selected.");
+        if (CamNavigation.Instance is { } navigation)
+        {
+            var whole = BodyModel.Around(model.Parts);
+            CameraRig.FitToBody(navigation, whole);
+            CameraRig.ShowWhole(navigation, whole);
+        }
         EngineTasks.Run(async () =>
         {
             if (SelectionManager.Instance is { } manager) await manager.Initialize();

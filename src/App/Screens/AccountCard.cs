@@ -55,6 +55,9 @@ public static class AccountCard
         avatarRow.Size(-1, 64);
         var avatarFrame = Ui.Surface(avatarRow.Transform, "Avatar", Role.Control, Sizes.SmallCorner);
         avatarFrame.Object.Size(64, 64);
+        // The default icon lies under the pictures, so that either of them, once there, covers it.
+        var defaultAvatar = Ui.Icon(avatarFrame.Transform, MaterialIconKind.AccountCircleOutline, Role.Quiet, 48);
+        defaultAvatar.Rect.Place(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(48, 48));
         // The server's thumbnail, and over it the picture picked here: the picked one is what a profile update sends.
         var thumbnail = new SceneObject("Avatar thumbnail", avatarFrame.Transform).AddComponent<RawImage>();
         thumbnail.Rect.Stretch();
@@ -62,8 +65,6 @@ public static class AccountCard
         thumbnailImage.displayResultOnRawImage = thumbnail;
         var avatar = new SceneObject("Picked avatar", avatarFrame.Transform).AddComponent<RawImage>();
         avatar.Rect.Stretch();
-        var defaultAvatar = Ui.Icon(avatarFrame.Transform, MaterialIconKind.AccountCircleOutline, Role.Quiet, 48);
-        defaultAvatar.Rect.Place(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(48, 48));
         var pick = avatarRow.AddComponent<PickAndSetImage>();
         pick.maxSize = 512;
         pick.imageUI = avatar.Object;

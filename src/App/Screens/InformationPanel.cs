@@ -63,19 +63,23 @@ public static class InformationPanel
 
         // The header: names, the spoken name, close.
         var header = Ui.Row(card.Transform, "Header", 2 * Sizes.Step, new Padding(5 * Sizes.Step, 3 * Sizes.Step, 4 * Sizes.Step, 0));
-        Ui.RectOf(header).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, 64));
+        // Room for a long name and a long Latin name over two lines each.
+        const float HeaderHeight = 84;
+        const float TabsTop = HeaderHeight + 4 * Sizes.Step;
+        Ui.RectOf(header).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -Sizes.Step), new Vector2(0, HeaderHeight));
         var names = Ui.Column(header.Transform, "Names", 2);
         names.Grow();
         var name = Ui.Literal(names.Transform, "", Sizes.Heading, Role.Text, FontWeight.SemiBold);
         name.Object.Name = "Selected name";
-        name.Overflow = TextOverflow.Ellipsis;
+        name.Overflow = TextOverflow.EllipsisKeepingMark;
         // A long name is set smaller, then over two lines; the header has room for them and the Latin name.
         name.ShrinkToFit(Sizes.Caption, wrapLast: true);
         var latin = Ui.Literal(names.Transform, "", Sizes.Text, Role.Quiet);
         latin.Object.Name = "Selected latin";
         latin.Style = TextStyle.Italic;
-        latin.Overflow = TextOverflow.Ellipsis;
-        latin.ShrinkToFit(Sizes.Caption);
+        latin.Overflow = TextOverflow.EllipsisKeepingMark;
+        // A long Latin name too is set smaller, then over two lines, rather than cut off.
+        latin.ShrinkToFit(Sizes.Caption, wrapLast: true);
 
         var spoken = new SceneObject("Spoken name", header.Transform).AddComponent<AudioDownloadSetup>();
         spoken.Object.AddComponent<RectTransform>();
@@ -93,12 +97,12 @@ public static class InformationPanel
 
         // The tabs under the header, and their pages under them; a page scrolls on its own.
         var tabs = Ui.Row(card.Transform, "Tabs", 0, new Padding(3 * Sizes.Step, 3 * Sizes.Step, 0, 0));
-        Ui.RectOf(tabs).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(0, Sizes.Control));
+        Ui.RectOf(tabs).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -TabsTop), new Vector2(0, Sizes.Control));
         var rule = Ui.Surface(card.Transform, "Tabs rule", Role.Control);
         rule.RaycastTarget = false;
-        rule.Rect.Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -80 - Sizes.Control), new Vector2(-10 * Sizes.Step, 1));
+        rule.Rect.Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -TabsTop - Sizes.Control), new Vector2(-10 * Sizes.Step, 1));
         var group = tabs.AddComponent<ToggleGroup>();
-        const float PagesTop = 80 + Sizes.Control + Sizes.Step;
+        const float PagesTop = TabsTop + Sizes.Control + Sizes.Step;
         var body = Page(card.Transform, tabs.Transform, group, "tabArticle", "Article", PagesTop, first: true);
         var imagesPage = Page(card.Transform, tabs.Transform, group, "imagesSubButton", "Images", PagesTop);
         var modelsPage = Page(card.Transform, tabs.Transform, group, "tabModels", "Models", PagesTop);

@@ -69,6 +69,8 @@ public static class QuizCard
         gate.eventContainer = isolationChanges;
 
         Ui.SectionTitle(body, "quizResultsTitle").Object.Size(-1, 28);
+        // Above the runs, which may reach past the card's bottom: there it was cut off.
+        var deleteAll = Ui.TextButton(body, "quizDeleteAll", MaterialIconKind.DeleteOutline);
         var list = Ui.Column(body, "Quiz results list", 2 * Sizes.Step);
         var results = list.AddComponent<SetQuizResultsPage>();
         var onOpen = new SceneObject("On open", list.Transform).AddComponent<OnEnableEvent>();
@@ -82,7 +84,6 @@ public static class QuizCard
         results.showOnEmpty = empty.Object;
         results.showOnError = Ui.Text(list.Transform, "quizResultsFailed", Sizes.Text, Role.Quiet).Object;
         results.showOnSucces = loop.Object;
-        var deleteAll = Ui.TextButton(list.Transform, "quizDeleteAll", MaterialIconKind.DeleteOutline);
         results.deleteAllResultsEvent = deleteAll.Object.AddComponent<OnButtonPressedEvent>();
         foreach (var state in new[] { results.showWhileLoading, results.showOnEmpty, results.showOnError }) state.SetActive(false);
 

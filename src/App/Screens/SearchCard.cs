@@ -9,6 +9,7 @@ using Vantorelle.Features.Searching;
 using Vantorelle.Framework.Events;
 using Vantorelle.Framework.Lists;
 using Vantorelle.Framework.Localization;
+using Vantorelle.Framework.Misc;
 using Vantorelle.Framework.Requests;
 using Vantorelle.Framework.Setters;
 using Vantorelle.Framework.Steppers;
@@ -42,6 +43,10 @@ public static class SearchCard
 
         var field = Field(column.Transform);
         var typed = field.Object.AddComponent<OnValueChangedRichInputFieldEvent>();
+        // The card opens with the keyboard in its field, so that the first letters typed are not lost.
+        var focus = field.Object.AddComponent<SetEventSystemFocus>();
+        focus.SetSelected = field.Object;
+        focus.eventContainer = field.Object.AddComponent<OnEnableEvent>();
 
         var tabsRow = Ui.Row(column.Transform, "Tabs", Sizes.Step);
         tabsRow.Size(-1, Sizes.Control);

@@ -46,7 +46,8 @@ internal static class SearchRowTemplates
         label.FontSize = size;
         label.Alignment = Alignment.MiddleLeft;
         label.Wrap = false;
-        label.Overflow = TextOverflow.Ellipsis;
+        // A shortened name keeps its side: the rows of a left and a right part still differ.
+        label.Overflow = TextOverflow.EllipsisKeepingMark;
         label.RaycastTarget = false;
         Ui.Bind(label, role);
         label.Object.AddComponent<HitsInAccent>().label = label;

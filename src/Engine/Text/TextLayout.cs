@@ -388,19 +388,22 @@ public sealed class TextLayout : IDisposable
                 Truncated = true;
                 if (overflow == TextOverflow.Truncate) _clip = true;
             }
-            if (i < visible && overflow == TextOverflow.Ellipsis && (lineWidth > width + Fit || (dropped && i == visible - 1)))
+            var tail = end;
+            if (i < visible && overflow is TextOverflow.Ellipsis or TextOverflow.EllipsisKeepingMark
+                && (lineWidth > width + Fit || (dropped && i == visible - 1)))
             {
                 ellipsis = true;
-                var room = width - EllipsisWidth(start, end);
+                if (overflow == TextOverflow.EllipsisKeepingMark && !dropped) tail = MarkStart(start, end);
+                var room = width - EllipsisWidth(start, end) - VisibleWidth(tail, end);
                 drawEnd = start;
-                for (var e = start + 1; e <= end; e++)
+                for (var e = start + 1; e <= tail; e++)
                 {
                     if (!_clusterStart[e]) continue;
                     if (VisibleWidth(start, e) <= room + Fit) drawEnd = e;
                     else break;
                 }
                 while (drawEnd > start && IsSpace(_text[drawEnd - 1])) drawEnd--;
-                lineWidth = VisibleWidth(start, drawEnd) + EllipsisWidth(start, end);
+                lineWidth = VisibleWidth(start, drawEnd) + EllipsisWidth(start, end) + VisibleWidth(tail, end);
             }
             var x = horizontal switch { 1 => (width - lineWidth) / 2, 2 => width - lineWidth, _ => 0f };
             var natural = (_metrics.Ascent + _metrics.Descent) * sizes[i];
@@ -411,7 +414,25 @@ public sealed class TextLayout : IDisposable
             Width = MathF.Max(Width, lineWidth);
             BuildPieces(start, drawEnd, x, baseline);
             if (ellipsis) AddEllipsis(start, end, x + VisibleWidth(start, drawEnd), baseline);
+            if (tail < end) BuildPieces(tail, end, x + VisibleWidth(start, drawEnd) + EllipsisWidth(start, end), baseline);
         }
+    }
+
+    /// <summary>The most characters a kept mark may have, brackets included: "(L)", "(li.)", "(C1)".</summary>
+    private const int LongestMark = 8;
+
+    /// <summary>
+    /// Where a mark in brackets that ends the line begins, with the blank before it; the line's end when it has none
+    /// or the mark would take most of the line.
+    /// </summary>
+    private int MarkStart(int start, int end)
+    {
+        var last = end;
+        while (last > start && IsSpace(_text[last - 1])) last--;
+        if (last - start < 2 * LongestMark || (_text[last - 1] != ')' && _text[last - 1] != '）')) return end;
+        for (var k = last - 2; k >= Math.Max(start, last - LongestMark); k--)
+            if (_text[k] is '(' or '（') return k > start && IsSpace(_text[k - 1]) ? k - 1 : k;
+        return end;
     }
 
     private TextSpan LastSpan(int start, int end) => Source.SpanAt(Math.Max(start, Math.Min(end, _text.Length) - 1));

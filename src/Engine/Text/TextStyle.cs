@@ -28,4 +28,9 @@ public enum TextOverflow
     Truncate,
     /// <summary>As truncate, with "…" at the end of the last line shown (and of any line too wide).</summary>
     Ellipsis,
+    /// <summary>
+    /// As ellipsis, but a short mark in brackets that ends the text stays after the "…": a shortened "(L)" row and
+    /// its "(R)" twin still tell which is which.
+    /// </summary>
+    EllipsisKeepingMark,
 }

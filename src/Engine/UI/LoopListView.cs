@@ -143,6 +143,9 @@ public class LoopListView : Component
                 return null;
             }
             var copy = Instantiate(template, content, false);
+            // A row made from a template outside the scene joins the list's layer, as the rest of what the list
+            // shows in: what tells the interface from the 3D view by layer (the wheel, the taps) takes it as such.
+            OnLayer(copy, Object.Layer);
             item = copy.GetComponent<LoopListItem>() ?? copy.AddComponent<LoopListItem>();
             item.TemplateName = templateName;
             item.ListView = this;
@@ -154,6 +157,12 @@ public class LoopListView : Component
         if (!item.Object.ActiveSelf) item.Object.SetActive(true);
         _taken.Add(item);
         return item;
+    }
+
+    private static void OnLayer(SceneObject root, int layer)
+    {
+        root.Layer = layer;
+        foreach (var child in root.Transform.Children) OnLayer(child.Object, layer);
     }
 
     protected internal override void OnEnable()

@@ -96,6 +96,9 @@ public partial class CamNavigation
             ? currentDistance + (targetDistance - currentDistance) * Math.Clamp(dt * smoothZoomSpeed, 0, 1)
             : targetDistance;
 
+        // The pivot stays where the body is, so that no gesture can carry the camera away from it.
+        if (pivotBounds is { } box) targetPosition = Vector3.Clamp(targetPosition, box.Min, box.Max);
+
         var pivot = target!.Transform;
         // Within a hair of the target the pivot lands on it exactly: an easing step that keeps weighing the two
         // ends leaves the last digits trembling, and a camera at rest must stay the same from frame to frame.

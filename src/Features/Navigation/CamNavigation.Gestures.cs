@@ -133,13 +133,19 @@ public partial class CamNavigation
             SetReferencePlane(GetBestCollisionPosition(at, maxZoom));
             setTargetPosition(PlanePointUnder(PivotOnScreen()));
         }
-        var speed = zoomSpeedMultiplier * zoomSpeed * Math.Clamp(maxZoom > 0 ? currentDistance / maxZoom : 0, 0, 1);
+        // The step is a share of the distance the camera is heading for, not of where the easing has got to, so that
+        // notches quicker than the easing still make even steps.
+        var speed = zoomSpeedMultiplier * zoomSpeed * Math.Clamp(maxZoom > 0 ? targetDistance / maxZoom : 0, 0, 1);
         prevMousePosition = at;
-        var change = wheel * speed * (reverseScroll ? -1 : 1);
-        targetDistance += change;
+        var wanted = wheel * speed * (reverseScroll ? -1 : 1);
+        // The distance stops at its limits, and the drift with it: turning on past a limit moves nothing, where it
+        // used to slide the body out of the view, in steps too small for undo to record.
+        var before = targetDistance;
+        targetDistance = MathF.Max(MathF.Min(targetDistance + wanted, maxZoom), minZoom);
+        var change = targetDistance - before;
         var q = PlanePointUnder(at);
         if (panLockHelper is { } helper && helper) helper.Transform.Position = q;
-        if (IsZero(q) || currentDistance == 0) return;
+        if (IsZero(q) || currentDistance == 0 || change == 0) return;
         // Zooming in drifts the pivot toward the point under the pointer, zooming out away from it.
         targetPosition -= (q - target!.Transform.Position) * change / currentDistance;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Input;
 using Vantorelle.Engine.Loop;
 using Vantorelle.Engine.Platform;
@@ -61,6 +62,9 @@ public partial class CamNavigation : Component
 
     /// <summary>The smallest camera distance.</summary>
     public float minZoom = 6;
+
+    /// <summary>Where the pivot may go, in world space; unbounded when not set.</summary>
+    public Bounds? pivotBounds;
 
     /// <summary>While set, no input is read; the targets are still applied.</summary>
     public bool disableInput;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Physics;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
@@ -23,14 +24,29 @@ public static class CameraRig
     public const float NearClip = 0.3f;
     public const float FarClip = 1000;
 
-    /// <summary>Close enough for the smallest parts.</summary>
+    /// <summary>Close enough for the smallest parts, until the body's own size sets the limits.</summary>
     public const float MinZoom = 2;
 
-    /// <summary>Far enough to see the body small in the middle; a zoom-out flight passes through half of it.</summary>
+    /// <summary>Far enough to see the body small in the middle, until the body's own size sets the limits.</summary>
     public const float MaxZoom = 250;
 
-    /// <summary>About 8 % of the distance per wheel notch.</summary>
-    public const float ZoomSpeedMultiplier = 20;
+    /// <summary>The share of the distance that one wheel notch moves the camera.</summary>
+    public const float NotchShare = 0.08f;
+
+    /// <summary>8 % of the distance per wheel notch at the default limits.</summary>
+    public const float ZoomSpeedMultiplier = NotchShare * MaxZoom / (10 * Engine.Input.Input.WheelNotch);
+
+    /// <summary>
+    /// Zoomed fully out, the sphere around the body spans this share of the view's narrower angle, from whatever
+    /// side it is seen: the whole body with room around it.
+    /// </summary>
+    public const float FullyOutShare = 0.75f;
+
+    /// <summary>The pivot's room: the body's box widened by an eighth of it on each side.</summary>
+    public const float PivotRoom = 1.25f;
+
+    /// <summary>The nearest the camera comes, as a share of the radius of the sphere around the body: about 2 cm.</summary>
+    public const float NearestShare = 0.02f;
 
     /// <summary>
     /// How fast the pivot and the distance follow their targets, per second. A pan grabs a point and moves the target
@@ -42,6 +58,54 @@ public static class CameraRig
 
     /// <summary>In the flat mode the camera stands this far behind the pivot, outside the body from any side.</summary>
     public const float OrthoDistance = 200;
+
+    /// <summary>
+    /// Sets the zoom's limits, the pivot's room and the far plane for the body's box: fully out the whole body fits
+    /// the view with room, the pivot stays within the box widened a little, and the far plane lies
+    /// beyond every point of the body from every place the camera can reach.
+    /// </summary>
+    public static void FitToBody(CamNavigation navigation, Bounds body)
+    {
+        if (!navigation.cam || body.Extents == Vector3.Zero) return;
+        var camera = navigation.cam!;
+        var radius = body.Extents.Length();
+        var halfHeight = camera.FieldOfView * MathF.PI / 360f;
+        var halfWidth = MathF.Atan(MathF.Tan(halfHeight) * MathF.Max(camera.Aspect, 0.1f));
+        navigation.maxZoom = radius / MathF.Sin(FullyOutShare * MathF.Min(halfHeight, halfWidth));
+        navigation.minZoom = radius * NearestShare;
+        navigation.zoomSpeedMultiplier = NotchShare * navigation.maxZoom / (navigation.zoomSpeed * Engine.Input.Input.WheelNotch);
+        var room = new Bounds(body.Center, body.Size * PivotRoom);
+        navigation.pivotBounds = room;
+        // The farthest a body point can be: from a pivot in a corner of its room, at the largest distance, to the
+        // opposite corner of the body.
+        camera.FarClipPlane = navigation.maxZoom + (room.Extents + body.Extents).Length() * 1.1f;
+        navigation.targetDistance = Math.Clamp(navigation.targetDistance, navigation.minZoom, navigation.maxZoom);
+        Engine.Platform.Log.Info($"The zoom reaches from {navigation.minZoom:0.0} to {navigation.maxZoom:0} units; the far plane lies at {camera.FarClipPlane:0}.");
+    }
+
+    /// <summary>
+    /// Puts the camera at once where it shows the whole body from the front, centred in the free part of the window
+    /// (below the bars, beside what is open) with a margin, as the start view.
+    /// </summary>
+    public static void ShowWhole(CamNavigation navigation, Bounds body)
+    {
+        if (!navigation.cam || !navigation.target) return;
+        var camera = navigation.cam!;
+        var view = camera.PixelRect;
+        var area = ViewFraming.Area(camera, withPanel: false);
+        // The camera looks at the middle of its viewport: fit the body about that middle in an area of the free
+        // area's size, then slide the pivot so that the body's middle lands in the middle of the free area.
+        var shift = area.Center - view.Center;
+        var moved = new RectF(area.X - shift.X, area.Y - shift.Y, area.Width, area.Height);
+        var distance = Math.Clamp(ViewFraming.Fit([body], body.Center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, camera, moved),
+            navigation.minZoom, navigation.maxZoom);
+        var unitsPerPixel = 2 * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / MathF.Max(1, view.Height);
+        var pivot = body.Center - new Vector3(shift.X, shift.Y, 0) * unitsPerPixel;
+        navigation.targetPosition = pivot;
+        navigation.targetRotation = navigation.currentRotation = Vector3.Zero;
+        navigation.targetDistance = navigation.currentDistance = distance;
+        navigation.target!.Transform.Position = pivot;
+    }
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Parts(SceneObject Root, SceneObject Pivot, Camera Camera, CamNavigation Navigation,

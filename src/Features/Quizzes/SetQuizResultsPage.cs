@@ -199,12 +199,7 @@ public class QuizResultElement : ListChildElement<QuizResultData>
         UILabelUtilities.SetLabelText(finishedQuizInMinLabel, string.Format("{0}: <b>{1}</b>", finishedQuizInMinText.value, DateTimeUtilities.ConvertSecondsToMinutesString(data.secondsTaken)));
         UILabelUtilities.SetLabelText(scoreLabel, string.Format("<b>{0}</b> {1} <b>{2}</b> {3}", data.nrCorrectlyAnswered, outofText.value, data.totalNrQuestions, correctText.value));
         // A row is reused for other runs: what this run does not say is emptied, not left from the last one.
-        // The stored time is the run's start; its age is told from its end, so that a run just finished reads a few
-        // seconds ago however long it took.
-        var date = "";
-        if (!string.IsNullOrEmpty(data.date) && DateTime.TryParse(data.date_utc, Services.Culture, System.Globalization.DateTimeStyles.None, out var utc))
-            date = DateTimeUtilities.GetTimeSinceString(utc.AddSeconds(Math.Max(0, data.secondsTaken)), true);
-        UILabelUtilities.SetLabelText(dateLabel, date);
+        ShowAge();
         UILabelUtilities.SetLabelText(headerLabel, "");
         var names = new List<string>(5);
         var selection = SelectionManager.Instance;
@@ -219,6 +214,30 @@ public class QuizResultElement : ListChildElement<QuizResultData>
         var type = string.IsNullOrEmpty(data.quizTypeUniqueID) ? null : quizzes?.GetQuizType(data.quizTypeUniqueID);
         Group(quizTypeIcon, type?.icon, type?.categoryName, names);
         UILabelUtilities.SetLabelText(categoriesLabel, names.Count == 0 ? "-" : string.Join(", ", names));
+    }
+
+    // "28 seconds ago" goes stale as it is read: while the row is shown, its age is told again every second.
+    private double _ageShownAt;
+
+    protected override void OnUpdate()
+    {
+        if (Time.RealElapsed - _ageShownAt < 1) return;
+        ShowAge();
+    }
+
+    /// <summary>
+    /// How long ago the run ended. The stored time is the run's start; its age is told from its end, so that a run
+    /// just finished reads a few seconds ago however long it took.
+    /// </summary>
+    private void ShowAge()
+    {
+        _ageShownAt = Time.RealElapsed;
+        var data = _quizResultData;
+        var date = "";
+        if (data is not null && !string.IsNullOrEmpty(data.date)
+            && DateTime.TryParse(data.date_utc, Services.Culture, System.Globalization.DateTimeStyles.None, out var utc))
+            date = DateTimeUtilities.GetTimeSinceString(utc.AddSeconds(Math.Max(0, data.secondsTaken)), true);
+        if (UILabelUtilities.GetLabelText(dateLabel) != date) UILabelUtilities.SetLabelText(dateLabel, date);
     }
 
     private static void Group(Image? iconObject, Texture2D? icon, LocalizeableStringValue? name, List<string> names)

@@ -82,7 +82,7 @@ public class VidePlayerTimeScrubSlider : Component, IBeginDragHandler, IEndDragH
 
     public void OnPointerUp(PointerEventData data)
     {
-        Log.Info("pointer up!");
+        Log.InfoInEveryBuild("pointer up!");
         if (!isPointerDown) return;
         SetVideoToScrubSliderValue();
         isPointerDown = false;

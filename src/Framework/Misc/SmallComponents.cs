@@ -46,7 +46,7 @@ public class SetMaxFrameRate : Component
 
     protected override void OnCreate()
     {
-        Log.Info("set target frame rate to " + targetFrameRate);
+        Log.InfoInEveryBuild("set target frame rate to " + targetFrameRate);
         Application.TargetFrameRate = targetFrameRate;
     }
 }

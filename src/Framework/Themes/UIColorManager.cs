@@ -33,7 +33,7 @@ public class UIColorManager : SingletonScriptableObject<UIColorManager>
     /// <summary>Sets the first theme of exactly this name; an unknown name logs an error and changes nothing.</summary>
     public void SetTheme(string themeName)
     {
-        Log.Info("set theme: " + themeName);
+        Log.InfoInEveryBuild("set theme: " + themeName);
         var theme = themes.FirstOrDefault(t => t is not null && t && t.Name == themeName);
         if (theme is null)
         {

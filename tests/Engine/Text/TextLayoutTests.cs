@@ -87,6 +87,42 @@ public class TextLayoutTests : EngineTest
         Assert.DoesNotContain(multi.Lines, l => l.Ellipsis);
     }
 
+    /// <summary>The text as drawn in white on black, as bytes.</summary>
+    private static byte[] Drawn(TextLayout layout, int width, int height)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(width, height);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Black);
+            layout.Draw(canvas, Color.White, 1);
+        }
+        return bitmap.Bytes;
+    }
+
+    [Fact]
+    public void A_shortened_name_can_keep_its_side_mark_after_the_ellipsis()
+    {
+        const string left = "Communicating branch of nasociliary nerve with ciliary ganglion (L)";
+        const string right = "Communicating branch of nasociliary nerve with ciliary ganglion (R)";
+        using var l = Laid(left, 1000, 20, wrap: false);
+        using var r = Laid(right, 1000, 20, wrap: false);
+        var width = l.PreferredWidth / 2;
+        foreach (var (overflow, differ) in new[] { (TextOverflow.Ellipsis, false), (TextOverflow.EllipsisKeepingMark, true) })
+        {
+            l.Arrange(width, 20, false, overflow, Alignment.UpperLeft);
+            r.Arrange(width, 20, false, overflow, Alignment.UpperLeft);
+            Assert.True(l.Lines[0].Ellipsis && l.Truncated);
+            Assert.InRange(l.Lines[0].Width, width / 2, width);
+            Assert.Equal(differ, !Drawn(l, (int)width + 4, 20).SequenceEqual(Drawn(r, (int)width + 4, 20)));
+        }
+        // A text that ends in no mark, or that fits, is shortened or left as plain ellipsis leaves it.
+        using var plain = Laid(Sentence, 200, 20, wrap: false, overflow: TextOverflow.EllipsisKeepingMark);
+        using var same = Laid(Sentence, 200, 20, wrap: false, overflow: TextOverflow.Ellipsis);
+        Assert.Equal(Drawn(same, 204, 20), Drawn(plain, 204, 20));
+        using var fits = Laid("Nasociliary nerve (L)", 1000, 20, wrap: false, overflow: TextOverflow.EllipsisKeepingMark);
+        Assert.False(fits.Lines[0].Ellipsis);
+    }
+
     [Theory]
     [InlineData(Alignment.UpperLeft, 0, 0)]
     [InlineData(Alignment.MiddleCenter, 0.5f, 0.5f)]

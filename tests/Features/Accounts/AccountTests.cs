@@ -278,6 +278,22 @@ public class AccountTests : EngineTest
     }
 
     [Fact]
+    public void Without_a_server_address_a_login_tries_no_connection_and_says_it_failed()
+    {
+        var sent = _server.Requests.Count;
+        ServiceAddresses.Settings = ServiceAddresses.Settings with { Address = "" };
+        _users.unknownException = StringLocalizer.Of("text:unknown");
+        _users.insecureAddressException = StringLocalizer.Of("text:insecure");
+        ScriptedPopup.Shown.Clear();
+
+        Assert.False(Await(_users.LoginUser("ana", "secret password")));
+
+        Assert.Equal(["text:unknown"], ScriptedPopup.Shown);
+        Assert.Equal(sent, _server.Requests.Count);
+        Assert.False(_users.IsUserLoggedIn());
+    }
+
+    [Fact]
     public void Agreeing_to_end_another_session_logs_in_again_with_the_overwrite_choice()
     {
         _answer = r => r.Fields["sessionChoice"] == "overwrite" ? Answer(true, "loggedIn", LoginPayload(7, "jwt-1")) : Answer(false, "sessionLimitReached");

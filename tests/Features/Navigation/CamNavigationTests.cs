@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorelle.Engine.Geometry;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Xunit;
@@ -76,6 +77,65 @@ public class CamNavigationTests : NavigationTest
         Nav.targetDistance = -5;
         Host.Step(Frame);
         Assert.Equal(CameraRig.MinZoom, Nav.targetDistance);
+    }
+
+    [Fact]
+    public void Notches_quicker_than_the_easing_make_even_steps_and_turning_on_past_a_limit_moves_nothing()
+    {
+        Start(body: false);
+        // Off the middle, so that every step also drifts the pivot.
+        var off = Centre + new Vector2(200, 120);
+        foreach (var notch in new[] { 1f, -1f })
+        {
+            var distances = new List<float> { Nav.targetDistance };
+            for (var i = 0; i < 4; i++)
+            {
+                Wheel(notch, off);
+                distances.Add(Nav.targetDistance);
+            }
+            var ratio = distances[1] / distances[0];
+            Assert.NotEqual(1, ratio, 3);
+            for (var i = 2; i < distances.Count; i++) Near(ratio, distances[i] / distances[i - 1], 0.0005f);
+
+            for (var i = 0; i < 200 && Nav.targetDistance > CameraRig.MinZoom && Nav.targetDistance < CameraRig.MaxZoom; i++) Wheel(notch, off);
+            Frames(0.5);
+            var pivot = Nav.targetPosition;
+            var limit = Nav.targetDistance;
+            for (var i = 0; i < 10; i++) Wheel(notch, off);
+            Frames(0.5);
+            Assert.Equal(limit, Nav.targetDistance);
+            Near(pivot, Nav.targetPosition, 0.001f);
+        }
+    }
+
+    [Fact]
+    public void Fitted_to_a_body_fully_out_shows_it_whole_from_every_side_with_the_far_plane_beyond_it_and_the_pivot_by_it()
+    {
+        Start(body: false);
+        var body = Bounds.FromMinMax(new Vector3(-33, 0, -15), new Vector3(33, 173, 12));
+        CameraRig.FitToBody(Nav, body);
+        Nav.smoothRotation = Nav.useSmoothPanning = Nav.smoothZoom = false;
+        Assert.InRange(Nav.minZoom, 1, 3);
+        IEnumerable<Vector3> Corners() => Enumerable.Range(0, 8).Select(i =>
+            new Vector3((i & 1) == 0 ? body.Min.X : body.Max.X, (i & 2) == 0 ? body.Min.Y : body.Max.Y, (i & 4) == 0 ? body.Min.Z : body.Max.Z));
+        foreach (var (pitch, yaw) in new[] { (0f, 0f), (0f, 90f), (80f, 30f), (-80f, 200f) })
+        {
+            Nav.targetRotation = new Vector3(pitch, yaw, 0);
+            Nav.targetPosition = body.Center;
+            Nav.targetDistance = 10_000;
+            Host.Step(Frame);
+            Assert.Equal(Nav.maxZoom, Nav.targetDistance);
+            foreach (var corner in Corners())
+            {
+                var v = Cam.WorldToViewportPoint(corner);
+                Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f, $"from ({pitch}, {yaw}) a corner lies at {v}");
+            }
+        }
+        // A pivot sent far off is held by the body, and from there too the far plane lies beyond all of it.
+        Nav.targetPosition = new Vector3(5000, -300, 900);
+        Host.Step(Frame);
+        Assert.True(Vector3.Distance(Nav.targetPosition, body.Center) < body.Size.Length(), $"the pivot went to {Nav.targetPosition}");
+        foreach (var corner in Corners()) Assert.InRange(Cam.WorldToViewportPoint(corner).Z, Cam.NearClipPlane, Cam.FarClipPlane);
     }
 
     [Fact]

@@ -258,6 +258,8 @@ public class VideoControlTests : EngineTest
         Assert.Equal(rig.Player.Time / 10, rig.Slider.Value, 2);
 
         rig.Toggle.NotifyNow();
+        // As a release build runs: the scrubber's release is logged in every build.
+        Services.IsDebugBuild = false;
         Host.MouseMove(new Vector2(150, 10));
         Host.MouseDown(new Vector2(150, 10));
         Host.Step();

@@ -116,6 +116,8 @@ public class SceneLoadingTests : EngineTest
     [Fact]
     public void The_frame_rate_and_focus_components_set_the_engine()
     {
+        // As a release build runs: the rate is logged in every build.
+        Services.IsDebugBuild = false;
         var obj = new SceneObject("o");
         obj.AddComponent<SetMaxFrameRate>().targetFrameRate = 30;
         var system = obj.AddComponent<EventSystem>();
@@ -123,6 +125,7 @@ public class SceneLoadingTests : EngineTest
         focus.SetSelected = obj;
         SceneManager.ActiveScene.Add(obj);
         Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Contains(Logged, e => e.Message == "set target frame rate to 30");
         focus.Set();
         Assert.Same(obj, system.SelectedObject);
         focus.SetSelected = null;

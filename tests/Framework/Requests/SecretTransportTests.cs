@@ -19,11 +19,20 @@ public class SecretTransportTests
     [InlineData("http://[::ffff:192.0.2.1]/api/user", false)]
     [InlineData("ftp://127.0.0.1/api/user", false)]
     [InlineData("/api/user", false)]
-    [InlineData("", false)]
     public void Secrets_go_over_https_or_to_this_computer_only(string url, bool allowed)
     {
         Assert.Equal(allowed, SecretTransport.Allows(url));
         if (!allowed)
             Assert.Contains("only over https", Assert.Throws<Exceptions.InsecureAddressException>(() => SecretTransport.Check(url)).Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData(null)]
+    public void No_address_is_a_request_that_could_not_be_made_not_an_unsafe_one(string? url)
+    {
+        Assert.False(SecretTransport.Allows(url));
+        Assert.Throws<Exceptions.NetworkErrorException>(() => SecretTransport.Check(url));
     }
 }

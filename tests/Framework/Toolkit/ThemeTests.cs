@@ -1,4 +1,5 @@
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Rendering;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Engine.UI;
@@ -63,6 +64,8 @@ public class ThemeTests : EngineTest
         var holder = new ColorValue { index = 1, scrptObj = _stage };
         var notified = 0;
         UIColorManager.OnThemeChange += () => notified++;
+        // As a release build runs: the line that names the theme is written in every build.
+        Services.IsDebugBuild = false;
 
         Assert.Equal(Color.White, image.Color); // the shared assets start white
         UIColorManager.Instance!.SetTheme("dark theme");
