@@ -98,13 +98,19 @@ public class ShippedNamesTests
         ("de", "Tuber ischiadicum", "Sitzbeinhöcker"),
         ("de", "Ductus choledochus", "Hauptgallengang"),
         ("de", @"Lungenstamm", "Lungenarterienstamm"),
+        ("de", "Bauchspeicheldrüsengang", "Pankreasgang"),
+        ("de", "Speichenvene|Ellenvene", "Venae radiales"),
+        ("de", "Schienbeinvene", "Venae tibiales"),
+        ("de", @"weiße\w* Linie", "Linea alba"),
         ("fr", "artères? basilaires?", "tronc basilaire"),
         ("fr", "expansions? extensives?", "expansion des extenseurs"),
         ("fr", "moelle épinière", "moelle spinale"),
         ("es", @"\bfibular(es)?\b", "peroneo"),
-        ("es", "safena mayor", "safena magna"),
+        ("es", "safena magna", "safena mayor"),
         ("ru", @"коронарн\w* артери", "венечн"),
-        ("ja", "視交叉", "視神経交叉"),
+        ("ru", "хиазм", "перекрест зрительных нервов"),
+        ("ja", "視神経交叉", "視交叉"),
+        ("ja", "[右左]上-下葉", "肺上-下葉"),
     ];
 
     [Fact]
