@@ -4,7 +4,7 @@ using Vantorelle.Engine.Geometry;
 
 namespace Vantorelle.Engine.Assets;
 
-/// <summary>PNG and JPEG to and from straight-alpha RGBA pixels whose first row is the bottom one.</summary>
+/// <summary>What became of a decode: the picture, data that is no whole picture, or a picture refused for its size.</summary>
 internal enum DecodeResult
 {
     Decoded,
@@ -12,6 +12,7 @@ internal enum DecodeResult
     TooLarge,
 }
 
+/// <summary>PNG and JPEG to and from straight-alpha RGBA pixels whose first row is the bottom one.</summary>
 internal static class ImageCodec
 {
     /// <summary>The longest side of a picture that is decoded at all.</summary>

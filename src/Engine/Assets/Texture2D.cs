@@ -100,12 +100,7 @@ public sealed class Texture2D : EngineObject, ITexture
     /// Replaces size and pixels with a decoded PNG or JPEG and marks the texture changed. False, with the texture as it
     /// was, when the data is not a whole picture.
     /// </summary>
-    public bool LoadImage(byte[] data)
-    {
-        if (!ImageCodec.TryDecode(data, out var width, out var height, out var pixels)) return false;
-        Replace(width, height, pixels);
-        return true;
-    }
+    public bool LoadImage(byte[] data) => LoadImage(data, 0, out _);
 
     /// <summary>
     /// <see cref="LoadImage"/> fitted within `fitSide` pixels a side (its aspect kept) when that is above 0; `tooLarge`
