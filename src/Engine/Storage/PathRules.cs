@@ -67,6 +67,13 @@ public static class PathRules
         return IsInside(folder, joined) ? joined : null;
     }
 
+    /// <summary>The folder of a path, in the "/" form of <see cref="Normalize"/>; null for a root.</summary>
+    public static string? Parent(string path)
+    {
+        var parent = Path.GetDirectoryName(path);
+        return parent is null || Path.DirectorySeparatorChar == '/' ? parent : parent.Replace('\\', '/');
+    }
+
     /// <summary>
     /// True when the path lies inside the folder and none of the places from the folder down to it (the path itself
     /// included) is a link that exists now: a write or a read there then lands in the folder, not wherever a link
@@ -86,8 +93,7 @@ public static class PathRules
                 if (info.LinkTarget is not null) return false;
                 if (OperatingSystem.IsWindows() && (info.Exists || Directory.Exists(place)) && info.Attributes.HasFlag(FileAttributes.ReparsePoint))
                     return false;
-                place = Path.GetDirectoryName(place)!;
-                if (Path.DirectorySeparatorChar == '\\') place = place.Replace('\\', '/');
+                place = Parent(place)!;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

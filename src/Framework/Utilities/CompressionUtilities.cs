@@ -94,7 +94,7 @@ public static class CompressionUtilities
             if (!PathRules.IsInsideWithoutLinks(folder, target))
                 throw Refused($"The archive entry \"{entry.Name}\" would be written through a link.");
             // Every folder on the way is a folder, of the archive's and on disk.
-            for (var up = Parent(target); up is not null && up.Length > folder.Length; up = Parent(up))
+            for (var up = PathRules.Parent(target); up is not null && up.Length > folder.Length; up = PathRules.Parent(up))
             {
                 if (asFiles.Contains(up) || File.Exists(up))
                     throw Refused($"The archive entry \"{entry.Name}\" needs a folder where a file of that name is.");
@@ -171,18 +171,11 @@ public static class CompressionUtilities
 
     private static UnsafeArchiveException Refused(string message) => new(message);
 
-    /// <summary>The folder of a path, in the "/" form of <see cref="PathRules.Normalize"/>.</summary>
-    private static string? Parent(string path)
-    {
-        var parent = Path.GetDirectoryName(path);
-        return parent is null || Path.DirectorySeparatorChar == '/' ? parent : parent.Replace('\\', '/');
-    }
-
     /// <summary>Adds the folders between the root and the file that do not exist yet, outermost first.</summary>
     private static void MissingFolders(string root, string file, List<string> made)
     {
         var missing = new List<string>();
-        for (var place = Parent(file); place is not null && place.Length > root.Length && !Directory.Exists(place); place = Parent(place))
+        for (var place = PathRules.Parent(file); place is not null && place.Length > root.Length && !Directory.Exists(place); place = PathRules.Parent(place))
             missing.Add(place);
         missing.Reverse();
         made.AddRange(missing);
