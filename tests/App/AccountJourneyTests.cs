@@ -23,7 +23,7 @@ public class AccountJourneyTests : MainSceneTest
         Assert.True(host.WaitFor(() => Engine.Scenes.EngineObject.FindAll<LabelBase>()
             .Any(l => l.IsActiveAndEnabled && l.Text.StartsWith("The account service could not be reached", StringComparison.Ordinal)), 30), "no message was shown");
         // A server that is away is no error of the application's: it is told, and noted as a warning.
-        lock (_errors) Assert.Empty(_errors);
+        Assert.Empty(_errors);
         Assert.False(UserManager.Instance!.IsUserLoggedIn());
         Assert.False(File.Exists(UserManager.Instance.userStorageManager!.GetLocalUserDataFileStoragePath()));
     }

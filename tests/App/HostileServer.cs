@@ -73,18 +73,29 @@ public sealed class HostileServer : IAsyncDisposable
 
     /// <summary>
     /// The requests served, each with its kind and what was done to it ("GET /content/pointers/en/x.json: Drop",
-    /// "POST /api/cloud download: Hostile archive"), once the answer was written.
+    /// "POST /api/cloud download: Hostile archive"), once the answer was written: a copy, taken under the server's
+    /// lock, since requests still in flight add to it from their own threads.
     /// </summary>
-    public List<string> Served { get; } = [];
+    public IReadOnlyList<string> Served
+    {
+        get { lock (_gate) return [.. _served]; }
+    }
+
+    private readonly List<string> _served = [];
 
     /// <summary>Whether a request served so far matches, read under the server's lock while it answers others.</summary>
     public bool HasServed(Func<string, bool> match)
     {
-        lock (_gate) return Served.Any(match);
+        lock (_gate) return _served.Any(match);
     }
 
     /// <summary>Requests whose body or address carried the marker of the files outside the application's folders.</summary>
-    public List<string> Leaks { get; } = [];
+    public IReadOnlyList<string> Leaks
+    {
+        get { lock (_gate) return [.. _leaks]; }
+    }
+
+    private readonly List<string> _leaks = [];
 
     public Uri Address { get; private set; } = null!;
 
@@ -158,7 +169,7 @@ public sealed class HostileServer : IAsyncDisposable
         var sent = body.ToArray();
         var target = request.Path + request.QueryString;
         if (Encoding.UTF8.GetString(sent).Contains(_marker, StringComparison.Ordinal) || Uri.UnescapeDataString(target).Contains(_marker, StringComparison.Ordinal))
-            lock (_gate) Leaks.Add(request.Method + " " + target);
+            lock (_gate) _leaks.Add(request.Method + " " + target);
 
         var dice = DiceFor(request.Method, target);
         var kind = KindOf(request.Method, request.Path, sent);
@@ -178,7 +189,7 @@ public sealed class HostileServer : IAsyncDisposable
                 context.Response.StatusCode = RedirectStatus;
                 context.Response.Headers.Location = RedirectTo;
                 await context.Response.CompleteAsync();
-                lock (_gate) Served.Add($"{kind}: Redirect {RedirectStatus}");
+                lock (_gate) _served.Add($"{kind}: Redirect {RedirectStatus}");
                 return;
             }
             var (status, type, answer) = await AskRealAsync(context, target, sent);
@@ -203,7 +214,7 @@ public sealed class HostileServer : IAsyncDisposable
                     done = await HostileAsync(context, dice, status, type, answer, mischief == Mischief.Bomb);
                     break;
             }
-            lock (_gate) Served.Add($"{kind}: {done}");
+            lock (_gate) _served.Add($"{kind}: {done}");
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or HttpRequestException or InvalidOperationException)
         {

@@ -509,7 +509,8 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         File.WriteAllText(Path.Combine(_sandbox, "catalogue", "Data", "tutorials.json"), new JsonObject { ["tutorialItems"] = items }.ToJsonString());
         Open();
         var logged = new List<string>();
-        Log.Written += e => { lock (logged) logged.Add(e.Message); };
+        void Keep(LogEntry e) { lock (logged) logged.Add(e.Message); }
+        Log.Written += Keep;
         _server.Force = Mischief.Honest;
         Run(20);
         var before = GC.GetTotalMemory(forceFullCollection: true);
@@ -527,9 +528,13 @@ public sealed class HostileServerTests : MainSceneTest, IAsyncLifetime
         }
         var shown = Previews();
         var after = GC.GetTotalMemory(forceFullCollection: true);
+        Log.Written -= Keep;
 
-        Assert.True(shown.Count == Screens.ServicePages.TutorialElements, $"{shown.Count} previews shown; requests: " + string.Join("; ", _server.Served.TakeLast(20))
-            + " | " + string.Join(" | ", logged.Where(l => l.Contains("img", StringComparison.OrdinalIgnoreCase) || l.Contains("image", StringComparison.OrdinalIgnoreCase))));
+        // Decoding threads may still be logging: the failure message reads a copy.
+        string[] pictureLines;
+        lock (logged) pictureLines = [.. logged.Where(l => l.Contains("img", StringComparison.OrdinalIgnoreCase) || l.Contains("image", StringComparison.OrdinalIgnoreCase))];
+        if (shown.Count != Screens.ServicePages.TutorialElements)
+            Assert.Fail($"{shown.Count} previews shown; requests: " + string.Join("; ", _server.Served.TakeLast(20)) + " | " + string.Join(" | ", pictureLines));
         Assert.True(_server.HasServed(s => s.StartsWith("GET /media/tutorials/large-", StringComparison.Ordinal)), string.Join("; ", _server.Served));
         foreach (var preview in shown)
         {

@@ -20,9 +20,39 @@ namespace Vantorelle.App.Tests;
 public abstract class MainSceneTest : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorelle-app-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<string> _errors = [];
-    /// <summary>Every warning and error of the run, from its very start, as "Level message".</summary>
-    protected readonly List<string> _said = [];
+    private readonly List<string> _errorLog = [];
+    private readonly List<string> _saidLog = [];
+
+    /// <summary>The errors logged so far: a copy, since threads still at work may log more while a test reads it.</summary>
+    protected IReadOnlyList<string> _errors
+    {
+        get { lock (_errorLog) return [.. _errorLog]; }
+    }
+
+    /// <summary>Every warning and error of the run, from its very start, as "Level message" (a copy, as above).</summary>
+    protected IReadOnlyList<string> _said
+    {
+        get { lock (_saidLog) return [.. _saidLog]; }
+    }
+
+    /// <summary>Forgets the logged errors that match, and says how many there were.</summary>
+    protected int ForgetErrors(Predicate<string> match)
+    {
+        lock (_errorLog) return _errorLog.RemoveAll(match);
+    }
+
+    /// <summary>Puts a warning written before the log's listeners were attached at the front of what was said.</summary>
+    protected void SaidEarly(string line)
+    {
+        lock (_saidLog) _saidLog.Insert(0, line);
+    }
+
+    /// <summary>Forgets every warning and error logged so far.</summary>
+    protected void ForgetLog()
+    {
+        lock (_errorLog) _errorLog.Clear();
+        lock (_saidLog) _saidLog.Clear();
+    }
     private HeadlessHost? _host;
 
     protected static string Content => Repository.BuiltContent;
@@ -48,8 +78,8 @@ public abstract class MainSceneTest : IDisposable
         BeforeFirstScene?.Invoke();
         _host.Resize(WindowSize.Width, WindowSize.Height);
         Log.ToConsole = false;
-        Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e.Message); };
-        Log.Written += e => { if (e.Level >= LogLevel.Warning) lock (_said) _said.Add(e.Level + " " + e.Message); };
+        Log.Written += e => { if (e.Level == LogLevel.Error) lock (_errorLog) _errorLog.Add(e.Message); };
+        Log.Written += e => { if (e.Level >= LogLevel.Warning) lock (_saidLog) _saidLog.Add(e.Level + " " + e.Message); };
         Program.RegisterScenes();
         SceneManager.LoadScene(0);
         Assert.True(_host.WaitFor(() => SceneManager.ActiveScene.Name == MainScene.Name), "The main scene was not loaded.");

@@ -264,7 +264,8 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Assert.True(Finish(Users.DeleteAccount()));
         Assert.False(Users.IsUserLoggedIn());
         Assert.Equal("userNotFound", Finish(_server.LoginAsync(Email, Password, "device-3")).ErrorCode);
-        lock (_errors) Assert.True(_errors.Count == 0, string.Join("\n", _errors));
+        var errors = _errors;
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         AssertNoSecretLogged();
         Assert.Empty(Directory.Exists(Path.Combine(_server.Options.CloudFolder, id.ToString())) ? Directory.GetFiles(Path.Combine(_server.Options.CloudFolder, id.ToString())) : []);
     }
@@ -287,7 +288,7 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         Assert.Empty(items!);
         Assert.False(Finish(Users.DownloadCloudDataItem(theirFile)));
         // The server answers a foreign archive with an empty 404, which the download reports as an unexpected error.
-        lock (_errors) Assert.Equal(2, _errors.RemoveAll(e => e.Contains("file not found: HTTP/1.1 404", StringComparison.Ordinal)));
+        Assert.Equal(2, ForgetErrors(e => e.Contains("file not found: HTTP/1.1 404", StringComparison.Ordinal)));
         Assert.False(File.Exists(Path.Combine(Folders.PersistentData, "notes", "secret.txt")));
         Assert.False(Finish(Users.EditCloudDataItem(theirId, "Taken")));
         Assert.False(Finish(Users.DeleteUserCloudItem(theirId)));
@@ -327,7 +328,8 @@ public class ServerJourneyTests : MainSceneTest, IAsyncLifetime
         _pointer.Click("Send");
         Assert.True(_host.WaitFor(() => Showing(t => t.Contains("try again", StringComparison.OrdinalIgnoreCase)), 30), "the refusal was not shown");
         Assert.Empty(_server.Outbox());
-        lock (_errors) Assert.True(_errors.Count == 0, string.Join("\n", _errors));
+        var errors = _errors;
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     private static string Base64Url(string text)

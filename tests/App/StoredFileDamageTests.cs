@@ -88,8 +88,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
 
     private HeadlessHost Begin(string root)
     {
-        lock (_said) _said.Clear();
-        lock (_errors) _errors.Clear();
+        ForgetLog();
         // The preferences are read as the engine starts, before anyone can listen to the log: their words go only to
         // the console, which is read here for the length of the start.
         var console = Console.Out;
@@ -100,7 +99,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
         finally { Console.SetOut(console); }
         foreach (var line in early.ToString().Split('\n'))
             if (line.Contains("[warning] ", StringComparison.Ordinal))
-                lock (_said) _said.Insert(0, "Warning " + line[(line.IndexOf("[warning] ", StringComparison.Ordinal) + 10)..].TrimEnd());
+                SaidEarly("Warning " + line[(line.IndexOf("[warning] ", StringComparison.Ordinal) + 10)..].TrimEnd());
         // No account server runs here: its checks would end the stored session long before the test looks at it.
         UserManager.Instance?.sessionValidityChecker?.StopPeriodicCheck();
         Assert.True(host.WaitFor(() => SelectionManager.Instance is { IsInitialized: true } && QuizManager.Instance is { AllQuizables.Length: > 600 }, 60),
@@ -237,7 +236,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
         {
             return true;
         }
-        lock (_said) return !ok || _said.Count > said;
+        return !ok || _said.Count > said;
     }
 
     [Fact]
@@ -256,7 +255,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
             Stop();
             // What every start here says anyway (no store link on this platform, no server): the cases judge only the rest.
             HashSet<string> usual;
-            lock (_said) usual = [.. _said];
+            usual = [.. _said];
             // Files that a plain start rewrites (a counter of starts) are judged by their records alone.
             var restarted = Snapshot(root);
             var rewritten = pristine.Keys.Where(k => !restarted.TryGetValue(k, out var b) || !b.AsSpan().SequenceEqual(pristine[k])).ToHashSet();
@@ -292,7 +291,7 @@ public sealed class StoredFileDamageTests(ITestOutputHelper output) : MainSceneT
                 Unwritable.Undo(root);
                 var now = Snapshot(root);
                 string[] said;
-                lock (_said) said = [.. _said.Where(l => !usual.Contains(l))];
+                said = [.. _said.Where(l => !usual.Contains(l))];
 
                 foreach (var (key, value) in baseline)
                     if (!affected.Contains(key) && (seen[key] != value || afterSave[key] != value))
