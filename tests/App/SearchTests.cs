@@ -191,4 +191,49 @@ public sealed class SearchTests : MainSceneTest
         Assert.Equal(models.stepableItems.Count, models.stepableItems.Select(m => (m.streamingAssetsPath, m.prefabname)).Distinct().Count());
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void Searching_again_and_again_reuses_the_rows_of_the_first_searches()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        pointer.Click("Search");
+        host.Frames(5);
+        var card = EngineObject.FindAll<Image>().Single(i => i.Name == "Search card").Object;
+        int Objects() => card.GetComponentsInChildren<Component>(includeInactive: true).Count;
+
+        // One round: in each tab a few keywords, each typed, its result scrolled through and cleared.
+        void Round()
+        {
+            foreach (var tab in new[] { "nameCategoryName", "searchImagesCategoryName", "searchModelCategoryName" })
+            {
+                pointer.Click(EngineObject.FindAll<Toggle>().Single(t => t.Name == tab).Object);
+                host.Frames(3);
+                foreach (var keyword in new[] { "bone", "a", "nerve", "zzz" })
+                {
+                    pointer.Type(keyword);
+                    host.Frames(10);
+                    var list = EngineObject.FindAll<ScrollRect>().Single(r => r.Object.ActiveInHierarchy && r.Name.StartsWith("Found"));
+                    for (var i = 0; i < 3; i++)
+                    {
+                        pointer.Scroll(PointerDriver.CentreOf((RectTransform)list.Transform), -5);
+                        host.Frames(5);
+                    }
+                    pointer.Click(Named("Clear search"));
+                    host.Frames(10);
+                }
+            }
+        }
+        Round();
+        var first = Objects();
+        Assert.True(ModelRows().Count > 3, "The models were not shown again after clearing.");
+        var counts = new List<int>();
+        for (var round = 0; round < 5; round++)
+        {
+            Round();
+            counts.Add(Objects());
+        }
+        Assert.All(counts, n => Assert.True(n <= first, $"The card grew from {first} to {string.Join(", ", counts)} objects."));
+        Assert.Empty(_errors);
+    }
 }

@@ -106,15 +106,17 @@ public sealed class LimitTests
         }
     }
 
+    private static Task<RunningServer> StartCountingAsync(CountingHasher hasher) => RunningServer.StartAsync(o => new ServerOptions
+    {
+        Settings = o.Settings, ContentFolder = o.ContentFolder, DataFolder = o.DataFolder, ListenAddress = o.ListenAddress,
+        Clock = o.Clock, Passwords = hasher,
+    });
+
     [Fact]
     public async Task A_wrong_reset_code_costs_no_hashing_and_a_login_without_such_a_user_checks_a_password_all_the_same()
     {
         var hasher = new CountingHasher();
-        await using var server = await RunningServer.StartAsync(o => new ServerOptions
-        {
-            Settings = o.Settings, ContentFolder = o.ContentFolder, DataFolder = o.DataFolder, ListenAddress = o.ListenAddress,
-            Clock = o.Clock, Passwords = hasher,
-        });
+        await using var server = await StartCountingAsync(hasher);
         await server.RegisterAsync("ada@example.org");
         var hashed = hasher.Hashed;
         for (var i = 0; i < 3; i++) Assert.False(server.Accounts.ResetPassword("made-up code " + i, "a new password"));
@@ -125,6 +127,34 @@ public sealed class LimitTests
         Assert.Equal(checkedBefore + 1, hasher.Checked);
         Assert.Equal(Codes.IncorrectPassword, (await server.LoginAsync("ada@example.org", "a guess")).ErrorCode);
         Assert.Equal(checkedBefore + 2, hasher.Checked);
+    }
+
+    [Fact]
+    public async Task A_registration_of_a_taken_address_or_username_is_refused_before_its_password_is_hashed()
+    {
+        var hasher = new CountingHasher();
+        await using var server = await StartCountingAsync(hasher);
+        Task<Answer> Register(string email, string username) =>
+            server.PostAsync(LocalServer.UserPath, null, ("action", "register"), ("username", username),
+                ("hash", server.Sign("register", email, "correct horse")), ("email", email), ("appID", "anatomy"),
+                ("password", "correct horse"));
+        // The server hashes a stand-in password of its own at start.
+        var hashed = hasher.Hashed;
+        Assert.True((await Register("ada@example.org", "ada")).Succes);
+        Assert.Equal(hashed + 1, hasher.Hashed);
+
+        foreach (var (email, username, refusal) in new[]
+                 {
+                     ("ADA@example.org", "", Codes.EmailExists), ("ada@example.org", "someone", Codes.EmailExists),
+                     ("bob@example.org", "ada", Codes.UsernameExists),
+                 })
+            Assert.Equal((email, username, refusal), (email, username, (await Register(email, username)).ErrorCode));
+        Assert.Equal(hashed + 1, hasher.Hashed);
+
+        // A free address with a free name still gets its hash, and the account it makes logs in.
+        Assert.True((await Register("bob@example.org", "bob")).Succes);
+        Assert.Equal(hashed + 2, hasher.Hashed);
+        Assert.True((await server.LoginAsync("bob")).Succes);
     }
 
     /// <summary>Starts a login and gives it once it waits on the server's clock, or once it has its answer.</summary>

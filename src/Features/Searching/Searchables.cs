@@ -63,15 +63,16 @@ public static class SearchText
 
 /// <summary>
 /// The two searched texts of a record, with the copies that highlighting keeps so that clearing can put them back.
+/// Each record names its own texts and copies; this class only works on them.
 /// </summary>
 public abstract class SearchableTwoTexts : ISearchable
 {
-    // The copies are taken at the first highlight and kept for good: the texts never change otherwise.
-    private string _originalFirst = "";
-    private string _originalSecond = "";
+    protected abstract ref string First { get; }
+    protected abstract ref string Second { get; }
 
-    protected abstract string? First { get; set; }
-    protected abstract string? Second { get; set; }
+    // The copies are taken at the first highlight and kept for good: the texts never change otherwise.
+    protected abstract ref string OriginalFirst { get; }
+    protected abstract ref string OriginalSecond { get; }
 
     public bool IsMatch(SearchCriteria? criteria)
     {
@@ -82,20 +83,20 @@ public abstract class SearchableTwoTexts : ISearchable
     public void HighlightMatches(SearchCriteria? criteria)
     {
         if (criteria is null) return;
-        if (string.IsNullOrEmpty(_originalFirst)) _originalFirst = First ?? "";
-        if (string.IsNullOrEmpty(_originalSecond)) _originalSecond = Second ?? "";
-        First = SearchText.Highlight(First, criteria.keyword);
-        Second = SearchText.Highlight(Second, criteria.keyword);
+        if (string.IsNullOrEmpty(OriginalFirst)) OriginalFirst = First ?? "";
+        if (string.IsNullOrEmpty(OriginalSecond)) OriginalSecond = Second ?? "";
+        First = SearchText.Highlight(First, criteria.keyword) ?? "";
+        Second = SearchText.Highlight(Second, criteria.keyword) ?? "";
     }
 
     public void ClearHighlight()
     {
-        if (!string.IsNullOrEmpty(_originalFirst)) First = _originalFirst;
-        if (!string.IsNullOrEmpty(_originalSecond)) Second = _originalSecond;
+        if (!string.IsNullOrEmpty(OriginalFirst)) First = OriginalFirst;
+        if (!string.IsNullOrEmpty(OriginalSecond)) Second = OriginalSecond;
     }
 
     /// <summary>The second text without the hit marks, for places that show it as plain text.</summary>
-    protected string PlainSecond => (string.IsNullOrEmpty(_originalSecond) ? Second : _originalSecond) ?? "";
+    protected string PlainSecond => (string.IsNullOrEmpty(OriginalSecond) ? Second : OriginalSecond) ?? "";
 }
 
 /// <summary>One part's names in a search list: the name in the list's language and the Latin name.</summary>
@@ -107,8 +108,14 @@ public class SearchableNames : SearchableTwoTexts
     public string localizedName = "";
     public string latinName = "";
 
-    protected override string? First { get => localizedName; set => localizedName = value ?? ""; }
-    protected override string? Second { get => latinName; set => latinName = value ?? ""; }
+    // The names as they were before a search marked them; never read from the list file.
+    private string _original_localizedName = "";
+    private string _original_latinName = "";
+
+    protected override ref string First => ref localizedName;
+    protected override ref string Second => ref latinName;
+    protected override ref string OriginalFirst => ref _original_localizedName;
+    protected override ref string OriginalSecond => ref _original_latinName;
 }
 
 /// <summary>One image in a search list: its title and description, and where its thumbnail, picture and record lie.</summary>
@@ -121,8 +128,14 @@ public class SearchableImage : SearchableTwoTexts
     public string imgFullPath = "";
     public string metadataFilePath = "";
 
-    protected override string? First { get => imgTitle; set => imgTitle = value ?? ""; }
-    protected override string? Second { get => imgDescription; set => imgDescription = value ?? ""; }
+    // The texts as they were before a search marked them; never read from the list file.
+    private string original_imgTitle = "";
+    private string original_imgDescription = "";
+
+    protected override ref string First => ref imgTitle;
+    protected override ref string Second => ref imgDescription;
+    protected override ref string OriginalFirst => ref original_imgTitle;
+    protected override ref string OriginalSecond => ref original_imgDescription;
 
     /// <summary>The description without the hit marks.</summary>
     public string PlainDescription => PlainSecond;
@@ -142,8 +155,14 @@ public class SearchableModel : SearchableTwoTexts
     public string prefabName = "";
     public ModelFileMetadata.FilePlatformSuffix filePlatformSuffix = new();
 
-    protected override string? First { get => modelTitle; set => modelTitle = value ?? ""; }
-    protected override string? Second { get => modelDescription; set => modelDescription = value ?? ""; }
+    // The texts as they were before a search marked them; never read from the list file.
+    private string original_modelTitle = "";
+    private string original_modelDescription = "";
+
+    protected override ref string First => ref modelTitle;
+    protected override ref string Second => ref modelDescription;
+    protected override ref string OriginalFirst => ref original_modelTitle;
+    protected override ref string OriginalSecond => ref original_modelDescription;
 
     /// <summary>The description without the hit marks.</summary>
     public string PlainDescription => PlainSecond;

@@ -83,22 +83,22 @@ public class SetBodyPart : Component
     public BodypartCategoryReference? bodypartCategoryReference;
     public IGetableValueContainer<CamNavigationData> getableCamNavData = new();
 
-    private IEvent? _isolateEventResult;
-    private IEvent? _locateEventResult;
-    private IGetableValue<CamNavigationData>? _getableCamNavDataResult;
+    private IEvent? isolateEventResult;
+    private IEvent? locateEventResult;
+    private IGetableValue<CamNavigationData>? getableCamNavDataResult;
 
     protected override void OnEnable()
     {
-        isolateEvent.ResolveInto(ref _isolateEventResult);
-        locateEvent.ResolveInto(ref _locateEventResult);
-        if (_isolateEventResult is not null) _isolateEventResult.Notify += Isolate;
-        if (_locateEventResult is not null) _locateEventResult.Notify += Locate;
+        isolateEvent.ResolveInto(ref isolateEventResult);
+        locateEvent.ResolveInto(ref locateEventResult);
+        if (isolateEventResult is not null) isolateEventResult.Notify += Isolate;
+        if (locateEventResult is not null) locateEventResult.Notify += Locate;
     }
 
     protected override void OnDisable()
     {
-        if (_isolateEventResult is not null) _isolateEventResult.Notify -= Isolate;
-        if (_locateEventResult is not null) _locateEventResult.Notify -= Locate;
+        if (isolateEventResult is not null) isolateEventResult.Notify -= Isolate;
+        if (locateEventResult is not null) locateEventResult.Notify -= Locate;
     }
 
     public void Isolate()
@@ -125,7 +125,7 @@ public class SetBodyPart : Component
 
     private void AddLocateAndDeselect(CommandList list, SelectionManager manager)
     {
-        if (getableCamNavData.ResolveInto(ref _getableCamNavDataResult) is { } view && AutoLocate_Manager.Instance is { } flyer)
+        if (getableCamNavData.ResolveInto(ref getableCamNavDataResult) is { } view && AutoLocate_Manager.Instance is { } flyer)
             list.AddCommand(new SetToCamNavigationDataCommand(flyer.GetCamNavigationDataForCurrentState(), view.GetValue(), 0.7f));
         if (manager.previousSelection.Count > 0) list.AddCommand(new ClearPreviousSelectionListCommand());
         if (manager.GotSelection())

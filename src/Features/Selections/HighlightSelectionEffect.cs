@@ -19,30 +19,35 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
     public bool tweenIn;
     public bool tweenOut;
 
-    private ColorTweener? _colorTweener;
-    private Color _originalColor;
-    private Routine? _tweenCoroutineRunning;
-    // The tween under way, so that it can be finished at once when the part's node is switched off mid-way.
+    private ColorTweener? colorTweener;
+    private Color originalColor;
+    // The tween under way, null once it has reached its colour or been stopped; with the material the last tween
+    // writes and the colour it goes to, so that it can be finished at once when the part's node is switched off mid-way.
+    private Routine? tweenCoroutineRunning;
     private Material? _tweenMaterial;
     private Color _tweenTarget;
 
     public void OnSelection()
     {
-        StopAllRoutines();
-        _tweenMaterial = null;
+        StopTween();
         if (selectionObject is null) return;
         var property = selectionObject.selectionColorPropertyName;
         var baseColor = selectionObject.GetBaseMaterial()?.GetColor(property) ?? default;
-        _originalColor = new Color(baseColor.R, baseColor.G, baseColor.B, 0);
+        originalColor = new Color(baseColor.R, baseColor.G, baseColor.B, 0);
         TweenTo(selectionObject.selectionColor, tweenIn);
     }
 
     public void OnDeselection()
     {
-        StopAllRoutines();
-        _tweenMaterial = null;
+        StopTween();
         if (selectionObject is null) return;
-        TweenTo(_originalColor, tweenOut);
+        TweenTo(originalColor, tweenOut);
+    }
+
+    private void StopTween()
+    {
+        StopAllRoutines();
+        tweenCoroutineRunning = null;
     }
 
     private void TweenTo(Color target, bool tween)
@@ -55,27 +60,28 @@ public class SetMaterialHighlightColorTweenedSelectionEffect : Component, ISelec
             material.SetColor(property, target);
             return;
         }
-        _colorTweener ??= new ColorTweener();
+        colorTweener ??= new ColorTweener();
         var captured = material;
         _tweenMaterial = captured;
         _tweenTarget = target;
-        _tweenCoroutineRunning = StartRoutine(Tween(_colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
+        tweenCoroutineRunning = StartRoutine(Tween(colorTweener.Tween(captured.GetColor(property), target, speed.value, curve.value,
             c => captured.SetColor(property, c))));
     }
 
     private IEnumerator Tween(IEnumerator tween)
     {
         yield return tween;
-        _tweenMaterial = null;
+        tweenCoroutineRunning = null;
     }
 
-    // Stopped half-way, a deselected part would keep a faint highlight once its node is shown again.
+    // Stopped half-way, a deselected part would keep a faint highlight once its node is shown again. The node's
+    // routines have already ended when it is switched off, so the handle, not the routine, tells that it was mid-way.
     protected override void OnDisable()
     {
-        StopAllRoutines();
-        if (_tweenMaterial is null || selectionObject is null) return;
+        var midway = tweenCoroutineRunning is not null;
+        StopTween();
+        if (!midway || _tweenMaterial is null || selectionObject is null) return;
         _tweenMaterial.SetColor(selectionObject.selectionColorPropertyName, _tweenTarget);
-        _tweenMaterial = null;
     }
 }
 

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Identity;
+using Microsoft.Data.Sqlite;
 using Vantorelle.Server.Protocol;
 
 namespace Vantorelle.Server.Accounts;
@@ -15,12 +16,21 @@ public sealed partial class AccountServer
         if (!Validation.IsEmail(email)) return Answer.Failed(Codes.InvalidEmail);
         if (!Validation.IsPassword(password)) return Answer.Failed(Codes.InvalidPassword);
         if (username.Length > 0 && !Validation.IsUsername(username)) return Answer.Failed(Codes.InvalidUsername);
-        var hash = Options.Passwords.HashPassword(null!, password);
-        return Database.InTransaction(c =>
+        // The names first: a registration of a taken one costs no hashing. The answer tells that the name is taken
+        // anyway, so its time tells nothing more. They are looked up again with the write, which only one can win.
+        Answer? Taken(SqliteConnection c)
         {
             if (UserRecord.Find(c, "email = $e", ("$e", email)) is not null) return Answer.Failed(Codes.EmailExists);
             if (username.Length > 0 && UserRecord.Find(c, "username = $n", ("$n", username)) is not null)
                 return Answer.Failed(Codes.UsernameExists);
+            return null;
+        }
+        using (var connection = Database.Open())
+            if (Taken(connection) is { } taken) return taken;
+        var hash = Options.Passwords.HashPassword(null!, password);
+        return Database.InTransaction(c =>
+        {
+            if (Taken(c) is { } taken) return taken;
             // Accounts are active at once: this server sends no activation mail.
             Database.Execute(c,
                 "INSERT INTO users(email, username, password_hash, registration_date, last_updated, session_limit, " +

@@ -57,6 +57,39 @@ public sealed class SearchListTests : SearchTest
         Assert.True(model.IsMatch(null));
         model.HighlightMatches(new("knee", ""));
         Assert.Equal((Hit + "Knee" + End, "Detail model: " + Hit + "knee" + End + " joint"), (model.modelTitle, model.modelDescription));
+        model.ClearHighlight();
+        Assert.Equal(("Knee", "Detail model: knee joint"), (model.modelTitle, model.modelDescription));
+    }
+
+    [Fact]
+    public void Every_record_kind_puts_back_both_texts_as_they_were_before_the_first_highlight()
+    {
+        var name = new SearchableNames { localizedName = "Thigh bone", latinName = "Os femoris" };
+        var image = new SearchableImage { imgTitle = "Femur", imgDescription = "Thigh bone" };
+        var model = new SearchableModel { modelTitle = "Femur", modelDescription = "Thigh bone" };
+        (ISearchable Record, Func<(string, string)> Texts, (string, string) Plain)[] kinds =
+        [
+            (name, () => (name.localizedName, name.latinName), ("Thigh bone", "Os femoris")),
+            (image, () => (image.imgTitle, image.imgDescription), ("Femur", "Thigh bone")),
+            (model, () => (model.modelTitle, model.modelDescription), ("Femur", "Thigh bone")),
+        ];
+        foreach (var (record, texts, plain) in kinds)
+        {
+            // Highlighting twice without clearing marks the marked text again; the kept copies stay the plain ones.
+            record.HighlightMatches(new("o", ""));
+            record.HighlightMatches(new("b", ""));
+            Assert.NotEqual(plain, texts());
+            record.ClearHighlight();
+            Assert.Equal(plain, texts());
+            record.HighlightMatches(new("thigh", ""));
+            record.ClearHighlight();
+            Assert.Equal(plain, texts());
+        }
+        // The gallery shows the description without the hit marks while the row shows them.
+        image.HighlightMatches(new("bone", ""));
+        model.HighlightMatches(new("bone", ""));
+        Assert.Equal(("Thigh bone", "Thigh bone"), (image.PlainDescription, model.PlainDescription));
+        Assert.Equal("Thigh " + Hit + "bone" + End, image.imgDescription);
     }
 
     [Fact]

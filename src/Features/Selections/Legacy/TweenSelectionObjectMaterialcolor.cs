@@ -19,16 +19,16 @@ public class TweenSelectionObjectMaterialcolor : Component, IUISetter, IUIResett
     public bool tweenIn;
     public bool tweenOut;
 
-    private Routine? _tweenCoroutineRunning;
-    private ColorTweener? _colorTweener;
-    private Color _originalColor;
+    private Routine? tweenCoroutineRunning;
+    private ColorTweener? colorTweener;
+    private Color originalColor;
 
     public void Set() => Highlight(true);
 
     public void ResetNow()
     {
         StopAllRoutines();
-        GoTo(_originalColor, tweenOut);
+        GoTo(originalColor, tweenOut);
     }
 
     public void Highlight(bool state)
@@ -37,7 +37,7 @@ public class TweenSelectionObjectMaterialcolor : Component, IUISetter, IUIResett
         if (selectionObject is null) return;
         if (!state)
         {
-            GoTo(_originalColor, tweenOut);
+            GoTo(originalColor, tweenOut);
             return;
         }
         ReadPlainColor();
@@ -49,14 +49,14 @@ public class TweenSelectionObjectMaterialcolor : Component, IUISetter, IUIResett
         StopAllRoutines();
         if (selectionObject is null) return;
         if (state) ReadPlainColor();
-        selectionObject.objRenderer?.Material?.SetColor(colorPropertyName, state ? selectionObject.selectionColor : _originalColor);
+        selectionObject.objRenderer?.Material?.SetColor(colorPropertyName, state ? selectionObject.selectionColor : originalColor);
     }
 
     private void ReadPlainColor()
     {
         var part = selectionObject!;
         var material = part.isColorized ? part.colorizedMaterial : part.GetBaseMaterial();
-        _originalColor = material?.GetColor(colorPropertyName) ?? default;
+        originalColor = material?.GetColor(colorPropertyName) ?? default;
     }
 
     private void GoTo(Color target, bool tween)
@@ -68,9 +68,9 @@ public class TweenSelectionObjectMaterialcolor : Component, IUISetter, IUIResett
             material.SetColor(colorPropertyName, target);
             return;
         }
-        _colorTweener ??= new ColorTweener();
+        colorTweener ??= new ColorTweener();
         var property = colorPropertyName;
-        _tweenCoroutineRunning = StartRoutine(_colorTweener.Tween(material.GetColor(property), target, speed.value, curve.value,
+        tweenCoroutineRunning = StartRoutine(colorTweener.Tween(material.GetColor(property), target, speed.value, curve.value,
             c => material.SetColor(property, c)));
     }
 
