@@ -204,6 +204,17 @@ public abstract class FramingTests : MainSceneTest
             Assert.NotEqual(distance, navigation.targetDistance);
             AssertInTheMiddle($"after {notches} wheel notches beside it");
         }
+        // All the way in, the camera stops in front of the surface it looks at, and not inside the subject.
+        for (var i = 0; i < 40; i++)
+        {
+            pointer.Scroll(right, navigation.reverseScroll ? 1 : -1);
+            host.Frames(2);
+        }
+        host.Frames(90);
+        AssertInTheMiddle("zoomed all the way in");
+        var eye = navigation.cam!.Transform.Position;
+        Assert.True(Physics.Raycast(new Ray(eye, point - eye), out _, Vector3.Distance(eye, point)),
+            $"{what}: zoomed all the way in, the camera at {eye} sees nothing between it and the middle");
     }
 
     /// <summary>

@@ -138,10 +138,12 @@ public partial class CamNavigation
     private void WheelZoom(Vector2 at, float wheel)
     {
         RaiseNavigating();
-        // After a flight the wheel goes nearer to or farther from what the view looks at, and keeps it in the middle.
-        if (focus is { } centre)
+        // After a flight the wheel goes nearer to or farther from what the view looks at, and keeps it in the middle:
+        // along the line of sight, towards the surface straight ahead, so that zooming in stops at the body.
+        if (focus is not null)
         {
-            if (!Heading(centre)) setTargetPosition(centre);
+            var ahead = GetCollisionPoint(PivotOnScreen(), maxZoom);
+            if (!IsZero(ahead) && !Heading(ahead)) setTargetPosition(ahead);
         }
         else if (MathF.Abs(at.X - prevMousePosition.X) > 10 || MathF.Abs(at.Y - prevMousePosition.Y) > 10)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Xunit;
@@ -38,6 +39,42 @@ public class CamNavigationTests : NavigationTest
         Assert.Equal(-80, Nav.targetRotation.X, 3);
         Drag(new Vector2(Centre.X, 750), new Vector2(Centre.X, 50), steps: 20);
         Assert.Equal(80, Nav.targetRotation.X, 3);
+    }
+
+    [Fact]
+    public void After_a_flight_the_point_flown_to_is_seen_in_the_middle_of_the_free_area_and_drags_turn_about_it_until_a_pan()
+    {
+        Start();
+        // The free part of the window: its right three fifths, below a bar.
+        var free = new RectF(Screen.Width * 0.4f, 0, Screen.Width * 0.6f, Screen.Height - 100);
+        ViewFraming.FreeArea = _ => free;
+        ViewFraming.FreeAreaNow = () => free;
+        var point = new Vector3(12, 120, 0);
+        Flights.AutoNavigateCamTween(new CamNavigationData(point, new Vector3(10, 30, 0), Vector2.Zero, 80), 0.5f, false);
+        Frames(1.5);
+        void Centred(string after)
+        {
+            var s = Cam.WorldToScreenPoint(point);
+            Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), free.Center) < 1, $"{after}: the point lies at {s}, the free area's middle at {free.Center}");
+        }
+        Centred("after the flight");
+        Drag(new Vector2(free.X + 40, 200), new Vector2(free.X + 240, 260), hold: 1);
+        Centred("after a drag far from it");
+        Wheel(2, new Vector2(free.X + 40, 200));
+        Frames(1);
+        Centred("after the wheel beside it");
+
+        // A pan lets it go: the next drag turns about the body's surface under the pointer, which stays under it.
+        Drag(free.Center, free.Center + new Vector2(-30, 0), button: 1, hold: 1);
+        Assert.Null(Nav.Focus);
+        var at = free.Center + new Vector2(-60, -40);
+        var grabbed = Nav.GetCollisionPoint(at, 1000);
+        Assert.NotEqual(Vector3.Zero, grabbed);
+        Drag(at, at + new Vector2(120, 0), hold: 1);
+        var s = Cam.WorldToScreenPoint(grabbed);
+        Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), at) < 2, $"the grabbed point moved from {at} to {s}");
+        Assert.True(Vector2.Distance(new Vector2(Cam.WorldToScreenPoint(point).X, Cam.WorldToScreenPoint(point).Y), free.Center) > 20,
+            "the drag after the pan still turned about the point flown to");
     }
 
     [Fact]
