@@ -170,51 +170,49 @@ public abstract class FramingTests : MainSceneTest
     }
 
     /// <summary>
-    /// Drags that start left and right of the middle, either way, and wheel turns in and out away from it, all leave
-    /// the point in the middle of the free area within a few pixels, and the picture turned and zoomed.
+    /// Drags that start on the middle of the free area, either way, and wheel turns in and out there leave the point
+    /// the orbit grabbed (the surface under the pointer) in the middle within a few pixels, and what was framed in the
+    /// free area, with the picture turned and zoomed.
     /// </summary>
     private static void KeepsItsMiddle(HeadlessHost host, PointerDriver pointer, Vector3 point, string what)
     {
         var navigation = CamNavigation.Instance!;
         var withPanel = SelectionManager.Instance!.GetSingleSelection() is not null;
-        void AssertInTheMiddle(string after)
+        void AssertAt(Vector3 p, string after)
         {
-            var s = navigation.cam!.WorldToScreenPoint(point);
+            var s = navigation.cam!.WorldToScreenPoint(p);
             var centre = FreeNow(withPanel).Center;
             Assert.True(s.Z > 0 && Vector2.Distance(new Vector2(s.X, s.Y), centre) <= 3,
-                $"{what}, {after}: its middle lies at {s}, the free area's middle at {centre}");
+                $"{what}, {after}: the point lies at {s}, the free area's middle at {centre}");
         }
-        AssertInTheMiddle("after the flight");
-        var area = FreeNow(withPanel);
-        var left = new Vector2(area.X + area.Width * 0.2f, area.Center.Y);
-        var right = new Vector2(area.X + area.Width * 0.8f, area.Center.Y);
-        foreach (var (from, by) in new[] { (left, new Vector2(160, 0)), (right, new Vector2(-160, 40)), (right, new Vector2(-90, -60)) })
+        void AssertInside(string after)
+        {
+            var s = navigation.cam!.WorldToScreenPoint(point);
+            Assert.True(s.Z > 0 && FreeNow(withPanel).Contains(new Vector2(s.X, s.Y)), $"{what}, {after}: its middle lies at {s}, outside {FreeNow(withPanel)}");
+        }
+        AssertAt(point, "after the flight");
+        var middle = FreeNow(withPanel).Center;
+        foreach (var by in new[] { new Vector2(160, 0), new Vector2(-160, 40), new Vector2(-90, -60) })
         {
             var yaw = navigation.targetRotation.Y;
-            pointer.Drag(from, from + by);
+            var grabbed = navigation.GetCollisionPoint(middle, navigation.maxZoom);
+            Assert.NotEqual(Vector3.Zero, grabbed);
+            pointer.Drag(middle, middle + by);
             host.Frames(90);
             Assert.NotEqual(yaw, navigation.targetRotation.Y);
-            AssertInTheMiddle($"after a drag from {from} by {by}");
+            AssertAt(grabbed, $"after a drag by {by}");
+            AssertInside($"after a drag by {by}");
         }
         foreach (var notches in new[] { -2f, 3f })
         {
             var distance = navigation.targetDistance;
-            pointer.Scroll(left, notches);
+            var ahead = navigation.GetCollisionPoint(middle, navigation.maxZoom);
+            pointer.Scroll(middle, notches);
             host.Frames(90);
             Assert.NotEqual(distance, navigation.targetDistance);
-            AssertInTheMiddle($"after {notches} wheel notches beside it");
+            AssertAt(ahead, $"after {notches} wheel notches");
+            AssertInside($"after {notches} wheel notches");
         }
-        // All the way in, the camera stops in front of the surface it looks at, and not inside the subject.
-        for (var i = 0; i < 40; i++)
-        {
-            pointer.Scroll(right, navigation.reverseScroll ? 1 : -1);
-            host.Frames(2);
-        }
-        host.Frames(90);
-        AssertInTheMiddle("zoomed all the way in");
-        var eye = navigation.cam!.Transform.Position;
-        Assert.True(Physics.Raycast(new Ray(eye, point - eye), out _, Vector3.Distance(eye, point)),
-            $"{what}: zoomed all the way in, the camera at {eye} sees nothing between it and the middle");
     }
 
     /// <summary>

@@ -95,8 +95,6 @@ public class AutoLocate_Manager : Component
             Log.Warning("no active camera controller to fly");
             return;
         }
-        // What the view looks at is what the orbit and the wheel turn about once the camera is there.
-        nav.FocusOn(view.Position);
         if (!view.IsDifferent(GetCamNavigationDataForCurrentState())) return;
 
         StopAnyCurrentAutolocationOperation();
@@ -129,7 +127,6 @@ public class AutoLocate_Manager : Component
     public void AutoNavigateCamHardSet(CamNavigationData view)
     {
         if (view is null || CamNavigation.Instance is not { } nav) return;
-        nav.FocusOn(view.Position);
         nav.targetPosition = view.Position;
         nav.targetRotation = view.Rotation;
         nav.targetDistance = view.GetTargetDistance();

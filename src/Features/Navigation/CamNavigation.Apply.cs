@@ -207,7 +207,6 @@ public partial class CamNavigation
         if (settings is null) return;
         if (!autolocate)
         {
-            focus = null;
             targetDistance = settings.targetDistance;
             targetRotation = settings.camRototation;
             targetPosition = settings.targetPos;

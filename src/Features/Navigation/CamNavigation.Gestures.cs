@@ -83,18 +83,9 @@ public partial class CamNavigation
     private void OrbitStart(Vector2 at)
     {
         prevPos_swipe = at;
-        if (focus is { } centre)
-        {
-            // After a flight the view turns about what it looks at, which so stays in the middle of the view.
-            if (!Heading(centre)) setTargetPosition(centre);
-            SwipeLockCenter!.Transform.Position = centre;
-        }
-        else
-        {
-            // The pivot moves onto the surface straight ahead, so that the orbit turns about the body, not the air.
-            setTargetPosition(GetCollisionPoint(PivotOnScreen(), maxZoom));
-            SwipeLockCenter!.Transform.Position = GetBestCollisionPosition(at, 1000);
-        }
+        // The pivot moves onto the surface straight ahead, so that the orbit turns about the body, not the air.
+        setTargetPosition(GetCollisionPoint(PivotOnScreen(), maxZoom));
+        SwipeLockCenter!.Transform.Position = GetBestCollisionPosition(at, 1000);
         SwipeLockCenter.Transform.Rotation = target!.Transform.Rotation;
         SwipeLockChild!.Transform.Position = targetPosition;
         var r = SwipeLockCenter.Transform.EulerAngles;
@@ -120,7 +111,6 @@ public partial class CamNavigation
 
     private void PanStart(Vector2 at)
     {
-        focus = null;
         SetReferencePlane(GetBestCollisionPosition(at, 1000));
         setTargetPosition(PlanePointUnder(PivotOnScreen()));
         panCenterIntersectionPoint_Start = PlanePointUnder(at);
@@ -138,14 +128,7 @@ public partial class CamNavigation
     private void WheelZoom(Vector2 at, float wheel)
     {
         RaiseNavigating();
-        // After a flight the wheel goes nearer to or farther from what the view looks at, and keeps it in the middle:
-        // along the line of sight, towards the surface straight ahead, so that zooming in stops at the body.
-        if (focus is not null)
-        {
-            var ahead = GetCollisionPoint(PivotOnScreen(), maxZoom);
-            if (!IsZero(ahead) && !Heading(ahead)) setTargetPosition(ahead);
-        }
-        else if (MathF.Abs(at.X - prevMousePosition.X) > 10 || MathF.Abs(at.Y - prevMousePosition.Y) > 10)
+        if (MathF.Abs(at.X - prevMousePosition.X) > 10 || MathF.Abs(at.Y - prevMousePosition.Y) > 10)
         {
             SetReferencePlane(GetBestCollisionPosition(at, maxZoom));
             setTargetPosition(PlanePointUnder(PivotOnScreen()));
@@ -162,14 +145,13 @@ public partial class CamNavigation
         var change = targetDistance - before;
         var q = PlanePointUnder(at);
         if (panLockHelper is { } helper && helper) helper.Transform.Position = q;
-        if (focus is not null || IsZero(q) || currentDistance == 0 || change == 0) return;
+        if (IsZero(q) || currentDistance == 0 || change == 0) return;
         // Zooming in drifts the pivot toward the point under the pointer, zooming out away from it.
         targetPosition -= (q - target!.Transform.Position) * change / currentDistance;
     }
 
     private void PinchStart(Vector2 a, Vector2 b)
     {
-        focus = null;
         var middle = (a + b) / 2;
         SetReferencePlane(GetBestCollisionPosition(middle, maxZoom));
         setTargetPosition(PlanePointUnder(PivotOnScreen()));

@@ -130,7 +130,6 @@ public partial class CamNavigation : Component
     private CamNavigationData? lastCamNavigationDataTouch;
     private CamNavigationData? lastCamNavigationDataScroll;
 
-    private Vector3? focus;
     private Vector2 lensShift;
 
     private Vector3 startPosition;
@@ -314,19 +313,6 @@ public partial class CamNavigation : Component
 
     /// <summary>The view the camera is heading for.</summary>
     private CamNavigationData CurrentView() => AutoLocate_Manager.ViewOf(Instance ?? this);
-
-    /// <summary>
-    /// The point the last flight looked at (the middle of a framed region or part), which orbit and wheel zoom turn
-    /// about while it stays in the middle of the view; a pan or a pinch lets it go, and the orbit then turns about the
-    /// body under the pointer again.
-    /// </summary>
-    public Vector3? Focus => focus;
-
-    /// <summary>Makes the point the one that orbit and wheel turn about, until a pan.</summary>
-    public void FocusOn(Vector3 centre) => focus = pivotBounds is { } box ? Vector3.Clamp(centre, box.Min, box.Max) : centre;
-
-    // The pivot is on its way to the point already: moving it there again would shorten the distance a second time.
-    private bool Heading(Vector3 point) => Vector3.DistanceSquared(targetPosition, point) < 1e-6f;
 
     /// <summary>Points the targets back at the view the controller started with.</summary>
     public void ResetToStart()

@@ -42,7 +42,7 @@ public class CamNavigationTests : NavigationTest
     }
 
     [Fact]
-    public void After_a_flight_the_point_flown_to_is_seen_in_the_middle_of_the_free_area_and_drags_turn_about_it_until_a_pan()
+    public void After_a_flight_the_point_flown_to_is_seen_in_the_middle_of_the_free_area_and_a_drag_turns_about_the_surface_under_the_pointer()
     {
         Start();
         // The free part of the window: its right three fifths, below a bar.
@@ -52,29 +52,21 @@ public class CamNavigationTests : NavigationTest
         var point = new Vector3(12, 120, 0);
         Flights.AutoNavigateCamTween(new CamNavigationData(point, new Vector3(10, 30, 0), Vector2.Zero, 80), 0.5f, false);
         Frames(1.5);
-        void Centred(string after)
+        Vector2 Seen(Vector3 p)
         {
-            var s = Cam.WorldToScreenPoint(point);
-            Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), free.Center) < 1, $"{after}: the point lies at {s}, the free area's middle at {free.Center}");
+            var s = Cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
         }
-        Centred("after the flight");
-        Drag(new Vector2(free.X + 40, 200), new Vector2(free.X + 240, 260), hold: 1);
-        Centred("after a drag far from it");
-        Wheel(2, new Vector2(free.X + 40, 200));
+        Assert.True(Vector2.Distance(Seen(point), free.Center) < 1, $"the point lies at {Seen(point)}, the free area's middle at {free.Center}");
+        Wheel(2, free.Center);
         Frames(1);
-        Centred("after the wheel beside it");
+        Assert.True(Vector2.Distance(Seen(point), free.Center) < 1, $"after the wheel in the middle the point lies at {Seen(point)}");
 
-        // A pan lets it go: the next drag turns about the body's surface under the pointer, which stays under it.
-        Drag(free.Center, free.Center + new Vector2(-30, 0), button: 1, hold: 1);
-        Assert.Null(Nav.Focus);
         var at = free.Center + new Vector2(-60, -40);
         var grabbed = Nav.GetCollisionPoint(at, 1000);
         Assert.NotEqual(Vector3.Zero, grabbed);
         Drag(at, at + new Vector2(120, 0), hold: 1);
-        var s = Cam.WorldToScreenPoint(grabbed);
-        Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), at) < 2, $"the grabbed point moved from {at} to {s}");
-        Assert.True(Vector2.Distance(new Vector2(Cam.WorldToScreenPoint(point).X, Cam.WorldToScreenPoint(point).Y), free.Center) > 20,
-            "the drag after the pan still turned about the point flown to");
+        Assert.True(Vector2.Distance(Seen(grabbed), at) < 2, $"the grabbed point moved from {at} to {Seen(grabbed)}");
     }
 
     [Fact]
