@@ -132,6 +132,89 @@ public abstract class FramingTests : MainSceneTest
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void What_a_region_or_a_search_framed_stays_in_the_middle_of_the_free_area_while_drags_and_the_wheel_turn_about_it()
+    {
+        var host = StartWithBody();
+        var pointer = new PointerDriver(host);
+        var navigation = CamNavigation.Instance!;
+        pointer.Click("Regions");
+        host.Frames(5);
+        pointer.Click(EngineObject.FindAll<Button>().Single(b => b.Name == "Region head" && b.IsActiveAndEnabled).Object);
+        host.Frames(120);
+        var head = navigation.targetPosition;
+        var region = EngineObject.FindAll<SelectionObject>().Where(p => p.bodypartCategories[0].uniqueID == "head" && p.Object.Name != "skin")
+            .Select(p => p.objRenderer!.Bounds).Aggregate((all, b) => { all.Encapsulate(b); return all; });
+        Assert.True(region.Contains(head), $"the head's view looks at {head}, outside the head {region.Min}..{region.Max}");
+        KeepsItsMiddle(host, pointer, head, "the head");
+
+        Search(host, pointer, "Kidney", "kidney_R_");
+        host.Frames(120);
+        var kidney = Part("kidney_R_");
+        var middle = kidney.objRenderer!.Bounds.Center;
+        Assert.True(Vector3.Distance(navigation.targetPosition, middle) < 0.5f, "the flight does not look at the kidney's middle");
+        KeepsItsMiddle(host, pointer, middle, "the kidney");
+
+        // With nothing selected the panel closes and the kidney moves to the middle of the wider area; a click on it there
+        // picks it, the ray from the pointer agreeing with the picture.
+        SelectionManager.Instance!.DeselectCurrentSelection();
+        host.Frames(60);
+        var at = navigation.cam!.WorldToScreenPoint(middle);
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), FreeNow(withPanel: false).Center) <= 3, $"the kidney lies at {at}, off the middle of {FreeNow(false)}");
+        Assert.True(Physics.Raycast(navigation.cam.ScreenPointToRay(new Vector2(at.X, at.Y)), out var hit) && hit.Collider.Object == kidney.Object,
+            "the kidney's middle is covered: the click would test nothing");
+        pointer.Click(new Vector2(at.X, at.Y));
+        host.Frames(5);
+        Assert.Same(kidney, SelectionManager.Instance.GetSingleSelection());
+        Assert.Empty(_errors);
+    }
+
+    /// <summary>
+    /// Drags that start on the middle of the free area, either way, and wheel turns in and out there leave the point
+    /// the orbit grabbed (the surface under the pointer) in the middle within a few pixels, and what was framed in the
+    /// free area, with the picture turned and zoomed.
+    /// </summary>
+    private static void KeepsItsMiddle(HeadlessHost host, PointerDriver pointer, Vector3 point, string what)
+    {
+        var navigation = CamNavigation.Instance!;
+        var withPanel = SelectionManager.Instance!.GetSingleSelection() is not null;
+        void AssertAt(Vector3 p, string after)
+        {
+            var s = navigation.cam!.WorldToScreenPoint(p);
+            var centre = FreeNow(withPanel).Center;
+            Assert.True(s.Z > 0 && Vector2.Distance(new Vector2(s.X, s.Y), centre) <= 3,
+                $"{what}, {after}: the point lies at {s}, the free area's middle at {centre}");
+        }
+        void AssertInside(string after)
+        {
+            var s = navigation.cam!.WorldToScreenPoint(point);
+            Assert.True(s.Z > 0 && FreeNow(withPanel).Contains(new Vector2(s.X, s.Y)), $"{what}, {after}: its middle lies at {s}, outside {FreeNow(withPanel)}");
+        }
+        AssertAt(point, "after the flight");
+        var middle = FreeNow(withPanel).Center;
+        foreach (var by in new[] { new Vector2(160, 0), new Vector2(-160, 40), new Vector2(-90, -60) })
+        {
+            var yaw = navigation.targetRotation.Y;
+            var grabbed = navigation.GetCollisionPoint(middle, navigation.maxZoom);
+            Assert.NotEqual(Vector3.Zero, grabbed);
+            pointer.Drag(middle, middle + by);
+            host.Frames(90);
+            Assert.NotEqual(yaw, navigation.targetRotation.Y);
+            AssertAt(grabbed, $"after a drag by {by}");
+            AssertInside($"after a drag by {by}");
+        }
+        foreach (var notches in new[] { -2f, 3f })
+        {
+            var distance = navigation.targetDistance;
+            var ahead = navigation.GetCollisionPoint(middle, navigation.maxZoom);
+            pointer.Scroll(middle, notches);
+            host.Frames(90);
+            Assert.NotEqual(distance, navigation.targetDistance);
+            AssertAt(ahead, $"after {notches} wheel notches");
+            AssertInside($"after {notches} wheel notches");
+        }
+    }
+
     /// <summary>
     /// The region's own parts that are shown (the skin, which covers the whole body, aside) lie whole in the free
     /// area and fill at least 70 % of its width or height: framed, not lost in the window.

@@ -60,6 +60,7 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.Same(radius, SelectionManager.Instance!.GetSingleSelection());
         var picture = Picture();
         var view = CamNavigation.Instance!.targetPosition;
+        var seenAt = SeenAt(radius);
 
         pointer.Click("Saved");
         host.Frames(30);
@@ -88,6 +89,8 @@ public sealed class SavedStatesTests : MainSceneTest
         var differences = string.Join("\n", picture.Where(e => now[e.Key] != e.Value).Take(8).Select(e => e.Key + ": " + e.Value + " -> " + now[e.Key]));
         Assert.True(differences.Length == 0, differences);
         Assert.True(Vector3.Distance(view, CamNavigation.Instance!.targetPosition) < 0.01f, "the camera is not where it was");
+        // And the picture is the one that was saved: the radius lies where it lay on the screen.
+        Assert.True(Vector2.Distance(seenAt, SeenAt(Part("radius_L_"))) < 2, $"the radius lay at {seenAt} and lies at {SeenAt(Part("radius_L_"))}");
         Assert.Equal(0, CommandManager.Instance!.GetNrOfCommands());
         // The card closed itself, and the restored selection is live: a tap on another shown part moves it there.
         Assert.False(Shows("Saved card"));
@@ -99,6 +102,12 @@ public sealed class SavedStatesTests : MainSceneTest
         Assert.All(EngineObject.FindAll<SelectionObject>().Where(p => p.Node.ActiveInHierarchy), p => Assert.True(p.objCollider!.Enabled, p.uniqueID));
         // Headless, the camera draws nothing: the rows say so and show no picture, which is no error.
         Assert.Empty(_errors);
+    }
+
+    private static Vector2 SeenAt(SelectionObject part)
+    {
+        var s = CamNavigation.Instance!.cam!.WorldToScreenPoint(part.objRenderer!.Bounds.Center);
+        return new Vector2(s.X, s.Y);
     }
 
     [Fact]

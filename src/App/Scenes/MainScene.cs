@@ -212,6 +212,7 @@ public static class MainScene
         free.over = [.. quizScreen.Object.GetComponentsInChildren<RectTransform>(true).Where(r => r.Object.Name is "Question panel" or "Answers"),
             Ui.RectOf(models.Bar)];
         ViewFraming.FreeArea = free.Area;
+        ViewFraming.FreeAreaNow = free.Now;
 
         // The camera and the taps on parts leave to the interface whatever lies on its layer.
         InterfaceLayer.Apply(canvas.Object);

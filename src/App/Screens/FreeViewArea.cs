@@ -21,6 +21,9 @@ public sealed class FreeViewArea : Component
     /// <summary>Room kept beside the panel, added to its size, as the view keeps it.</summary>
     public float panelMargin;
 
+    /// <summary>The free area as the window shows it now, with the panel open or closed as it is.</summary>
+    public RectF Now() => Area(panel != null && panel.ActiveSelf);
+
     /// <summary>The free area in pixels from the bottom left of the window.</summary>
     public RectF Area(bool withPanel)
     {

@@ -386,10 +386,7 @@ internal sealed unsafe partial class GlRenderer : IDisposable
     private static Matrix4x4 ProjectionFor(Camera camera, int w, int h)
     {
         if (camera.HasCustomProjection) return camera.ProjectionMatrix;
-        var aspect = (float)w / h;
-        return camera.Orthographic
-            ? Camera.OrthographicProjection(camera.OrthographicSize, aspect, camera.NearClipPlane, camera.FarClipPlane)
-            : Camera.PerspectiveProjection(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        return camera.ProjectionFor((float)w / h);
     }
 
     private GlProgram LitProgram(bool shadows, bool textured)

@@ -101,6 +101,13 @@ public sealed class Camera : Component, IRegistered
     /// <summary>The part of the window (or target) drawn into, normalized: x, y from the bottom left, width, height.</summary>
     public RectF Rect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// Where the centre of projection lies in the viewport, off its middle, in halves of the viewport's width and
+    /// height (1 is the right or the top edge): the camera's forward axis is seen there, and the picture moves with
+    /// it without turning. Drawing, picking and every conversion between screen and world use it.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Layers drawn: bit n for layer n.</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -165,10 +172,28 @@ public sealed class Camera : Component, IRegistered
     /// </summary>
     public Matrix4x4 ProjectionMatrix
     {
-        get => _projectionOverride ?? (Orthographic
-            ? OrthographicProjection(OrthographicSize, Aspect, NearClipPlane, FarClipPlane)
-            : PerspectiveProjection(FieldOfView, Aspect, NearClipPlane, FarClipPlane));
+        get => _projectionOverride ?? ProjectionFor(Aspect);
         set => _projectionOverride = value;
+    }
+
+    /// <summary>The projection made from the settings, with the lens shift, for a viewport of that aspect.</summary>
+    public Matrix4x4 ProjectionFor(float aspect) => Shifted(Orthographic
+        ? OrthographicProjection(OrthographicSize, aspect, NearClipPlane, FarClipPlane)
+        : PerspectiveProjection(FieldOfView, aspect, NearClipPlane, FarClipPlane), LensShift);
+
+    /// <summary>
+    /// A projection whose picture is moved across the viewport by the shift (in halves of its sides), as a shifted
+    /// lens moves it: the same view, seen through a window set off-centre.
+    /// </summary>
+    public static Matrix4x4 Shifted(Matrix4x4 projection, Vector2 shift)
+    {
+        if (shift == Vector2.Zero) return projection;
+        // clip.x gains shift.x * clip.w: w is the depth (row 3) for a perspective projection, 1 (row 4) for a flat one.
+        projection.M31 += shift.X * projection.M34;
+        projection.M32 += shift.Y * projection.M34;
+        projection.M41 += shift.X * projection.M44;
+        projection.M42 += shift.Y * projection.M44;
+        return projection;
     }
 
     /// <summary>True while a projection set by hand overrides the settings.</summary>
@@ -297,6 +322,7 @@ public sealed class Camera : Component, IRegistered
         NearClipPlane = s.NearClipPlane;
         FarClipPlane = s.FarClipPlane;
         Rect = s.Rect;
+        LensShift = s.LensShift;
         CullingMask = s.CullingMask;
         ClearFlags = s.ClearFlags;
         BackgroundColor = s.BackgroundColor;

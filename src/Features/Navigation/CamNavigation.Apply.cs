@@ -107,6 +107,7 @@ public partial class CamNavigation
             : targetPosition;
         pivot.Rotation = Euler.FromEuler(currentRotation);
 
+        ShiftLens(dt);
         var camera = cam!.Transform;
         if (cam.Orthographic)
         {
@@ -115,6 +116,31 @@ public partial class CamNavigation
         }
         else camera.Position = pivot.Position + pivot.Right * targetOffset.X - currentDistance * camera.Forward;
     }
+
+    /// <summary>
+    /// Moves the camera's centre of projection to the middle of the free part of the window (beside the open card and
+    /// panel, between the bars), easing with the pivot: what the pivot is on is seen in the middle of what is free,
+    /// and the camera still turns and zooms about the pivot.
+    /// </summary>
+    private void ShiftLens(float dt)
+    {
+        var wanted = ViewFraming.CentreShift(cam!);
+        lensShift = useSmoothPanning && Vector2.DistanceSquared(lensShift, wanted) >= SettledShift * SettledShift
+            ? lensShift + (wanted - lensShift) * Math.Clamp(dt * smoothPanningSpeed, 0, 1)
+            : wanted;
+        cam!.LensShift = lensShift;
+    }
+
+    /// <summary>Puts the centre of projection at once where <see cref="ShiftLens"/> eases it to.</summary>
+    public void SettleLensShift()
+    {
+        if (!cam) return;
+        lensShift = ViewFraming.CentreShift(cam!);
+        cam!.LensShift = lensShift;
+    }
+
+    /// <summary>How near its place the lens shift counts as there, in halves of the viewport: well under a pixel.</summary>
+    private const float SettledShift = 1e-4f;
 
     /// <summary>How near a target the easing counts as there: a thousandth of a unit (or of a degree).</summary>
     private const float SettledDistance = 1e-3f;

@@ -61,16 +61,30 @@ public static class CameraRig
 
     /// <summary>
     /// Sets the zoom's limits, the pivot's room and the far plane for the body's box: fully out the whole body fits
-    /// the view with room, the pivot stays within the box widened a little, and the far plane lies
-    /// beyond every point of the body from every place the camera can reach.
+    /// the free part of the window with room, the pivot stays within the box widened a little, and the far plane lies
+    /// beyond every point of the body from every place the camera can reach. The rig's <see cref="ZoomFitsBody"/>
+    /// sets them again whenever the window or its free part changes.
     /// </summary>
     public static void FitToBody(CamNavigation navigation, Bounds body)
     {
         if (!navigation.cam || body.Extents == Vector3.Zero) return;
+        Limit(navigation, body);
+        if (navigation.Object.GetComponent<ZoomFitsBody>() is { } refits) refits.body = body;
+        Engine.Platform.Log.Info($"The zoom reaches from {navigation.minZoom:0.0} to {navigation.maxZoom:0} units; the far plane lies at {navigation.cam!.FarClipPlane:0}.");
+    }
+
+    /// <summary>The limits of <see cref="FitToBody"/> for the window as it is now, with both distances kept within them.</summary>
+    internal static void Limit(CamNavigation navigation, Bounds body)
+    {
         var camera = navigation.cam!;
         var radius = body.Extents.Length();
-        var halfHeight = camera.FieldOfView * MathF.PI / 360f;
-        var halfWidth = MathF.Atan(MathF.Tan(halfHeight) * MathF.Max(camera.Aspect, 0.1f));
+        // The lens shift puts the view's axis in the middle of the free area: its narrower half-angle is the room.
+        var view = camera.PixelRect;
+        var area = ViewFraming.AreaNow(camera);
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var pixels = MathF.Max(view.Height, 1);
+        var halfHeight = MathF.Atan(tan * area.Height / pixels);
+        var halfWidth = MathF.Atan(tan * MathF.Max(area.Width, 0.1f * pixels) / pixels);
         navigation.maxZoom = radius / MathF.Sin(FullyOutShare * MathF.Min(halfHeight, halfWidth));
         navigation.minZoom = radius * NearestShare;
         navigation.zoomSpeedMultiplier = NotchShare * navigation.maxZoom / (navigation.zoomSpeed * Engine.Input.Input.WheelNotch);
@@ -80,7 +94,8 @@ public static class CameraRig
         // opposite corner of the body.
         camera.FarClipPlane = navigation.maxZoom + (room.Extents + body.Extents).Length() * 1.1f;
         navigation.targetDistance = Math.Clamp(navigation.targetDistance, navigation.minZoom, navigation.maxZoom);
-        Engine.Platform.Log.Info($"The zoom reaches from {navigation.minZoom:0.0} to {navigation.maxZoom:0} units; the far plane lies at {camera.FarClipPlane:0}.");
+        // At once: a camera left beyond the new largest distance would see the far plane cut the body.
+        navigation.currentDistance = Math.Clamp(navigation.currentDistance, navigation.minZoom, navigation.maxZoom);
     }
 
     /// <summary>
@@ -91,20 +106,14 @@ public static class CameraRig
     {
         if (!navigation.cam || !navigation.target) return;
         var camera = navigation.cam!;
-        var view = camera.PixelRect;
-        var area = ViewFraming.Area(camera, withPanel: false);
-        // The camera looks at the middle of its viewport: fit the body about that middle in an area of the free
-        // area's size, then slide the pivot so that the body's middle lands in the middle of the free area.
-        var shift = area.Center - view.Center;
-        var moved = new RectF(area.X - shift.X, area.Y - shift.Y, area.Width, area.Height);
-        var distance = Math.Clamp(ViewFraming.Fit([body], body.Center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, camera, moved),
-            navigation.minZoom, navigation.maxZoom);
-        var unitsPerPixel = 2 * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / MathF.Max(1, view.Height);
-        var pivot = body.Center - new Vector3(shift.X, shift.Y, 0) * unitsPerPixel;
-        navigation.targetPosition = pivot;
+        // The lens shift shows the pivot in the middle of the free area: the pivot goes on the body's middle.
+        navigation.SettleLensShift();
+        var distance = Math.Clamp(ViewFraming.Fit([body], body.Center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, camera,
+            ViewFraming.Area(camera, withPanel: false)), navigation.minZoom, navigation.maxZoom);
+        navigation.targetPosition = body.Center;
         navigation.targetRotation = navigation.currentRotation = Vector3.Zero;
         navigation.targetDistance = navigation.currentDistance = distance;
-        navigation.target!.Transform.Position = pivot;
+        navigation.target!.Transform.Position = body.Center;
     }
 
     /// <summary>What <see cref="Build"/> made.</summary>
@@ -139,6 +148,7 @@ public static class CameraRig
         navigation.smoothZoomSpeed = FollowSpeed;
         navigation.reverseScroll = ScrolldirectionSetting.StoredReverse;
 
+        root.AddComponent<ZoomFitsBody>().navigation = navigation;
         var flights = root.AddComponent<AutoLocate_Manager>();
         var taps = root.AddComponent<TabEventSystem>();
 

@@ -25,6 +25,6 @@ public class FramedView : Component, IGetableValue<CamNavigationData>
     public CamNavigationData GetValue()
     {
         var (framed, from) = shown?.Invoke() is { } now && now.Boxes.Count > 0 ? now : (boxes, rotation);
-        return ViewFraming.Frame(framed, from, withPanel: false, own: null, otherSurfaces: false, centreInArea: true) ?? camNavigationData;
+        return ViewFraming.Frame(framed, from, withPanel: false, own: null, otherSurfaces: false) ?? camNavigationData;
     }
 }

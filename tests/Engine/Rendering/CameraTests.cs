@@ -37,6 +37,7 @@ public class CameraTests : EngineTest
         {
             camera.Transform.Position = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10);
             camera.Transform.EulerAngles = new Vector3(random.NextSingle() * 360, random.NextSingle() * 360, random.NextSingle() * 360);
+            camera.LensShift = i % 2 == 0 ? Vector2.Zero : new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
             var forward = camera.Transform.Forward;
             var p = camera.Transform.Position + forward * (1 + random.NextSingle() * 50)
                     + camera.Transform.Right * (random.NextSingle() * 2 - 1) + camera.Transform.Up * (random.NextSingle() * 2 - 1);
@@ -51,6 +52,33 @@ public class CameraTests : EngineTest
             var viewport = camera.WorldToViewportPoint(p);
             Assert.True(Vector3.Distance(p, camera.ViewportToWorldPoint(viewport)) < 1e-3f * (1 + screen.Z));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lens_shift_slides_the_picture_across_the_viewport_without_turning_or_scaling_it(bool orthographic)
+    {
+        Screen.Set(1000, 500, 1);
+        var camera = MakeCamera();
+        camera.Orthographic = orthographic;
+        camera.Rect = new RectF(0.2f, 0, 0.8f, 1);
+        Vector3[] points = [new(0, 0, 10), new(3, -1, 10), new(-2, 2, 25), new(1, 1, 4)];
+        var plain = points.Select(camera.WorldToScreenPoint).ToList();
+        camera.LensShift = new Vector2(0.5f, -0.25f);
+        // The forward axis is seen a quarter of the viewport's width right of its middle and an eighth of its height below.
+        var axis = camera.WorldToViewportPoint(new Vector3(0, 0, 7));
+        Assert.Equal(0.75f, axis.X, 4);
+        Assert.Equal(0.375f, axis.Y, 4);
+        var offset = new Vector2(0.25f * 800, -0.125f * 500);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var shifted = camera.WorldToScreenPoint(points[i]);
+            Assert.True(Vector2.Distance(new Vector2(shifted.X - plain[i].X, shifted.Y - plain[i].Y), offset) < 1e-2f,
+                $"{points[i]} moved from {plain[i]} to {shifted}");
+            Assert.Equal(plain[i].Z, shifted.Z, 4);
+        }
+        Assert.Equal(camera.ProjectionMatrix, camera.ProjectionFor(camera.Aspect));
     }
 
     [Fact]

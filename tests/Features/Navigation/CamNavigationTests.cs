@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorelle.Engine.Geometry;
+using Vantorelle.Engine.Platform;
 using Vantorelle.Engine.Scenes;
 using Vantorelle.Features.Navigation;
 using Xunit;
@@ -38,6 +39,34 @@ public class CamNavigationTests : NavigationTest
         Assert.Equal(-80, Nav.targetRotation.X, 3);
         Drag(new Vector2(Centre.X, 750), new Vector2(Centre.X, 50), steps: 20);
         Assert.Equal(80, Nav.targetRotation.X, 3);
+    }
+
+    [Fact]
+    public void After_a_flight_the_point_flown_to_is_seen_in_the_middle_of_the_free_area_and_a_drag_turns_about_the_surface_under_the_pointer()
+    {
+        Start();
+        // The free part of the window: its right three fifths, below a bar.
+        var free = new RectF(Screen.Width * 0.4f, 0, Screen.Width * 0.6f, Screen.Height - 100);
+        ViewFraming.FreeArea = _ => free;
+        ViewFraming.FreeAreaNow = () => free;
+        var point = new Vector3(12, 120, 0);
+        Flights.AutoNavigateCamTween(new CamNavigationData(point, new Vector3(10, 30, 0), Vector2.Zero, 80), 0.5f, false);
+        Frames(1.5);
+        Vector2 Seen(Vector3 p)
+        {
+            var s = Cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+        Assert.True(Vector2.Distance(Seen(point), free.Center) < 1, $"the point lies at {Seen(point)}, the free area's middle at {free.Center}");
+        Wheel(2, free.Center);
+        Frames(1);
+        Assert.True(Vector2.Distance(Seen(point), free.Center) < 1, $"after the wheel in the middle the point lies at {Seen(point)}");
+
+        var at = free.Center + new Vector2(-60, -40);
+        var grabbed = Nav.GetCollisionPoint(at, 1000);
+        Assert.NotEqual(Vector3.Zero, grabbed);
+        Drag(at, at + new Vector2(120, 0), hold: 1);
+        Assert.True(Vector2.Distance(Seen(grabbed), at) < 2, $"the grabbed point moved from {at} to {Seen(grabbed)}");
     }
 
     [Fact]
