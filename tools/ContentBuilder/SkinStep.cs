@@ -34,7 +34,7 @@ public static class SkinStep
 
     static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1f, Smooth: 0.45f);
 
-    static Envelope.Detail Neck => new(Grow: 1.2f, Seal: 3f, Smooth: 1.2f);
+    static Envelope.Detail Neck => new(Grow: 1.4f, Seal: 3.5f, Smooth: 1.6f);
 
     static Envelope.Detail Wrist => new(Grow: 0.7f, Seal: 1.4f, Smooth: 0.7f);
 
