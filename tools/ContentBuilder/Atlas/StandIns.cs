@@ -140,8 +140,8 @@ public static class StandIns
 
     /// <summary>
     /// A cartilage of the costal margin: from the front end of its rib (the rib's points in front, on the side of
-    /// <paramref name="sign"/>), carrying on the rib's line forward, then bending up and in to the cartilage above, into
-    /// whose lower border it runs; null when the rib has no end in front of the cartilage above.
+    /// <paramref name="sign"/>), carrying on the rib's line forward, then bending up and in until it runs into the
+    /// cartilage above; null when the rib has no end behind the place where it would join that cartilage.
     /// </summary>
     public static Shape? Margin(Vector3[] rib, Vector3[] above, int sign)
     {
@@ -155,8 +155,8 @@ public static class StandIns
         var end = Mean(tip);
         var along = Vector3.Normalize(end - Mean(behind));
         float radius = Math.Clamp(tip.Average(p => Vector3.Distance(p, end)) * 0.8f, 0.3f, 0.6f);
-        // It meets the cartilage above where that lies up, in and forward of the end, as the margin climbs to the
-        // sternum: the point of the cartilage's lower border nearest that way.
+        // It meets the cartilage above up, in and forward of the end, as the margin climbs to the sternum: at the point
+        // of that cartilage (no higher than a hand's breadth over the end) nearest that way.
         var aim = end + new Vector3(-2.5f * sign, 2.5f, -4.5f);
         var join = above.Where(p => p.Y < end.Y + 6).DefaultIfEmpty(above[0]).MinBy(p => Vector3.DistanceSquared(p, aim));
         if (join.Z > end.Z) return null;
@@ -169,7 +169,8 @@ public static class StandIns
         {
             float t = i / (float)Samples;
             var p = (1 - t) * (1 - t) * end + 2 * (1 - t) * t * bend + t * t * join;
-            float r = radius + (radius * 0.8f - radius) * t;
+            // A little thinner where it joins the one above.
+            float r = radius * (1 - 0.2f * t);
             if (points.Length > 0) points.Append(" / ");
             points.Append(string.Create(CultureInfo.InvariantCulture, $"{p.X:0.###} {p.Y:0.###} {p.Z:0.###} {r:0.###}"));
         }
