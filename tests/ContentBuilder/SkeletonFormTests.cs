@@ -58,17 +58,23 @@ public class SkeletonFormTests(BuiltBody body)
     }
 
     [Fact]
-    public void Each_costal_cartilage_meets_its_rib_and_the_sternum()
+    public void Each_costal_cartilage_meets_its_rib_and_the_sternum_or_the_cartilage_above()
     {
         var sternum = new[] { "manubrium", "body_of_sternum", "xiphoid_process" }.Select(body.Surface).ToArray();
-        for (int i = 1; i <= 7; i++)
+        for (int i = 1; i <= 10; i++)
         {
             var cartilage = body.Surface($"costal_cartilage_{i}_L_");
             float rib = Gap(cartilage, body.Surface($"rib_{i}_L_"));
             Assert.True(rib < 0.2f, $"costal cartilage {i} is {rib:0.00} cm from its rib");
-            float breastbone = sternum.Min(s => Gap(cartilage, s));
-            Assert.True(breastbone < 0.2f, $"costal cartilage {i} is {breastbone:0.00} cm from the sternum");
+            // The true ribs' cartilages reach the sternum; those of the eighth to tenth join the one above, and
+            // together they make the costal margin.
+            float joint = i <= 7 ? sternum.Min(s => Gap(cartilage, s)) : Gap(cartilage, body.Surface($"costal_cartilage_{i - 1}_L_"));
+            Assert.True(joint < 0.2f, $"costal cartilage {i} is {joint:0.00} cm from {(i <= 7 ? "the sternum" : $"costal cartilage {i - 1}")}");
         }
+        // The floating ribs end free in the wall of the belly.
+        var cartilages = Enumerable.Range(1, 10).Select(i => body.Surface($"costal_cartilage_{i}_L_")).ToArray();
+        foreach (int i in new[] { 11, 12 })
+            Assert.True(cartilages.Min(c => Gap(c, body.Surface($"rib_{i}_L_"))) > 0.5f, $"rib {i} meets a costal cartilage");
     }
 
     [Fact]

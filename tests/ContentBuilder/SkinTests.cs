@@ -119,4 +119,74 @@ public class SkinTests(BuiltBody body)
         var skinTop = skin.Bounds().Max.Y;
         Assert.InRange(skinTop - body.Box("parietal_bone_L_").Max.Y, 0.1f, 1.5f);
     }
+
+    [Fact]
+    public void The_skin_passes_from_forearm_to_hand_without_a_cuff_at_the_wrist()
+    {
+        // Down the middle of the wrist, from the forearm above the radius's lower end to the middle of the palm: the
+        // palm's side and the back of the wrist move gradually, with no edge where the hand's skin begins.
+        var skin = new MeshInterior(Mesh("skin"));
+        var wrist = body.Centre("capitate_L_");
+        float top = body.Box("radius_L_").Min.Y + 5, bottom = body.Centre("metacarpal_3_L_").Y;
+        const float Step = 0.25f;
+        var (front, back) = (new List<float>(), new List<float>());
+        for (float y = top; y >= bottom; y -= Step)
+        {
+            var depths = Enumerable.Range(0, 400).Select(i => wrist.Z - 10 + i * 0.05f).Where(z => skin.Contains(new(wrist.X, y, z))).ToList();
+            Assert.True(depths.Count > 0, $"no skin across the wrist at y = {y:0.00}");
+            front.Add(depths.Min());
+            back.Add(depths.Max());
+        }
+        foreach (var (side, profile) in new[] { ("palm", front), ("back", back) })
+        {
+            float steepest = profile.Zip(profile.Skip(1), (a, b) => MathF.Abs(b - a) / Step).Max();
+            Assert.True(steepest < 1.5f, $"the skin on the {side} side of the wrist steps {steepest:0.0} cm per cm");
+        }
+    }
+
+    [Fact]
+    public void The_neck_s_skin_is_one_column_without_grooves_between_its_muscles()
+    {
+        // Around the neck at the level of the cricoid cartilage, the skin's outline lies close to its convex hull:
+        // the sternocleidomastoid and the muscles in front of it may show as soft ridges, but no cord stands apart.
+        var skin = new MeshInterior(Mesh("skin"));
+        var centre = body.Centre("cricoid_cartilage") + new Vector3(0, 0, 1.5f);
+        var outline = new List<Vector2>();
+        for (int degrees = 0; degrees < 360; degrees += 3)
+        {
+            var d = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+            float r = 0;
+            while (r < 15 && skin.Contains(centre + new Vector3(d.X, 0, d.Y) * (r + 0.05f))) r += 0.05f;
+            outline.Add(new Vector2(centre.X, centre.Z) + d * r);
+        }
+        var hull = Hull(outline);
+        float deepest = outline.Max(p => Enumerable.Range(0, hull.Count).Min(i => ToSegment(p, hull[i], hull[(i + 1) % hull.Count])));
+        Assert.True(deepest < 1.2f, $"the neck's outline has a groove {deepest:0.00} cm deep");
+    }
+
+    static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The convex hull of points in a plane, in order around it.</summary>
+    static List<Vector2> Hull(IEnumerable<Vector2> points)
+    {
+        var sorted = points.OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
+        static float Turn(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<Vector2>();
+        foreach (var pass in new[] { sorted, Enumerable.Reverse(sorted).ToList() })
+        {
+            int start = hull.Count;
+            foreach (var p in pass)
+            {
+                while (hull.Count >= start + 2 && Turn(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(p);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        return hull;
+    }
 }

@@ -20,11 +20,12 @@ public static class SkinStep
     /// About the hands and the feet the seal is no wider than the growth, so that each digit keeps a surface of its
     /// own, and the smoothing is narrow; about the head both lie between, so that the nose, the lips and the ears keep
     /// their form while the face's muscles lie under one surface; about the neck both are widest, so that the skin
-    /// spans its muscles as one column. The cover keeps every part beneath at least that deep.
+    /// spans its muscles as one column. About the wrist's bones they lie between the forearm's and the hand's, so that
+    /// the skin passes from the one to the other without a step. The cover keeps every part beneath at least that deep.
     /// </summary>
     public static readonly Envelope.Settings Settings = new(Cell: 0.3f, Grow: 0.75f, Seal: 1.1f, Smooth: 0.7f)
     {
-        Details = [Digits, Face, Neck, Ear],
+        Details = [Digits, Face, Neck, Ear, Wrist],
         Blend = 3f,
         Cover = 0.45f,
     };
@@ -33,7 +34,9 @@ public static class SkinStep
 
     static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1f, Smooth: 0.45f);
 
-    static Envelope.Detail Neck => new(Grow: 0.8f, Seal: 2f, Smooth: 1f);
+    static Envelope.Detail Neck => new(Grow: 1.4f, Seal: 3.5f, Smooth: 1.6f);
+
+    static Envelope.Detail Wrist => new(Grow: 0.7f, Seal: 1.4f, Smooth: 0.7f);
 
     /// <summary>The ear's skin is thin over its cartilage, and its folds are narrow.</summary>
     static Envelope.Detail Ear => new(Grow: 0.25f, Seal: 0.25f, Smooth: 0.12f, Cover: 0.25f);
@@ -67,16 +70,23 @@ public static class SkinStep
 
     static readonly HashSet<string> UnderSkin = new(StringComparer.Ordinal) { "external_ear" };
 
+    /// <summary>The carpal bones and the band that roofs their groove, where the forearm passes into the hand.</summary>
+    static readonly HashSet<string> WristParts = new(StringComparer.Ordinal)
+    {
+        "scaphoid", "lunate", "triquetral", "pisiform", "trapezium", "trapezoid", "capitate", "hamate", "flexor_retinaculum",
+    };
+
     /// <summary>Whether a part is hair, which lies on the skin and may stand off it.</summary>
     public static bool IsHair(Part p) => p.Entry.Tissue == "hair";
 
     /// <summary>
     /// Which detail of <see cref="Settings"/> a part shapes the skin by: 1 when it lies only in the hands and feet;
     /// 2 when only in the head; 3 when in the head and the trunk alone (the neck's muscles and vessels); 4 for the
-    /// external ear; 0 (none) when it lies anywhere else too.
+    /// external ear; 5 for the wrist's bones; 0 (none) when it lies anywhere else too.
     /// </summary>
     public static int DetailOf(Part p) =>
         UnderSkin.Contains(p.Entry.Id) ? 4
+        : WristParts.Contains(p.Entry.Id) ? 5
         : p.Regions.Length == 0 ? 0
         : p.Regions.All(DigitRegions.Contains) ? 1
         : p.Regions.All(r => r == "head") ? 2
