@@ -24,7 +24,7 @@ public static class SkinStep
     /// </summary>
     public static readonly Envelope.Settings Settings = new(Cell: 0.3f, Grow: 0.75f, Seal: 1.1f, Smooth: 0.7f)
     {
-        Details = [Digits, Face, Neck, Ear],
+        Details = [Digits, Face, Neck, Ear, Features],
         Blend = 3f,
         Cover = 0.45f,
     };
@@ -37,6 +37,9 @@ public static class SkinStep
 
     /// <summary>The ear's skin is thin over its cartilage, and its folds are narrow.</summary>
     static Envelope.Detail Ear => new(Grow: 0.25f, Seal: 0.25f, Smooth: 0.12f, Cover: 0.25f);
+
+    /// <summary>The skin of the nose and the lips is thin over their cartilages and muscle, so that the alae, the tip and the mouth's line show.</summary>
+    static Envelope.Detail Features => new(Grow: 0.35f, Seal: 0.4f, Smooth: 0.2f, Cover: 0.3f);
 
     /// <summary>The surface error of each level, in cm, as the scanned structures'.</summary>
     public static readonly float[] LevelErrors = [0.08f, 0.2f, 0.5f];
@@ -67,16 +70,22 @@ public static class SkinStep
 
     static readonly HashSet<string> UnderSkin = new(StringComparer.Ordinal) { "external_ear" };
 
+    static readonly Dictionary<string, int> OwnDetail = new(StringComparer.Ordinal)
+    {
+        ["external_ear"] = 4,
+        ["lateral_nasal_cartilage"] = 5, ["major_alar_cartilage"] = 5, ["septal_nasal_cartilage"] = 5, ["lip"] = 5,
+    };
+
     /// <summary>Whether a part is hair, which lies on the skin and may stand off it.</summary>
     public static bool IsHair(Part p) => p.Entry.Tissue == "hair";
 
     /// <summary>
     /// Which detail of <see cref="Settings"/> a part shapes the skin by: 1 when it lies only in the hands and feet;
     /// 2 when only in the head; 3 when in the head and the trunk alone (the neck's muscles and vessels); 4 for the
-    /// external ear; 0 (none) when it lies anywhere else too.
+    /// external ear; 5 for the nose's cartilages and the lips; 0 (none) when it lies anywhere else too.
     /// </summary>
     public static int DetailOf(Part p) =>
-        UnderSkin.Contains(p.Entry.Id) ? 4
+        OwnDetail.TryGetValue(p.Entry.Id, out int own) ? own
         : p.Regions.Length == 0 ? 0
         : p.Regions.All(DigitRegions.Contains) ? 1
         : p.Regions.All(r => r == "head") ? 2
