@@ -38,8 +38,11 @@ public static class SkinStep
     /// <summary>The ear's skin is thin over its cartilage, and its folds are narrow.</summary>
     static Envelope.Detail Ear => new(Grow: 0.25f, Seal: 0.25f, Smooth: 0.12f, Cover: 0.25f);
 
-    /// <summary>The skin of the nose and the lips is thin over their cartilages and muscle, so that the alae, the tip and the mouth's line show.</summary>
-    static Envelope.Detail Features => new(Grow: 0.35f, Seal: 0.4f, Smooth: 0.2f, Cover: 0.3f);
+    /// <summary>
+    /// The skin of the nose and the lips is thin over their cartilages and muscle, so that the alae, the tip and the
+    /// lips' rolls show; its seal is the face's, so that it spans the cheek beside them as one surface.
+    /// </summary>
+    static Envelope.Detail Features => new(Grow: 0.35f, Seal: 0.9f, Smooth: 0.2f, Cover: 0.3f);
 
     /// <summary>The surface error of each level, in cm, as the scanned structures'.</summary>
     public static readonly float[] LevelErrors = [0.08f, 0.2f, 0.5f];
