@@ -31,7 +31,7 @@ public static class SkinStep
 
     static Envelope.Detail Digits => new(Grow: 0.5f, Seal: 0.45f, Smooth: 0.2f);
 
-    static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1f, Smooth: 0.45f);
+    static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1.4f, Smooth: 0.45f);
 
     static Envelope.Detail Neck => new(Grow: 0.8f, Seal: 2f, Smooth: 1f);
 
