@@ -257,7 +257,7 @@ public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
         var index = JsonDocument.Parse(File.ReadAllText(Built(Output.Articles.Index))).RootElement;
         var blocks = Atlas.AtlasTexts.Read(body.Paths.Sources, []);
         var linked = Builder.ReadParts(body.Paths.Sources).Where(p => p.Entry.AtlasBlock != null).ToList();
-        Assert.Contains(linked, p => p.Id == "external_ear_L_");
+        Assert.Contains(linked, p => p.Id == "external_ear");
         Assert.Contains(linked, p => p.Id == "hair_of_head");
         foreach (var p in linked)
         {
