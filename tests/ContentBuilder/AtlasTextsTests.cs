@@ -93,4 +93,45 @@ public sealed class AtlasTextsTests : IDisposable
         AtlasTexts.Read(Sources, errors);
         Assert.Contains(errors, e => e.File == "content/atlas/heart.txt" && e.Message.Contains("is no system"));
     }
+
+    /// <summary>A built-in entry as its source gives it: names in every language, and the block it names by "atlas:".</summary>
+    static SourceEntry BuiltIn(string block, string english = "Small saphenous vein", string latin = "", string? article = null)
+    {
+        var e = new SourceEntry { File = "body/venous/limbs.txt", Line = 10, Id = "small_saphenous_vein", Name = english, Latin = latin, AtlasBlock = block, AtlasBlockLine = 18, Article = article };
+        foreach (var code in new[] { "de", "fr", "es", "ru", "ja" }) e.Names[code] = english;
+        return e;
+    }
+
+    [Fact]
+    public void A_built_in_part_that_names_a_block_shows_the_text_its_block_shows_under_the_name_the_scanned_body_ships_it_by()
+    {
+        Write("venous.txt", Good);
+        var errors = new List<SourceError>();
+        var blocks = AtlasTexts.Read(Sources, errors);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var small = BuiltIn("small saphenous vein");
+        var linked = AtlasTexts.Link([small], blocks, errors, texts);
+        Assert.Empty(errors);
+        // The small vein's block shares the great vein's text: the part shows that one text, not a copy of it.
+        Assert.Equal("atlas_great_saphenous_vein", linked[small]);
+        Assert.Equal(AtlasBody.ArticleName(blocks["great saphenous vein"]), linked[small]);
+        Assert.Equal(blocks["great saphenous vein"].Article, Assert.Single(texts).Value);
+    }
+
+    [Theory]
+    [InlineData("no such vein", "Small saphenous vein", "", null, "there is no block with that structure")]
+    [InlineData("small saphenous vein", "Lesser saphenous vein", "", null, "in 'en' is 'Lesser saphenous vein', its block's 'Small saphenous vein'")]
+    [InlineData("great saphenous vein", "Great saphenous vein", "Vena saphena", null, "the Latin name of 'small_saphenous_vein' is 'Vena saphena'")]
+    [InlineData("small saphenous vein", "Small saphenous vein", "", "saphenous_vein", "either 'article:' or 'atlas:'")]
+    public void A_part_whose_names_or_article_differ_from_its_block_is_reported_at_its_atlas_line(string block, string english, string latin, string? article, string message)
+    {
+        Write("venous.txt", Good);
+        var errors = new List<SourceError>();
+        var blocks = AtlasTexts.Read(Sources, errors);
+        var entry = BuiltIn(block, english, latin, article);
+        AtlasTexts.Link([entry], blocks, errors, []);
+        // A name differs in every language at once where the block has a term (its "ja:" is empty, so it has none there).
+        var error = errors.First(e => e.Message.Contains(message));
+        Assert.Equal(("body/venous/limbs.txt", 18), (error.File, error.Line));
+    }
 }

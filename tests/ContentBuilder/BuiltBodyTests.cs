@@ -252,6 +252,27 @@ public class BuiltContentTests(BuiltBody body) : IClassFixture<BuiltBody>
     }
 
     [Fact]
+    public void A_built_in_part_of_a_scanned_structure_shows_that_structures_text_and_its_translations()
+    {
+        var index = JsonDocument.Parse(File.ReadAllText(Built(Output.Articles.Index))).RootElement;
+        var blocks = Atlas.AtlasTexts.Read(body.Paths.Sources, []);
+        var linked = Builder.ReadParts(body.Paths.Sources).Where(p => p.Entry.AtlasBlock != null).ToList();
+        Assert.Contains(linked, p => p.Id == "external_ear");
+        Assert.Contains(linked, p => p.Id == "hair_of_head");
+        foreach (var p in linked)
+        {
+            string name = Atlas.AtlasBody.ArticleName(blocks[p.Entry.AtlasBlock!].ArticleOwner!) + ".txt";
+            var paths = index.GetProperty(p.Id);
+            Assert.Equal(blocks[p.Entry.AtlasBlock!].ArticleOwner!.Article, File.ReadAllText(Built(paths.GetProperty("en").GetString()!)));
+            foreach (var (code, _) in Catalogue.Languages.Where(l => l.Code != "en"))
+            {
+                string translated = Path.Combine(body.Paths.Sources, "articles", code, name);
+                Assert.Equal(File.Exists(translated) ? $"articles/{code}/{name}" : $"articles/en/{name}", paths.GetProperty(code).GetString());
+            }
+        }
+    }
+
+    [Fact]
     public void Every_article_in_the_index_exists_and_is_listed_and_every_bone_and_muscle_has_one()
     {
         var listed = File.ReadAllLines(Built("filelist.txt")).ToHashSet();

@@ -128,7 +128,6 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     public void Every_article_reads_in_every_language_from_a_translation_of_its_current_english_text()
     {
         var index = content.Json(Output.Articles.Index);
-        string sources = Path.Combine(Repository.Root, "content", "articles");
         var errors = new List<Sources.SourceError>();
         var translations = Output.Translations.Read(Path.Combine(Repository.Root, "content"), errors);
         Assert.Empty(errors);
@@ -142,7 +141,8 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                 Assert.True(shown.StartsWith($"articles/{language}/", StringComparison.Ordinal), $"{id} shows {shown} in {language}");
                 content.AssertShipped(shown, id);
                 string relative = english["articles/en/".Length..];
-                var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(sources, "en", relative))))[..16];
+                // The shipped English text: a source's copy, or the text the build writes from an atlas block.
+                var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(content.Full(english))))[..16];
                 Assert.True(translations.MadeFrom(language, relative) == hash, $"the {language} text of {relative} was not made from its English text as it is now");
             }
         }

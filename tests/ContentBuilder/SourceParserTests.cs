@@ -96,6 +96,11 @@ public class SourceParserTests
         Assert.Equal(plain.Text, renamed.Text);
         Assert.NotEqual(plain.Words, renamed.Words);
         Assert.Equal("long_bone", renamed.Article);
+        // The atlas block a part takes its article and names from is a word too.
+        var linked = SourceParser.ParseText("a.txt", Good.Replace("ja: 大腿骨", "ja: 大腿骨\natlas: femur"), errors).Single();
+        Assert.Empty(errors);
+        Assert.Equal(plain.Text, linked.Text);
+        Assert.Equal(("femur", 9), (linked.AtlasBlock, linked.AtlasBlockLine));
     }
 
     [Fact]

@@ -63,13 +63,16 @@ public static class Builder
         var sounds = Sounds.Find(paths.Sources, parts.Select(p => p.Entry), errors);
         // The atlas's texts are checked on every build, so that a mistake shows without the atlas at hand too.
         var atlasTexts = Atlas.AtlasTexts.Read(paths.Sources, errors);
+        var linkedTexts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (entry, article) in Atlas.AtlasTexts.Link(parts.Select(p => p.Entry).Distinct(), atlasTexts, errors, linkedTexts))
+            articles[entry] = article;
         var translations = Translations.Read(paths.Sources, errors);
         if (tables.FirstOrDefault(t => "localization/" + Path.GetFileName(t) == NameTable.File) is { } handMade)
             errors.Add(new SourceError(handMade, 0, "the part-name table is made from the body sources: write the names there"));
         if (errors.Count > 0) throw new SourceErrorsException(errors);
         string stamp = Hash(Version + string.Concat(parts.Select(p => p.Id + p.Entry.Text + p.Entry.Words))
             + string.Concat(tables.Select(t => Path.GetFileName(t) + File.ReadAllText(t)))
-            + Articles.Stamp(paths.Sources, articles) + Translations.Stamp(paths.Sources)
+            + Articles.Stamp(paths.Sources, articles, linkedTexts) + Translations.Stamp(paths.Sources)
             + sounds.Stamp());
         string stampFile = Path.Combine(paths.Cache, "stamp.txt");
         string listFile = Path.Combine(paths.Output, "filelist.txt");
@@ -120,6 +123,7 @@ public static class Builder
         foreach (var p in parts)
             meshes[p.Id] = p.Mirrored ? byEntry[p.Entry].Select(m => m.MirrorX()).ToArray() : byEntry[p.Entry];
         var notes = Atlas.AtlasStep.Apply(paths, ref parts, ref meshes, articles, progress, atlasTexts);
+        foreach (var (name, text) in linkedTexts) notes.Texts[name] = text;
         if (paths.Atlas != null) notes.Lines.AddRange(Atlas.StandIns.Apply(parts, meshes));
         // The skin goes over whichever body the steps above made.
         notes.Lines.AddRange(SkinStep.Apply(parts, meshes));

@@ -25,14 +25,14 @@ public static class SkinStep
     /// </summary>
     public static readonly Envelope.Settings Settings = new(Cell: 0.3f, Grow: 0.75f, Seal: 1.1f, Smooth: 0.7f)
     {
-        Details = [Digits, Face, Neck, Ear, Wrist],
+        Details = [Digits, Face, Neck, Ear, Features, Wrist],
         Blend = 3f,
         Cover = 0.45f,
     };
 
     static Envelope.Detail Digits => new(Grow: 0.5f, Seal: 0.45f, Smooth: 0.2f);
 
-    static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1f, Smooth: 0.45f);
+    static Envelope.Detail Face => new(Grow: 0.55f, Seal: 1.4f, Smooth: 0.45f);
 
     static Envelope.Detail Neck => new(Grow: 1.4f, Seal: 3.5f, Smooth: 1.6f);
 
@@ -40,6 +40,12 @@ public static class SkinStep
 
     /// <summary>The ear's skin is thin over its cartilage, and its folds are narrow.</summary>
     static Envelope.Detail Ear => new(Grow: 0.25f, Seal: 0.25f, Smooth: 0.12f, Cover: 0.25f);
+
+    /// <summary>
+    /// The skin of the nose and the lips is thin over their cartilages and muscle, so that the alae, the tip and the
+    /// lips' rolls show; its seal is the face's, so that it spans the cheek beside them as one surface.
+    /// </summary>
+    static Envelope.Detail Features => new(Grow: 0.35f, Seal: 0.9f, Smooth: 0.2f, Cover: 0.3f);
 
     /// <summary>The surface error of each level, in cm, as the scanned structures'.</summary>
     public static readonly float[] LevelErrors = [0.08f, 0.2f, 0.5f];
@@ -70,10 +76,16 @@ public static class SkinStep
 
     static readonly HashSet<string> UnderSkin = new(StringComparer.Ordinal) { "external_ear" };
 
-    /// <summary>The carpal bones and the band that roofs their groove, where the forearm passes into the hand.</summary>
-    static readonly HashSet<string> WristParts = new(StringComparer.Ordinal)
+    /// <summary>
+    /// The parts that shape the skin by a detail of their own: the ear; the nose's cartilages and the lips; the carpal
+    /// bones and the band that roofs their groove, where the forearm passes into the hand.
+    /// </summary>
+    static readonly Dictionary<string, int> OwnDetail = new(StringComparer.Ordinal)
     {
-        "scaphoid", "lunate", "triquetral", "pisiform", "trapezium", "trapezoid", "capitate", "hamate", "flexor_retinaculum",
+        ["external_ear"] = 4,
+        ["lateral_nasal_cartilage"] = 5, ["major_alar_cartilage"] = 5, ["septal_nasal_cartilage"] = 5, ["lip"] = 5,
+        ["scaphoid"] = 6, ["lunate"] = 6, ["triquetral"] = 6, ["pisiform"] = 6, ["trapezium"] = 6, ["trapezoid"] = 6,
+        ["capitate"] = 6, ["hamate"] = 6, ["flexor_retinaculum"] = 6,
     };
 
     /// <summary>Whether a part is hair, which lies on the skin and may stand off it.</summary>
@@ -82,11 +94,11 @@ public static class SkinStep
     /// <summary>
     /// Which detail of <see cref="Settings"/> a part shapes the skin by: 1 when it lies only in the hands and feet;
     /// 2 when only in the head; 3 when in the head and the trunk alone (the neck's muscles and vessels); 4 for the
-    /// external ear; 5 for the wrist's bones; 0 (none) when it lies anywhere else too.
+    /// external ear; 5 for the nose's cartilages and the lips; 6 for the wrist's bones; 0 (none) when it lies anywhere
+    /// else too.
     /// </summary>
     public static int DetailOf(Part p) =>
-        UnderSkin.Contains(p.Entry.Id) ? 4
-        : WristParts.Contains(p.Entry.Id) ? 5
+        OwnDetail.TryGetValue(p.Entry.Id, out int own) ? own
         : p.Regions.Length == 0 ? 0
         : p.Regions.All(DigitRegions.Contains) ? 1
         : p.Regions.All(r => r == "head") ? 2

@@ -349,6 +349,9 @@ public static class AtlasBody
         var droppedArticles = dropped.Select(p => (Part: p, Box: Box(builtInMeshes[p.Id][0].Positions))).ToList();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
         var usedBlocks = new HashSet<string>(StringComparer.Ordinal);
+        // A built-in part that shows a block's article uses that block, whichever shape it takes.
+        foreach (var p in result.Parts)
+            if (p.Entry.AtlasBlock is { } linked) usedBlocks.Add(linked);
         var withoutBlock = new SortedSet<string>(StringComparer.Ordinal);
         var unnamed = new SortedSet<string>(StringComparer.Ordinal);
         var looseMatches = new SortedSet<string>(StringComparer.Ordinal);

@@ -219,6 +219,42 @@ public static partial class AtlasTexts
         return block;
     }
 
+    /// <summary>
+    /// The articles of the built-in parts that name a block by "atlas:": each shows the text its block shows, under the
+    /// name it ships by on the scanned body, so that one text (and its translations) serves both bodies; the texts go
+    /// into <paramref name="texts"/> by that name. A part's names and Latin must be its block's, where the block has a
+    /// term, so that the two bodies name the structure alike.
+    /// </summary>
+    public static Dictionary<SourceEntry, string> Link(IEnumerable<SourceEntry> entries, IReadOnlyDictionary<string, AtlasText> blocks,
+        List<SourceError> errors, Dictionary<string, string> texts)
+    {
+        var linked = new Dictionary<SourceEntry, string>();
+        foreach (var e in entries)
+        {
+            if (e.AtlasBlock is not { } key) continue;
+            void Error(string message) => errors.Add(new SourceError(e.File, e.AtlasBlockLine, message));
+            if (e.Article != null) Error($"part '{e.Id}' has either 'article:' or 'atlas:'");
+            if (!blocks.TryGetValue(key, out var block))
+            {
+                Error($"'atlas: {key}': there is no block with that structure in content/{Folder}");
+                continue;
+            }
+            if (block.Latin.Length > 0 && block.Latin != e.Latin) Error($"the Latin name of '{e.Id}' is '{e.Latin}', its block's '{block.Latin}'");
+            foreach (var (code, _) in Catalogue.Languages)
+                if (block.Names.GetValueOrDefault(code) is { Length: > 0 } name && name != e.NameIn(code))
+                    Error($"the name of '{e.Id}' in '{code}' is '{e.NameIn(code)}', its block's '{name}'");
+            if (block.ArticleOwner is not { } owner)
+            {
+                Error($"'atlas: {key}': that block has no article");
+                continue;
+            }
+            string article = AtlasBody.ArticleName(owner);
+            texts[article] = owner.Article!;
+            linked[e] = article;
+        }
+        return linked;
+    }
+
     [GeneratedRegex(@"\((?:L|R)\)\s*$")]
     private static partial Regex SideMark();
 

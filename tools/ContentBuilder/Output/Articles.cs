@@ -31,6 +31,8 @@ public static partial class Articles
         var found = new Dictionary<SourceEntry, string>();
         foreach (var e in entries)
         {
+            // A part that shows an atlas block's article takes it from there (see AtlasTexts.Link).
+            if (e.AtlasBlock != null) continue;
             if (e.Article != null)
             {
                 if (files.ContainsKey(e.Article + ".txt")) found[e] = e.Article;
@@ -112,7 +114,7 @@ public static partial class Articles
     }
 
     /// <summary>What the articles' output depends on, for the build's stamp.</summary>
-    public static string Stamp(string sourcesRoot, IReadOnlyDictionary<SourceEntry, string> found) =>
+    public static string Stamp(string sourcesRoot, IReadOnlyDictionary<SourceEntry, string> found, IReadOnlyDictionary<string, string>? made = null) =>
         string.Concat(found.Values.Distinct().Order(StringComparer.Ordinal)
-            .Select(n => n + File.ReadAllText(Path.Combine(sourcesRoot, Folder, n + ".txt"))));
+            .Select(n => n + (made?.GetValueOrDefault(n) ?? File.ReadAllText(Path.Combine(sourcesRoot, Folder, n + ".txt")))));
 }

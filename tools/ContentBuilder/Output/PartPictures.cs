@@ -160,7 +160,7 @@ sealed class PictureScene
     public PictureJob Frame(Part part)
     {
         var (min, max) = Boxes[part.Id];
-        var view = PartsWriter.View(part, min, max);
+        var view = PartsWriter.View(part, min, max, Meshes[part.Id][0].Positions);
         float yaw = view.Rotation.Y;
         var probe = new OrthoCamera(Vector3.Zero, yaw, 1, 0, 0);
         float r0 = float.MaxValue, r1 = float.MinValue;

@@ -76,7 +76,7 @@ public static class PartViews
         var centre = (min + max) / 2;
         // The part at its finest: a small bone's coarser levels can be all but flat.
         var mesh = meshes[part.Id][0];
-        float usual = PartsWriter.View(part, min, max).Rotation.Y;
+        float usual = PartsWriter.View(part, min, max, mesh.Positions).Rotation.Y;
         var tried = new List<(Measured View, float Area)>(Directions.Count);
         foreach (var (pitch, yaw) in Directions)
         {

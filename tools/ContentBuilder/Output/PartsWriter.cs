@@ -17,7 +17,7 @@ public static class PartsWriter
         foreach (var p in parts)
         {
             var (min, max) = meshes[p.Id][0].Bounds();
-            var view = measured.TryGetValue(p.Id, out var m) ? View(min, max, m.Pitch, m.Yaw) : View(p, min, max);
+            var view = measured.TryGetValue(p.Id, out var m) ? View(min, max, m.Pitch, m.Yaw) : View(p, min, max, meshes[p.Id][0].Positions);
             array.Add(new JsonObject
             {
                 ["id"] = p.Id,
@@ -45,20 +45,30 @@ public static class PartsWriter
 
     public readonly record struct PartView(Vector3 Position, Vector3 Rotation, Vector2 Frustum);
 
+    /// <summary>How near the body's vertical midline (cm) a part's centre lies for it to be looked at from the front.</summary>
+    const float Midline = 2.5f;
+
     /// <summary>
     /// The usual side of a part, where nothing was measured (and the side its pictures are drawn from): aimed at its bounds' centre from its outer side. Limbs are seen from the front
     /// (or the back when they lie behind the body's axis); parts of the trunk and head from the side they face,
     /// in steps of 45 degrees. Yaw 0 looks at the body's front, 180 at its back, 270 at its left side.
     /// </summary>
-    public static PartView View(Part p, Vector3 min, Vector3 max)
+    public static PartView View(Part p, Vector3 min, Vector3 max, IReadOnlyList<Vector3>? positions = null)
     {
         var centre = (min + max) / 2;
         var size = max - min;
+        // A midline part in two halves that lie apart on the two sides (both ears) is looked at as its left half is,
+        // from that side: from the front the head would hide both.
+        if (p.Side == '\0' && positions is { Count: > 0 } && positions.All(q => MathF.Abs(q.X) >= Midline) && positions.Any(q => q.X > 0) && positions.Any(q => q.X < 0))
+        {
+            var half = positions.Where(q => q.X > 0).ToList();
+            centre = half.Aggregate(new Vector3(float.MaxValue), Vector3.Min) / 2 + half.Aggregate(new Vector3(float.MinValue), Vector3.Max) / 2;
+        }
         bool limb = p.Regions.Any(r => r.Contains("arm") || r.Contains("hand") || r.Contains("leg") || r.Contains("foot"));
         float yaw;
         if (p.Entry.Outline) yaw = 0;
         else if (limb) yaw = centre.Z > 3 ? 180 : 0;
-        else if (MathF.Sqrt(centre.X * centre.X + centre.Z * centre.Z) < 2.5f) yaw = 0;
+        else if (MathF.Sqrt(centre.X * centre.X + centre.Z * centre.Z) < Midline) yaw = 0;
         else
         {
             float raw = MathF.Atan2(-centre.X, -centre.Z) * 180 / MathF.PI;

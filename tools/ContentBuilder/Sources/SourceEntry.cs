@@ -15,6 +15,12 @@ public sealed class SourceEntry
     /// <summary>The file name (without ".txt") of the English article given by "article:", or null.</summary>
     public string? Article;
     public int ArticleLine;
+    /// <summary>
+    /// The key of the content/atlas block of the same structure, given by "atlas:", or null: the part shows that
+    /// block's article, and its names are the block's.
+    /// </summary>
+    public string? AtlasBlock;
+    public int AtlasBlockLine;
     public string System = "";
     public string Side = "";
     public List<string> Regions = [];

@@ -85,7 +85,7 @@ public static partial class SourceParser
             }
             int colon = line.IndexOf(':');
             string lineKey = colon > 0 ? line[..colon].Trim() : "";
-            (NameKeys.Contains(lineKey) || lineKey == "article" ? words : body).Append(line).Append('\n');
+            (NameKeys.Contains(lineKey) || lineKey is "article" or "atlas" ? words : body).Append(line).Append('\n');
             if (colon < 0)
             {
                 if (!inShape)
@@ -135,6 +135,10 @@ public static partial class SourceParser
                 e.Article = value;
                 e.ArticleLine = line;
                 return ArticlePattern().IsMatch(value) ? null : $"'{value}' is not an article's file name: lower-case letters, digits and '_'";
+            case "atlas":
+                e.AtlasBlock = value;
+                e.AtlasBlockLine = line;
+                return value.Length == 0 ? "'atlas:' needs the structure's key in content/atlas" : null;
             case "system":
                 e.System = value;
                 return Catalogue.Systems.Contains(value) ? null : $"unknown system '{value}'";
