@@ -83,10 +83,12 @@ public static class CameraRig
         var area = ViewFraming.AreaNow(camera);
         var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var pixels = MathF.Max(view.Height, 1);
-        var halfHeight = MathF.Atan(tan * area.Height / pixels);
+        // A window being resized or laid out can give a viewport or free area of no height, or less: the limits then
+        // hold for a tenth of the viewport, until the window has a size again.
+        var halfHeight = MathF.Atan(tan * MathF.Max(area.Height, 0.1f * pixels) / pixels);
         var halfWidth = MathF.Atan(tan * MathF.Max(area.Width, 0.1f * pixels) / pixels);
-        navigation.maxZoom = radius / MathF.Sin(FullyOutShare * MathF.Min(halfHeight, halfWidth));
         navigation.minZoom = radius * NearestShare;
+        navigation.maxZoom = MathF.Max(radius / MathF.Sin(FullyOutShare * MathF.Min(halfHeight, halfWidth)), navigation.minZoom);
         navigation.zoomSpeedMultiplier = NotchShare * navigation.maxZoom / (navigation.zoomSpeed * Engine.Input.Input.WheelNotch);
         var room = new Bounds(body.Center, body.Size * PivotRoom);
         navigation.pivotBounds = room;

@@ -137,6 +137,24 @@ public class CamNavigationTests : NavigationTest
         }
     }
 
+    [Theory]
+    [InlineData(1f, -0.001f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0f)]
+    public void Fitted_while_the_viewport_has_no_size_the_limits_stay_in_order_and_the_distances_within_them(float width, float height)
+    {
+        // A layout on its way can leave the viewport with no height or less, as a random resize once did.
+        Start(body: false);
+        var body = Bounds.FromMinMax(new Vector3(-33, 0, -15), new Vector3(33, 173, 12));
+        Cam.Rect = new RectF(0, 0, width, height);
+        Nav.targetDistance = Nav.currentDistance = 10_000;
+        CameraRig.FitToBody(Nav, body);
+        Assert.True(Nav.minZoom > 0 && Nav.minZoom <= Nav.maxZoom && float.IsFinite(Nav.maxZoom), $"zoom from {Nav.minZoom} to {Nav.maxZoom}");
+        Assert.InRange(Nav.targetDistance, Nav.minZoom, Nav.maxZoom);
+        Assert.InRange(Nav.currentDistance, Nav.minZoom, Nav.maxZoom);
+        Assert.True(Cam.FarClipPlane > Nav.maxZoom, $"the far plane at {Cam.FarClipPlane}");
+    }
+
     [Fact]
     public void Fitted_to_a_body_fully_out_shows_it_whole_from_every_side_with_the_far_plane_beyond_it_and_the_pivot_by_it()
     {
