@@ -125,18 +125,16 @@ public partial class CamNavigation
     private void ShiftLens(float dt)
     {
         var wanted = ViewFraming.CentreShift(cam!);
-        lensShift = useSmoothPanning && Vector2.DistanceSquared(lensShift, wanted) >= SettledShift * SettledShift
-            ? lensShift + (wanted - lensShift) * Math.Clamp(dt * smoothPanningSpeed, 0, 1)
+        var now = cam!.LensShift;
+        cam.LensShift = useSmoothPanning && Vector2.DistanceSquared(now, wanted) >= SettledShift * SettledShift
+            ? now + (wanted - now) * Math.Clamp(dt * smoothPanningSpeed, 0, 1)
             : wanted;
-        cam!.LensShift = lensShift;
     }
 
     /// <summary>Puts the centre of projection at once where <see cref="ShiftLens"/> eases it to.</summary>
     public void SettleLensShift()
     {
-        if (!cam) return;
-        lensShift = ViewFraming.CentreShift(cam!);
-        cam!.LensShift = lensShift;
+        if (cam) cam!.LensShift = ViewFraming.CentreShift(cam!);
     }
 
     /// <summary>How near its place the lens shift counts as there, in halves of the viewport: well under a pixel.</summary>

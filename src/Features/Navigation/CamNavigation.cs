@@ -130,8 +130,6 @@ public partial class CamNavigation : Component
     private CamNavigationData? lastCamNavigationDataTouch;
     private CamNavigationData? lastCamNavigationDataScroll;
 
-    private Vector2 lensShift;
-
     private Vector3 startPosition;
     private Vector3 startRotation;
     private float startDistance;
