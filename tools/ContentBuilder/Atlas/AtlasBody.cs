@@ -319,7 +319,7 @@ public static class AtlasBody
                 continue;
             }
             // A part a few centimetres small (an ossicle) would seem covered by whatever lies beside it.
-            var (lo, hi) = Box(builtInMeshes[p.Id][0].Positions);
+            var (lo, hi) = builtInMeshes[p.Id][0].Bounds();
             bool small = MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z)) < 3f;
             if (!p.Entry.Outline && !small && grids.TryGetValue((p.Entry.System, p.Entry.Tissue), out var grid) && grid.Covers(builtInMeshes[p.Id][^1].Positions))
             {
@@ -328,7 +328,7 @@ public static class AtlasBody
                     dropped.Add(p);
                     continue;
                 }
-                var box = Box(builtInMeshes[p.Id][0].Positions);
+                var box = builtInMeshes[p.Id][0].Bounds();
                 var inside = fresh.Where(f => !absorbed.Contains(f.Group) && f.Kind.System == p.Entry.System && Inside(box, Centre(f.Group.Levels[0].Positions)))
                     .Select(f => f.Group).ToList();
                 if (inside.Count > 0)
@@ -346,7 +346,7 @@ public static class AtlasBody
         fresh.RemoveAll(f => absorbed.Contains(f.Group));
 
         // Dropped built-in structures lend their article to the atlas structures that lie where they were.
-        var droppedArticles = dropped.Select(p => (Part: p, Box: Box(builtInMeshes[p.Id][0].Positions))).ToList();
+        var droppedArticles = dropped.Select(p => (Part: p, Box: builtInMeshes[p.Id][0].Bounds())).ToList();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
         var usedBlocks = new HashSet<string>(StringComparer.Ordinal);
         // A built-in part that shows a block's article uses that block, whichever shape it takes.
@@ -577,21 +577,9 @@ public static class AtlasBody
         return levels;
     }
 
-    static (Vector3 Min, Vector3 Max) Box(Vector3[] positions)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return (min, max);
-    }
-
     static Vector3 Centre(Vector3[] positions)
     {
-        var (min, max) = Box(positions);
+        var (min, max) = MeshData.BoundsOf(positions);
         return (min + max) / 2;
     }
 

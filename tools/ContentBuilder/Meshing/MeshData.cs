@@ -11,11 +11,14 @@ public sealed class MeshData
 
     public int TriangleCount => Indices.Length / 3;
 
-    public (Vector3 Min, Vector3 Max) Bounds()
+    public (Vector3 Min, Vector3 Max) Bounds() => BoundsOf(Positions);
+
+    /// <summary>The box around the points (inverted, from +max to -max, when there are none).</summary>
+    public static (Vector3 Min, Vector3 Max) BoundsOf(IEnumerable<Vector3> points)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in Positions)
+        foreach (var p in points)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);

@@ -61,8 +61,8 @@ public static class PartsWriter
         // from that side: from the front the head would hide both.
         if (p.Side == '\0' && positions is { Count: > 0 } && positions.All(q => MathF.Abs(q.X) >= Midline) && positions.Any(q => q.X > 0) && positions.Any(q => q.X < 0))
         {
-            var half = positions.Where(q => q.X > 0).ToList();
-            centre = half.Aggregate(new Vector3(float.MaxValue), Vector3.Min) / 2 + half.Aggregate(new Vector3(float.MinValue), Vector3.Max) / 2;
+            var (halfMin, halfMax) = MeshData.BoundsOf(positions.Where(q => q.X > 0));
+            centre = (halfMin + halfMax) / 2;
         }
         bool limb = p.Regions.Any(r => r.Contains("arm") || r.Contains("hand") || r.Contains("leg") || r.Contains("foot"));
         float yaw;
